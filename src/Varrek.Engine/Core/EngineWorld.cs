@@ -1,0 +1,184 @@
+using Varrek.Engine.Animation;
+using Varrek.Engine.Audio;
+using Varrek.Engine.Input;
+using Varrek.Engine.Physics;
+using Varrek.Engine.Rendering;
+using Varrek.Engine.Tweening;
+
+namespace Varrek.Engine.Core;
+
+/// <summary>
+/// Everything one host owns: clocks, loaded scenes, behaviour lists, routines, deferred destructions,
+/// and the subsystems (physics, tweens, animation, rendering, input, audio). Static facades read the current host's world.
+/// </summary>
+internal sealed partial class EngineWorld
+{
+    public readonly TimeState Time = new();
+    public readonly BehaviourLifecycle Lifecycle = new();
+    public readonly RoutineScheduler Routines;
+    public readonly PhysicsWorld Physics;
+    public readonly TweenRunner Tweens = new();
+    public readonly AnimationSystem Animation = new();
+    public readonly RenderWorld Render = new();
+    public readonly InputState Input = new();
+    public readonly AudioWorld Audio = new();
+    public readonly List<SceneBuilder> BuildList = new();
+
+    public SceneData ActiveScene;
+    public readonly SceneData PersistentScene = new("DontDestroyOnLoad", -1);
+
+    readonly List<(Object obj, double at)> m_pendingDestroy = new(64);
+    readonly List<(Object obj, double at)> m_destroyScratch = new(64);
+    object m_pendingLoad;   // int or string
+
+    public event Action<Scene> SceneLoaded;
+
+    public EngineWorld()
+    {
+        Routines = new RoutineScheduler(this);
+        Physics = new PhysicsWorld(this);
+        ActiveScene = new SceneData("Untitled", -1);
+    }
+
+    // ---- scenes ------------------------------------------------------------------------
+
+    public int IndexOfScene(string name)
+    {
+        for (int i = 0; i < BuildList.Count; i++)
+            if (string.Equals(BuildList[i].Name, name, StringComparison.Ordinal)) return i;
+        return -1;
+    }
+
+    public void RequestLoad(int index)
+    {
+        if (index < 0 || index >= BuildList.Count)
+        {
+            Log.Error($"Scene #{index} is not in the build list ({BuildList.Count} scenes).");
+            return;
+        }
+        m_pendingLoad = index;
+    }
+
+    public void RequestLoad(string name)
+    {
+        int index = IndexOfScene(name);
+        if (index < 0)
+        {
+            Log.Error($"Scene '{name}' is not in the build list.");
+            return;
+        }
+        m_pendingLoad = index;
+    }
+
+    public bool HasPendingLoad => m_pendingLoad != null;
+
+    /// <summary>Unloads the active scene and builds the one at <paramref name="index"/> now.</summary>
+    public void LoadNow(int index)
+    {
+        m_pendingLoad = null;
+        var builder = BuildList[index];
+        var old = ActiveScene;
+        for (int i = old.roots.Count - 1; i >= 0; i--)
+        {
+            if (i >= old.roots.Count) continue;
+            old.roots[i].DestroyNow();
+        }
+        old.roots.Clear();
+        m_pendingDestroy.RemoveAll(p => p.obj.m_destroyed);
+        Tweens.KillDestroyed();
+
+        ActiveScene = new SceneData(builder.Name, index);
+        Time.levelLoadTimeD = Time.timeD;
+        try
+        {
+            builder.Build();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, $"Building scene '{builder.Name}' failed");
+            throw;
+        }
+        SceneLoaded?.Invoke(ActiveScene.Handle);
+    }
+
+    public void MoveToPersistent(GameObject root)
+    {
+        if (root.m_scene == PersistentScene || root.isTemplate) return;
+        root.m_scene?.roots.Remove(root);
+        SetSceneRecursive(root, PersistentScene);
+        PersistentScene.roots.Add(root);
+    }
+
+    public void MoveHierarchyToScene(GameObject go, SceneData scene)
+    {
+        if (go.m_scene != scene) SetSceneRecursive(go, scene);
+    }
+
+    static void SetSceneRecursive(GameObject go, SceneData scene)
+    {
+        go.m_scene = scene;
+        foreach (var c in go.transform.m_children) SetSceneRecursive(c.gameObject, scene);
+    }
+
+    public IEnumerable<GameObject> AllObjects(bool includeInactive)
+    {
+        foreach (var scene in new[] { ActiveScene, PersistentScene })
+        {
+            for (int i = 0; i < scene.roots.Count; i++)
+            {
+                foreach (var go in Walk(scene.roots[i], includeInactive)) yield return go;
+            }
+        }
+    }
+
+    static IEnumerable<GameObject> Walk(GameObject go, bool includeInactive)
+    {
+        if (go.m_destroyed || (!includeInactive && !go.activeSelf)) yield break;
+        yield return go;
+        var children = go.transform.m_children;
+        for (int i = 0; i < children.Count; i++)
+            foreach (var c in Walk(children[i].gameObject, includeInactive)) yield return c;
+    }
+
+    public void CollectObjects<T>(List<T> result, bool includeInactive) where T : Object
+    {
+        foreach (var go in AllObjects(includeInactive))
+        {
+            if (go is T g) { result.Add(g); continue; }
+            foreach (var c in go.m_components)
+            {
+                if (c is T t && !c.m_destroyed) result.Add(t);
+            }
+        }
+    }
+
+    // ---- destruction -------------------------------------------------------------------
+
+    public void ScheduleDestroy(Object obj, float delay)
+    {
+        m_pendingDestroy.Add((obj, Time.timeD + Math.Max(0, delay)));
+    }
+
+    /// <summary>Destroys what is due; runs at the end of the frame.</summary>
+    public void FlushDestroys()
+    {
+        if (m_pendingDestroy.Count == 0) return;
+        m_destroyScratch.Clear();
+        m_destroyScratch.AddRange(m_pendingDestroy);
+        m_pendingDestroy.Clear();
+        double now = Time.timeD + 1e-9;
+        foreach (var (obj, at) in m_destroyScratch)
+        {
+            if (obj.m_destroyed) continue;
+            if (at <= now) obj.DestroyNow();
+            else m_pendingDestroy.Add((obj, at));
+        }
+        m_destroyScratch.Clear();
+    }
+
+    public void TakePendingLoad(out int index)
+    {
+        index = m_pendingLoad is int i ? i : -1;
+        m_pendingLoad = null;
+    }
+}

@@ -1,0 +1,8 @@
+namespace Varrek.Engine.Core;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

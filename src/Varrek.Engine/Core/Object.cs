@@ -1,0 +1,115 @@
+using System.Numerics;
+using Varrek.Engine.Hosting;
+
+namespace Varrek.Engine.Core;
+
+/// <summary>
+/// Base of everything the engine owns. A destroyed object compares equal to null through
+/// <c>==</c> (and converts to false), while <see cref="object.ReferenceEquals"/> still sees the reference.
+/// </summary>
+public abstract class Object
+{
+    static int s_nextId;
+
+    readonly int m_id = Interlocked.Increment(ref s_nextId);
+    internal bool m_destroyed;
+
+    public string name;
+
+    /// <summary>A process-unique id; stable for the object's lifetime.</summary>
+    public int GetInstanceID() => m_id;
+
+    /// <summary>True once <see cref="Destroy(Object, float)"/> has taken effect or <see cref="DestroyImmediate"/> ran.</summary>
+    public bool IsDestroyed => m_destroyed;
+
+    public static bool operator ==(Object a, Object b)
+    {
+        bool aNull = a is null || a.m_destroyed;
+        bool bNull = b is null || b.m_destroyed;
+        if (aNull || bNull) return aNull && bNull;
+        return ReferenceEquals(a, b);
+    }
+
+    public static bool operator !=(Object a, Object b) => !(a == b);
+
+    public static implicit operator bool(Object o) => !(o is null) && !o.m_destroyed;
+
+    public override bool Equals(object obj) => obj is Object o ? this == o : obj is null && m_destroyed;
+
+    public override int GetHashCode() => m_id;
+
+    public override string ToString() => $"{name} ({GetType().Name})";
+
+    // ---- lifetime ----------------------------------------------------------------------
+
+    /// <summary>Destroys at the end of the current frame, or after <paramref name="delay"/> seconds of scaled time.</summary>
+    public static void Destroy(Object obj, float delay = 0f)
+    {
+        if (obj is null || obj.m_destroyed) return;
+        EngineHost.Require().World.ScheduleDestroy(obj, delay);
+    }
+
+    /// <summary>Destroys at once: <c>OnDisable</c> and <c>OnDestroy</c> run inside the call.</summary>
+    public static void DestroyImmediate(Object obj)
+    {
+        if (obj is null || obj.m_destroyed) return;
+        obj.DestroyNow();
+    }
+
+    internal abstract void DestroyNow();
+
+    /// <summary>Keeps the root of the object's hierarchy alive across scene loads.</summary>
+    public static void DontDestroyOnLoad(Object obj)
+    {
+        GameObject go = obj switch
+        {
+            GameObject g => g,
+            Component c => c.gameObject,
+            _ => null,
+        };
+        if (go == null) return;
+        EngineHost.Require().World.MoveToPersistent(go.transform.root.gameObject);
+    }
+
+    // ---- copies ------------------------------------------------------------------------
+
+    /// <summary>
+    /// Deep-copies a scene object or template (or the object of a component) into the active scene.
+    /// References between objects and components inside the copied hierarchy point at the copies.
+    /// </summary>
+    public static T Instantiate<T>(T original) where T : Object => Instantiate(original, null, false, null, null);
+
+    public static T Instantiate<T>(T original, Transform parent) where T : Object => Instantiate(original, parent, false, null, null);
+
+    public static T Instantiate<T>(T original, Transform parent, bool instantiateInWorldSpace) where T : Object
+        => Instantiate(original, parent, instantiateInWorldSpace, null, null);
+
+    public static T Instantiate<T>(T original, Vector3 position, Quaternion rotation) where T : Object
+        => Instantiate(original, null, false, position, rotation);
+
+    public static T Instantiate<T>(T original, Vector3 position, Quaternion rotation, Transform parent) where T : Object
+        => Instantiate(original, parent, false, position, rotation);
+
+    static T Instantiate<T>(T original, Transform parent, bool worldSpace, Vector3? position, Quaternion? rotation) where T : Object
+    {
+        ArgumentNullException.ThrowIfNull(original);
+        if (original.m_destroyed) throw new ArgumentException("Cannot instantiate a destroyed object.", nameof(original));
+        return (T)ObjectCopier.Instantiate(original, parent, worldSpace, position, rotation);
+    }
+
+    // ---- queries -----------------------------------------------------------------------
+
+    public static T FindObjectOfType<T>(bool includeInactive = false) where T : Object
+    {
+        var list = FindObjectsOfType<T>(includeInactive);
+        return list.Length > 0 ? list[0] : null;
+    }
+
+    /// <summary>Every live object of type <typeparamref name="T"/> in the loaded scenes, in hierarchy order.</summary>
+    public static T[] FindObjectsOfType<T>(bool includeInactive = false) where T : Object
+    {
+        var result = new List<T>();
+        EngineHost.Require().World.CollectObjects(result, includeInactive);
+        return result.ToArray();
+    }
+}

@@ -1,0 +1,168 @@
+using System.Diagnostics;
+using Varrek.Engine.Audio;
+using Varrek.Engine.Core;
+using Varrek.Engine.Input;
+using Varrek.Engine.Rendering;
+
+namespace Varrek.Engine.Hosting;
+
+/// <summary>
+/// Owns one engine world and runs its frame loop with the clock and backends it is given.
+/// The static facades (<see cref="Time"/>, <see cref="SceneManager"/>, <see cref="Prefs"/>, …) read the host
+/// that is current on the calling thread; a host becomes current when it is created.
+/// </summary>
+public class EngineHost : IDisposable
+{
+    [ThreadStatic] static EngineHost t_current;
+
+    internal readonly EngineWorld World = new();
+    readonly IRenderBackend m_render;
+    readonly IInputBackend m_input;
+    readonly IAudioBackend m_audio;
+    readonly Stopwatch m_stageClock = new();
+    bool m_disposed;
+    bool m_started;
+
+    public EngineHost(EngineHostOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        Options = options;
+        m_render = options.Render ?? new NullRenderBackend(options.ScreenWidth, options.ScreenHeight);
+        m_input = options.Input ?? new ScriptedInput();
+        m_audio = options.Audio ?? new SilentAudioBackend();
+        t_current = this;
+        World.BuildList.AddRange(options.BuildList);
+        World.Render.Backend = m_render;
+        World.Audio.Backend = m_audio;
+        Prefs = new PrefsStore(options.DataDirectory);
+        Application = new ApplicationState(options.DataDirectory);
+        if (options.Seed.HasValue) Mathematics.GameRandom.InitState(options.Seed.Value);
+        Log.OpenFile(options.DataDirectory);
+        Prefs.Load();
+    }
+
+    /// <summary>The host current on this thread, or null.</summary>
+    public static EngineHost Current => t_current;
+
+    /// <summary>The current host; throws when none was created on this thread.</summary>
+    public static EngineHost Require() => t_current ?? throw new InvalidOperationException("No engine host is running on this thread.");
+
+    public EngineHostOptions Options { get; }
+    internal PrefsStore Prefs { get; }
+    internal ApplicationState Application { get; }
+    public IRenderBackend RenderBackend => m_render;
+    public IInputBackend InputBackend => m_input;
+    public FrameStageTimings Timings { get; } = new();
+
+    /// <summary>Makes this host current on the calling thread (tests that juggle hosts).</summary>
+    public void MakeCurrent() => t_current = this;
+
+    public bool QuitRequested => Application.quitRequested || m_render.ShouldClose;
+
+    /// <summary>Loads the first scene (by index or name from the options, else index 0).</summary>
+    public void Start()
+    {
+        if (m_started) return;
+        m_started = true;
+        MakeCurrent();
+        if (World.BuildList.Count == 0) return;
+        int index = ResolveStartScene();
+        World.LoadNow(index);
+    }
+
+    int ResolveStartScene()
+    {
+        var s = Options.StartScene;
+        if (string.IsNullOrEmpty(s)) return 0;
+        if (int.TryParse(s, out int i) && i >= 0 && i < World.BuildList.Count) return i;
+        int byName = World.IndexOfScene(s);
+        if (byName >= 0) return byName;
+        throw new ArgumentException($"Scene '{s}' is not in the build list ({string.Join(", ", World.BuildList.Select(b => b.Name))}).");
+    }
+
+    /// <summary>Runs one whole frame that lasted <paramref name="realDeltaSeconds"/> of real time.</summary>
+    public void RunFrame(double realDeltaSeconds)
+    {
+        ObjectDisposedException.ThrowIf(m_disposed, this);
+        MakeCurrent();
+        if (!m_started) Start();
+        var w = World;
+        var t = w.Time;
+        var timings = Timings;
+
+        t.BeginFrame(realDeltaSeconds);
+        w.Input.BeginFrame(m_input, t.frameCount);
+
+        // Fixed steps for the scaled time accumulated.
+        m_stageClock.Restart();
+        int steps = 0;
+        while (t.fixedAccumulator + 1e-7 >= t.fixedDeltaTime && t.timeScale > 0 && steps < 16)
+        {
+            t.fixedAccumulator -= t.fixedDeltaTime;
+            t.fixedTimeD += t.fixedDeltaTime;
+            t.inFixedStep = true;
+            w.Lifecycle.RunFixedUpdate();
+            w.Physics.Step(t.fixedDeltaTime);
+            t.inFixedStep = false;
+            w.Routines.ResumeFixedStep();
+            steps++;
+        }
+        if (steps == 16) t.fixedAccumulator = 0;   // drop the backlog rather than spiral
+        t.fixedStepsLastFrame = steps;
+        timings.Fixed.Add(m_stageClock.Elapsed);
+
+        m_stageClock.Restart();
+        w.Lifecycle.RunStarts();
+        w.Lifecycle.RunUpdate();
+        timings.Update.Add(m_stageClock.Elapsed);
+
+        m_stageClock.Restart();
+        w.Routines.ResumeFrame();
+        timings.Routines.Add(m_stageClock.Elapsed);
+
+        m_stageClock.Restart();
+        w.Tweens.Update(t.deltaTime, t.unscaledDeltaTime);
+        w.Animation.Update(t.deltaTime);
+        timings.Animation.Add(m_stageClock.Elapsed);
+
+        m_stageClock.Restart();
+        w.Lifecycle.RunLateUpdate();
+        timings.LateUpdate.Add(m_stageClock.Elapsed);
+
+        m_stageClock.Restart();
+        w.Render.RenderFrame();
+        timings.Render.Add(m_stageClock.Elapsed);
+
+        w.Routines.ResumeEndOfFrame();
+        w.FlushDestroys();
+
+        if (w.HasPendingLoad)
+        {
+            w.TakePendingLoad(out int index);
+            if (index >= 0) w.LoadNow(index);
+        }
+        timings.Frames++;
+    }
+
+    /// <summary>Tells every enabled behaviour the application was paused or resumed.</summary>
+    public void SetPaused(bool paused)
+    {
+        MakeCurrent();
+        World.Lifecycle.BroadcastPause(paused);
+    }
+
+    public void Dispose()
+    {
+        if (m_disposed) return;
+        MakeCurrent();
+        World.Lifecycle.BroadcastQuit();
+        Prefs.Save();
+        m_disposed = true;
+        World.Routines.Clear();
+        m_audio.Dispose();
+        m_render.Dispose();
+        Log.CloseFile();
+        if (ReferenceEquals(t_current, this)) t_current = null;
+        GC.SuppressFinalize(this);
+    }
+}

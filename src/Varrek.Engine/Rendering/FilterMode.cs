@@ -1,0 +1,8 @@
+namespace Varrek.Engine.Rendering;
+
+public enum FilterMode
+{
+    Point,
+    Bilinear,
+    Trilinear,
+}

@@ -1,0 +1,8 @@
+namespace Varrek.Engine.Rendering;
+
+public enum FogMode
+{
+    Linear,
+    Exponential,
+    ExponentialSquared,
+}

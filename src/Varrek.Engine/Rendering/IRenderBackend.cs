@@ -1,0 +1,20 @@
+namespace Varrek.Engine.Rendering;
+
+/// <summary>
+/// Turns the engine's description of a frame into pixels. Called on the main thread once per frame
+/// with everything to draw: cameras by depth, their post effects, then the interface.
+/// </summary>
+public interface IRenderBackend : IDisposable
+{
+    int ScreenWidth { get; }
+    int ScreenHeight { get; }
+    bool FullScreen { get; set; }
+
+    /// <summary>True when the user closed the window.</summary>
+    bool ShouldClose { get; }
+
+    void Render(RenderWorld world);
+
+    /// <summary>Writes the last presented frame as a PNG; false when there is none.</summary>
+    bool SaveScreenshot(string path);
+}

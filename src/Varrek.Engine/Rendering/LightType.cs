@@ -1,0 +1,7 @@
+namespace Varrek.Engine.Rendering;
+
+public enum LightType
+{
+    Directional,
+    Point,
+}

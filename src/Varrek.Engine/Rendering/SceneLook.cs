@@ -1,0 +1,19 @@
+using Varrek.Engine.Mathematics;
+
+namespace Varrek.Engine.Rendering;
+
+/// <summary>Ambient, fog and sky values of one host (read by the backend each frame).</summary>
+public sealed class SceneLook
+{
+    public Color ambientLight = new(0.45f, 0.47f, 0.5f);
+    public bool fog;
+    public FogMode fogMode = FogMode.Exponential;
+    public Color fogColor = new(0.72f, 0.78f, 0.84f);
+    public float fogDensity = 0.004f;
+    public float fogStart = 50f;
+    public float fogEnd = 600f;
+    public bool sky = true;
+    public Color skyTop = new(0.28f, 0.48f, 0.78f);
+    public Color skyHorizon = new(0.78f, 0.84f, 0.9f);
+    public Color skyBottom = new(0.45f, 0.45f, 0.42f);
+}

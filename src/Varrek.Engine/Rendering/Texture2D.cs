@@ -1,0 +1,70 @@
+using Varrek.Engine.Mathematics;
+
+namespace Varrek.Engine.Rendering;
+
+/// <summary>A CPU-side RGBA image; <see cref="Apply"/> marks it for upload. Pixel (0, 0) is the bottom-left.</summary>
+public sealed class Texture2D : Texture
+{
+    Color32[] m_pixels;
+
+    public Texture2D(int width, int height)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
+        this.width = width;
+        this.height = height;
+        m_pixels = new Color32[width * height];
+        name = "Texture2D";
+    }
+
+    public Color32[] GetPixels32() => (Color32[])m_pixels.Clone();
+
+    /// <summary>The live pixel array (row-major from the bottom row); call <see cref="Apply"/> after writing.</summary>
+    public Color32[] RawPixels => m_pixels;
+
+    public void SetPixels32(Color32[] pixels)
+    {
+        ArgumentNullException.ThrowIfNull(pixels);
+        if (pixels.Length != m_pixels.Length) throw new ArgumentException($"Expected {m_pixels.Length} pixels, got {pixels.Length}.", nameof(pixels));
+        Array.Copy(pixels, m_pixels, pixels.Length);
+    }
+
+    public Color GetPixel(int x, int y)
+    {
+        x = Math.Clamp(x, 0, width - 1);
+        y = Math.Clamp(y, 0, height - 1);
+        return m_pixels[y * width + x];
+    }
+
+    public void SetPixel(int x, int y, Color c)
+    {
+        if ((uint)x >= (uint)width || (uint)y >= (uint)height) return;
+        m_pixels[y * width + x] = c;
+    }
+
+    /// <summary>Pixels of a block, row by row from its bottom row.</summary>
+    public Color[] GetPixels(int x, int y, int blockWidth, int blockHeight)
+    {
+        var result = new Color[blockWidth * blockHeight];
+        for (int j = 0; j < blockHeight; j++)
+            for (int i = 0; i < blockWidth; i++)
+                result[j * blockWidth + i] = GetPixel(x + i, y + j);
+        return result;
+    }
+
+    public void SetPixels(int x, int y, int blockWidth, int blockHeight, Color[] colors)
+    {
+        ArgumentNullException.ThrowIfNull(colors);
+        for (int j = 0; j < blockHeight; j++)
+            for (int i = 0; i < blockWidth; i++)
+                SetPixel(x + i, y + j, colors[j * blockWidth + i]);
+    }
+
+    public void Fill(Color c)
+    {
+        Color32 c32 = c;
+        Array.Fill(m_pixels, c32);
+    }
+
+    public void Apply() => version++;
+}
