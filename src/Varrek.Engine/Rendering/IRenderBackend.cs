@@ -15,6 +15,9 @@ public interface IRenderBackend : IDisposable
 
     void Render(RenderWorld world);
 
+    /// <summary>Size in pixels of <paramref name="text"/> on one line at <paramref name="fontSize"/> pixels.</summary>
+    System.Numerics.Vector2 MeasureText(string text, float fontSize);
+
     /// <summary>Writes the last presented frame as a PNG; false when there is none.</summary>
     bool SaveScreenshot(string path);
 }

@@ -16,6 +16,10 @@ public sealed class NullRenderBackend : IRenderBackend
     public long FramesRendered { get; private set; }
 
     public void Render(RenderWorld world) => FramesRendered++;
+
+    /// <summary>An estimate close to the shipped font's average advance, so layouts behave alike headless.</summary>
+    public System.Numerics.Vector2 MeasureText(string text, float fontSize)
+        => new((text?.Length ?? 0) * fontSize * 0.55f, fontSize);
     public bool SaveScreenshot(string path) => false;
     public void Dispose() { }
 }

@@ -34,5 +34,16 @@ public sealed class RenderWorld
         }
     }
 
-    internal void RenderFrame() => Backend?.Render(this);
+    /// <summary>This frame's interface, built just before the backend draws.</summary>
+    public readonly UIDrawList Interface = new();
+
+    /// <summary>Fills <see cref="Interface"/> from the canvases; set by the interface toolkit.</summary>
+    internal Action<RenderWorld> InterfaceBuilder;
+
+    internal void RenderFrame()
+    {
+        Interface.Clear();
+        InterfaceBuilder?.Invoke(this);
+        Backend?.Render(this);
+    }
 }

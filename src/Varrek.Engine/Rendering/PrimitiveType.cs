@@ -1,0 +1,11 @@
+namespace Varrek.Engine.Rendering;
+
+public enum PrimitiveType
+{
+    Cube,
+    Sphere,
+    Cylinder,
+    Cone,
+    Plane,
+    Quad,
+}
