@@ -16,7 +16,14 @@ internal sealed unsafe class GpuMesh
     public bool Uploaded;
     public readonly Rendering.Mesh Source;
 
-    public GpuMesh(Rendering.Mesh source) => Source = source;
+    /// <summary>The backend that made this copy; a copy left on a mesh by an earlier window is not reused.</summary>
+    public readonly object Owner;
+
+    public GpuMesh(Rendering.Mesh source, object owner = null)
+    {
+        Source = source;
+        Owner = owner;
+    }
 
     public bool IsEmpty => Handle.VertexCount == 0;
 

@@ -19,7 +19,13 @@ internal sealed unsafe class GpuTexture
     FilterMode m_filter = (FilterMode)(-1);
     bool m_repeat;
 
-    public GpuTexture(Texture source) => Source = source;
+    public readonly object Owner;
+
+    public GpuTexture(Texture source, object owner)
+    {
+        Source = source;
+        Owner = owner;
+    }
 
     public uint Id => Texture.Id;
 

@@ -547,8 +547,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IBlitBackend
 
     GpuMesh Gpu(Mesh mesh)
     {
-        if (mesh.backendData is GpuMesh g && m_meshes.Contains(g)) return g;
-        g = new GpuMesh(mesh);
+        if (mesh.backendData is GpuMesh g && g.Owner == this) return g;
+        g = new GpuMesh(mesh, this);
         mesh.backendData = g;
         m_meshes.Add(g);
         return g;
@@ -556,9 +556,9 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IBlitBackend
 
     GpuTexture Gpu(Texture texture)
     {
-        if (texture.backendData is not GpuTexture g || !m_textures.Contains(g))
+        if (texture.backendData is not GpuTexture g || g.Owner != this)
         {
-            g = new GpuTexture(texture);
+            g = new GpuTexture(texture, this);
             texture.backendData = g;
             m_textures.Add(g);
         }

@@ -76,4 +76,19 @@ public sealed class WindowRunTests
         Assert.True(img.Count(0, 0, 1280, 720, (r, g, b) => r > 200 && g > 200 && b < 60) > 2000, "the quad facing the camera is missing");
         Assert.Equal(0, img.Count(0, 0, 1280, 720, (r, g, b) => r > 200 && b > 200 && g < 60));
     }
+
+    [Fact]
+    public void RenderCheckScene_Screenshot_TargetTextureLineAndPostEffectShow()
+    {
+        var img = RunAndShoot("render-check", "--scene", "Render Check");
+
+        static bool Yellow(byte r, byte g, byte b) => r > 200 && g > 200 && b < 60;
+        // The post effect multiplies by yellow: the blue background loses its blue.
+        var (br, bg, bb) = img[40, 40];
+        Assert.True(bb < 20 && br > 30 && bg > 30, $"background {br},{bg},{bb}: the post effect did not run");
+        Assert.True(img.Count(0, 100, 640, 400, (r, g, b) => g > 150 && r < 60 && b < 60) > 5000, "the render texture is not on the quad");
+        Assert.True(img.Count(0, 100, 640, 400, Yellow) > 1000, "the probe camera's cube is missing from its texture");
+        Assert.Equal(0, img.Count(700, 100, 580, 400, Yellow));
+        Assert.True(img.Count(0, 500, 1280, 100, Yellow) > 5000, "the line ribbon is missing");
+    }
 }
