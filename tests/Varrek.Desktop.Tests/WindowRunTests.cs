@@ -9,6 +9,9 @@ public sealed class WindowRunTests
 
     readonly DisplayFixture m_display;
 
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "setenv")]
+    static extern int SetEnv(string name, string value, int overwrite);
+
     public WindowRunTests(DisplayFixture display) => m_display = display;
 
     static bool NearWhite(byte r, byte g, byte b) => r > 225 && g > 225 && b > 225;
@@ -90,5 +93,20 @@ public sealed class WindowRunTests
         Assert.True(img.Count(0, 100, 640, 400, Yellow) > 1000, "the probe camera's cube is missing from its texture");
         Assert.Equal(0, img.Count(700, 100, 580, 400, Yellow));
         Assert.True(img.Count(0, 500, 1280, 100, Yellow) > 5000, "the line ribbon is missing");
+    }
+
+    [Fact]
+    public void Run_DataFaultAtStartUp_PrintsOneLineAndExitsOne()
+    {
+        // The window opens in this process: the native environment must see the display.
+        Assert.Equal(0, SetEnv("DISPLAY", m_display.Display, 1));
+        var broken = new Varrek.Engine.Core.DelegateSceneBuilder("Broken", () => throw new Varrek.Engine.Core.DataAssetException("guns.json", "damage", "must be positive"));
+        var output = new StringWriter();
+        var error = new StringWriter();
+
+        int code = Program.Run(["--frames", "2", "--data-dir", GameRun.NewTempFolder()], output, error, [broken]);
+
+        Assert.Equal(1, code);
+        Assert.Equal("error: data asset 'guns.json', field 'damage': must be positive", error.ToString().Trim());
     }
 }
