@@ -7,8 +7,8 @@ namespace Varrek.Game.Content.Scenes;
 [BuildOrder(0)]
 public sealed class HomePlaceholderScene : SceneBuilder
 {
-    const int GridSize = 56;
-    const float CellSize = 1.5f;
+    const int GridSize = 96;
+    const float CellSize = 2f;
 
     public override string Name => "Home";
 
@@ -17,7 +17,7 @@ public sealed class HomePlaceholderScene : SceneBuilder
         RenderSettings.sky = true;
         RenderSettings.skyTopColor = new Color(0.22f, 0.42f, 0.74f);
         RenderSettings.skyHorizonColor = new Color(0.74f, 0.82f, 0.9f);
-        RenderSettings.skyBottomColor = new Color(0.42f, 0.44f, 0.4f);
+        RenderSettings.skyBottomColor = new Color(0.6f, 0.66f, 0.7f);
         RenderSettings.fog = true;
         RenderSettings.fogMode = FogMode.Exponential;
         RenderSettings.fogDensity = 0.012f;
@@ -42,9 +42,9 @@ public sealed class HomePlaceholderScene : SceneBuilder
         Primitives.Attach(terrain, builder.ToMesh("Terrain"), new Material("Standard") { name = "Ground" });
 
         var trees = new MeshBuilder();
-        for (int i = 0; i < 18; i++)
+        for (int i = 0; i < 40; i++)
         {
-            float x = Random.Range(-half + 4f, half - 4f), z = Random.Range(-10f, half - 4f);
+            float x = Random.Range(-40f, 40f), z = Random.Range(-60f, 40f);
             int gx = Math.Clamp((int)MathF.Round((x + half) / CellSize), 0, GridSize - 1);
             int gz = Math.Clamp((int)MathF.Round((z + half) / CellSize), 0, GridSize - 1);
             AddTree(trees, new Vector3(x, heights[gz * GridSize + gx] - 0.2f, z), Random.Range(0.8f, 1.4f));
@@ -55,7 +55,7 @@ public sealed class HomePlaceholderScene : SceneBuilder
         var camera = cam.AddComponent<Camera>();
         camera.fieldOfView = 60f;
         camera.farClipPlane = 400f;
-        cam.transform.position = new Vector3(0f, 7f, -half - 4f);
+        cam.transform.position = new Vector3(0f, 8f, -80f);
         cam.transform.rotation = QuaternionMath.Euler(14f, 0f, 0f);
 
         new GameObject("Home Panel").AddComponent<HomePanel>();
