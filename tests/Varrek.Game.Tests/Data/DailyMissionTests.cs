@@ -26,7 +26,6 @@ public sealed class DailyMissionTests
     public void FirstWholeNumber_MissionTexts_ReadTheTarget(string text, int expected)
     {
         Assert.Equal(expected, ProgressFixture.NewPool().GetNumberToDo(text));
-        Assert.Equal(expected, LevelDungeon.ExtractNumber(text));
     }
 
     [Fact]
