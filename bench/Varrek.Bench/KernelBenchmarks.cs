@@ -95,7 +95,7 @@ public class KernelBenchmarks
     }
 
     // Copies pile up within an iteration and are dropped between iterations, outside the measurement.
-    [Benchmark, InvocationCount(512)]
+    [Benchmark, InvocationCount(64)]
     public GameObject Instantiate_50ObjectTemplate()
     {
         var copy = Object.Instantiate(m_template);

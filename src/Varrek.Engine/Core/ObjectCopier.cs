@@ -32,7 +32,7 @@ internal static class ObjectCopier
 
         // The map and pair list are reused between copies (they are the bulk of a copy's garbage);
         // a copy made from inside another copy's callbacks gets its own.
-        var map = t_map != null && !t_mapInUse ? t_map : new Dictionary<object, object>(components * 2, ReferenceEqualityComparer.Instance);
+        var map = t_map != null && !t_mapInUse ? t_map : new CopyMap(components);
         var pairs = t_pairs != null && !t_mapInUse ? t_pairs : new List<(Component src, Component dst)>(components);
         bool pooled = !t_mapInUse;
         if (pooled)
@@ -54,7 +54,7 @@ internal static class ObjectCopier
                 Remapper(dst.GetType()).Remap(src, dst, map);
                 dst.OnCloned(src);
             }
-            result = original is GameObject ? copy : (Object)map[original];
+            result = original is GameObject ? copy : map.CopyOf(original);
         }
         finally
         {
@@ -93,7 +93,7 @@ internal static class ObjectCopier
         return result;
     }
 
-    [ThreadStatic] static Dictionary<object, object> t_map;
+    [ThreadStatic] static CopyMap t_map;
     [ThreadStatic] static List<(Component src, Component dst)> t_pairs;
     [ThreadStatic] static bool t_mapInUse;
 
@@ -105,12 +105,12 @@ internal static class ObjectCopier
         return n;
     }
 
-    static GameObject CloneStructure(GameObject src, EngineWorld world, SceneData scene, Dictionary<object, object> map, List<(Component, Component)> pairs)
+    static GameObject CloneStructure(GameObject src, EngineWorld world, SceneData scene, CopyMap map, List<(Component, Component)> pairs)
     {
         var go = new GameObject(world, scene, src.name) { tag = src.tag };
         go.layer = src.layer;
         go.SetActiveSelfSilently(src.activeSelf);
-        map[src] = go;
+        map.AddObject(src, go);
         foreach (var c in src.m_components)
         {
             if (c.m_destroyed) continue;
@@ -119,7 +119,7 @@ internal static class ObjectCopier
             clone.m_gameObject = go;
             go.m_components.Add(clone);
             if (clone is Transform ct) go.m_transform = ct;
-            map[c] = clone;
+            map.AddObject(c, clone);
             pairs.Add((c, clone));
         }
         foreach (var child in src.transform.m_children)
@@ -134,13 +134,13 @@ internal static class ObjectCopier
     static FieldRemapper Remapper(Type t) => s_remappers.GetOrAdd(t, static type => new FieldRemapper(type));
 
     /// <summary>Maps one value of a copied field.</summary>
-    internal static object RemapValue(object value, Dictionary<object, object> map)
+    internal static object RemapValue(object value, CopyMap map)
     {
         switch (value)
         {
             case null: return null;
             case string: return value;
-            case Object o: return map.TryGetValue(o, out var c) ? c : o;
+            case Object o: return map.TryGetObject(o, out var c) ? c : o;
             case Delegate d: return RemapDelegate(d, map);
         }
         var type = value.GetType();
@@ -156,7 +156,7 @@ internal static class ObjectCopier
     }
 
     /// <summary>Copies one reference value (and files the copy in the map before its contents, for cycles).</summary>
-    delegate object ValueCopier(object value, Dictionary<object, object> map);
+    delegate object ValueCopier(object value, CopyMap map);
 
     // Null for types that stay shared. Built once per type, so a copy does no reflection.
     static readonly ConcurrentDictionary<Type, ValueCopier> s_copiers = new();
@@ -198,7 +198,7 @@ internal static class ObjectCopier
         public static readonly bool Remap = NeedsRemap(typeof(T));
     }
 
-    static object CopyArray<T>(object value, Dictionary<object, object> map)
+    static object CopyArray<T>(object value, CopyMap map)
     {
         var source = (T[])value;
         var copy = (T[])source.Clone();
@@ -208,7 +208,7 @@ internal static class ObjectCopier
         return copy;
     }
 
-    static object CopyList<T>(object value, Dictionary<object, object> map)
+    static object CopyList<T>(object value, CopyMap map)
     {
         var source = (List<T>)value;
         var copy = new List<T>(source.Count);
@@ -219,7 +219,7 @@ internal static class ObjectCopier
         return copy;
     }
 
-    static object CopyDictionary<TKey, TValue>(object value, Dictionary<object, object> map)
+    static object CopyDictionary<TKey, TValue>(object value, CopyMap map)
     {
         var source = (Dictionary<TKey, TValue>)value;
         var copy = new Dictionary<TKey, TValue>(source.Count, source.Comparer);
@@ -232,14 +232,14 @@ internal static class ObjectCopier
         return copy;
     }
 
-    static Delegate RemapDelegate(Delegate d, Dictionary<object, object> map)
+    static Delegate RemapDelegate(Delegate d, CopyMap map)
     {
         var list = d.GetInvocationList();
         bool changed = false;
         for (int i = 0; i < list.Length; i++)
         {
             var target = list[i].Target;
-            if (target is Object o && map.TryGetValue(o, out var mapped))
+            if (target is Object o && map.TryGetObject(o, out var mapped))
             {
                 list[i] = Delegate.CreateDelegate(list[i].GetType(), mapped, list[i].Method);
                 changed = true;
@@ -280,7 +280,7 @@ internal static class ObjectCopier
                 .ToArray();
         }
 
-        public void RemapBoxed(object box, Dictionary<object, object> map)
+        public void RemapBoxed(object box, CopyMap map)
         {
             foreach (var f in m_fields) f.SetValue(box, RemapValue(f.GetValue(box), map));
         }
@@ -289,7 +289,7 @@ internal static class ObjectCopier
     /// <summary>The compiled copier of one type's reference fields.</summary>
     sealed class FieldRemapper
     {
-        readonly Action<object, object, Dictionary<object, object>> m_fast;
+        readonly Action<object, object, CopyMap> m_fast;
         readonly FieldInfo[] m_slow;
 
         public FieldRemapper(Type type)
@@ -311,7 +311,7 @@ internal static class ObjectCopier
             {
                 var src = Expression.Parameter(typeof(object), "src");
                 var dst = Expression.Parameter(typeof(object), "dst");
-                var map = Expression.Parameter(typeof(Dictionary<object, object>), "map");
+                var map = Expression.Parameter(typeof(CopyMap), "map");
                 var srcT = Expression.Variable(type, "s");
                 var dstT = Expression.Variable(type, "d");
                 var method = typeof(ObjectCopier).GetMethod(nameof(RemapValue), BindingFlags.Static | BindingFlags.NonPublic)!;
@@ -325,12 +325,12 @@ internal static class ObjectCopier
                     var read = Expression.Convert(Expression.Field(srcT, f), typeof(object));
                     body.Add(Expression.Assign(Expression.Field(dstT, f), Expression.Convert(Expression.Call(method, read, map), f.FieldType)));
                 }
-                m_fast = Expression.Lambda<Action<object, object, Dictionary<object, object>>>(
+                m_fast = Expression.Lambda<Action<object, object, CopyMap>>(
                     Expression.Block(new[] { srcT, dstT }, body), src, dst, map).Compile();
             }
         }
 
-        public void Remap(object src, object dst, Dictionary<object, object> map)
+        public void Remap(object src, object dst, CopyMap map)
         {
             m_fast?.Invoke(src, dst, map);
             foreach (var f in m_slow) f.SetValue(dst, RemapValue(f.GetValue(src), map));
