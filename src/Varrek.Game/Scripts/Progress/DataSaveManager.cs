@@ -213,9 +213,10 @@ public sealed class DataSaveManager : Behaviour
             if (ShopManager.Instances != null) ShopManager.Instances.OnClickPrefab(1);
             return;
         }
-        if (string.IsNullOrEmpty(nameCampainNeedPass))
+        // A point is only spent on a scene that can be loaded.
+        if (string.IsNullOrEmpty(nameCampainNeedPass) || SceneManager.GetBuildIndexByName(nameCampainNeedPass) < 0)
         {
-            Log.Warning("DataSaveManager: no campaign scene to play; no energy spent.");
+            Log.Error($"DataSaveManager: the campaign scene '{nameCampainNeedPass}' is not in the build; no energy spent.");
             return;
         }
         var banner = TopBannerUi.Instances;
