@@ -33,7 +33,7 @@ internal static class ObjectCopier
         var pairs = new List<(Component src, Component dst)>(16);
 
         var copy = CloneStructure(srcGo, world, scene, map, pairs);
-        copy.name = srcGo.name + (srcGo.isTemplate ? "(Clone)" : "(Clone)");
+        copy.name = srcGo.name + "(Clone)";
 
         foreach (var (src, dst) in pairs)
         {
@@ -54,7 +54,13 @@ internal static class ObjectCopier
                 t.SetParentPoseFromWorld(srcT.position, srcT.rotation);
             }
         }
-        else scene?.roots.Add(copy);
+        else
+        {
+            scene?.roots.Add(copy);
+            // A copy of a child stands where the child stood, not at its local offset from the world origin.
+            var srcT = srcGo.transform;
+            if (srcT.m_parent != null) t.SetParentPoseFromWorld(srcT.position, srcT.rotation);
+        }
         if (position.HasValue) t.position = position.Value;
         if (rotation.HasValue) t.rotation = rotation.Value;
 
@@ -101,9 +107,14 @@ internal static class ObjectCopier
             case Object o: return map.TryGetValue(o, out var c) ? c : o;
             case Delegate d: return RemapDelegate(d, map);
         }
-        if (map.TryGetValue(value, out var done)) return done;
         var type = value.GetType();
-        if (type.IsValueType) return value;
+        if (type.IsValueType)
+        {
+            // The value arrives boxed afresh, so its fields can be remapped in place.
+            if (IsAuthoredStructWithReferences(type)) StructFields(type).RemapBoxed(value, map);
+            return value;
+        }
+        if (map.TryGetValue(value, out var done)) return done;
         switch (value)
         {
             case Array a:
@@ -111,7 +122,7 @@ internal static class ObjectCopier
                 var copy = (Array)a.Clone();
                 map[value] = copy;
                 var et = type.GetElementType()!;
-                if (NeedsRemap(et))
+                if (a.Rank == 1 && NeedsRemap(et))
                     for (int i = 0; i < copy.Length; i++) copy.SetValue(RemapValue(copy.GetValue(i), map), i);
                 return copy;
             }
@@ -160,8 +171,39 @@ internal static class ObjectCopier
     internal static bool NeedsRemap(Type t)
     {
         if (t == typeof(string)) return false;
-        if (t.IsValueType) return false;   // structs are copied by value; engine structs hold no object references
+        // Structs are copied by value; only the game's own [Serializable] structs may carry references to remap.
+        if (t.IsValueType) return IsAuthoredStructWithReferences(t);
         return true;
+    }
+
+    static readonly ConcurrentDictionary<Type, bool> s_authoredStructs = new();
+    static readonly ConcurrentDictionary<Type, StructFieldRemapper> s_structFields = new();
+
+    static bool IsAuthoredStructWithReferences(Type t) => s_authoredStructs.GetOrAdd(t, static type =>
+        type.IsDefined(typeof(SerializableAttribute), false)
+        && type.Assembly != typeof(object).Assembly
+        && !type.IsPrimitive && !type.IsEnum
+        && (bool)typeof(RuntimeHelpers).GetMethod(nameof(RuntimeHelpers.IsReferenceOrContainsReferences))!
+            .MakeGenericMethod(type).Invoke(null, null)!);
+
+    static StructFieldRemapper StructFields(Type t) => s_structFields.GetOrAdd(t, static type => new StructFieldRemapper(type));
+
+    /// <summary>Remaps the reference fields of a boxed authored struct.</summary>
+    sealed class StructFieldRemapper
+    {
+        readonly FieldInfo[] m_fields;
+
+        public StructFieldRemapper(Type type)
+        {
+            m_fields = type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)
+                .Where(f => NeedsRemap(f.FieldType) && !f.IsDefined(typeof(NonCopiedAttribute), false))
+                .ToArray();
+        }
+
+        public void RemapBoxed(object box, Dictionary<object, object> map)
+        {
+            foreach (var f in m_fields) f.SetValue(box, RemapValue(f.GetValue(box), map));
+        }
     }
 
     /// <summary>The compiled copier of one type's reference fields.</summary>
