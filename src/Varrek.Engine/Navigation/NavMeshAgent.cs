@@ -31,7 +31,7 @@ public sealed class NavMeshAgent : Behaviour
     public bool updateRotation = true;
     public int areaMask = NavMesh.AllAreas;
 
-    readonly NavMeshPath m_path = new();
+    NavMeshPath m_path = new();
     float[] m_suffix = new float[32];    // path length from corner i to the end
     int m_next;
     bool m_hasPath;
@@ -93,6 +93,22 @@ public sealed class NavMeshAgent : Behaviour
 
     /// <summary>The link being crossed (<c>valid</c> false when none).</summary>
     public OffMeshLinkData currentOffMeshLinkData => m_onLink ? m_link : default;
+
+    /// <summary>A copy starts without a path of its own and snaps to the mesh on its first frame.</summary>
+    internal override void OnCloned(Component source)
+    {
+        base.OnCloned(source);
+        m_path = new NavMeshPath();
+        m_suffix = new float[32];
+        m_hasPath = false;
+        m_next = 0;
+        m_placed = false;
+        m_onLink = false;
+        m_repathAfterLink = false;
+        m_link = default;
+        m_velocity = Vector3.Zero;
+        m_speedNow = 0f;
+    }
 
     Vector3 SurfacePosition => transform.position - new Vector3(0, baseOffset, 0);
 
