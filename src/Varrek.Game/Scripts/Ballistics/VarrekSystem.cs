@@ -16,6 +16,9 @@ public sealed partial class VarrekSystem : Behaviour
     const string NoZeroError = "The bullet properties you are trying to shoot do not have it's zero distances calculated. Please use CalculateBulletZeroDistances method, preferably in Awake, to calculate the zero distances on your bullet properties object. See documentation for more details.";
     const string OverlapWarning = "Edge case detected: Two penetrating surfaces overlap, make sure your penetratable objects are not within each other.";
 
+    // Summing 0.01 s steps in floats leaves crumbs of life time; a crumb is not another step.
+    const float RemainderEpsilon = 1e-5f;
+
     /// <summary>The live ballistics system, or null.</summary>
     public static VarrekSystem instance { get; private set; }
 
@@ -177,7 +180,7 @@ public sealed partial class VarrekSystem : Behaviour
         var points = m_dryRunPoints;
         if (dryRun) points.Clear();
         int stepIndex = 0;
-        while (s.remaining > 0f)
+        while (s.remaining > RemainderEpsilon)
         {
             if (!StepFlight(s)) break;
             stepIndex++;
@@ -409,13 +412,7 @@ public sealed partial class VarrekSystem : Behaviour
         s.velocity = deflected;
 
         float thickness = Vector3.Distance(s.entryPoint, exit.point);
-        float newEnergy = 0f;
-        if (thickness > 0f)
-        {
-            int reductions = Math.Max(1, (int)MathF.Ceiling(thickness / 0.5f));
-            newEnergy = s.energy;
-            for (int i = 0; i < reductions; i++) newEnergy *= 1f - surface.m_penetrationEnergyConsumptionPercent;
-        }
+        float newEnergy = EnergyAfterPenetration(s.energy, thickness, surface.m_penetrationEnergyConsumptionPercent);
         BallisticsUtility.UpdateKEAndVelocity(ref s.velocity, ref s.energy, p.m_massInMetric, newEnergy);
         if (s.energy < 0.5f)
         {
@@ -434,6 +431,16 @@ public sealed partial class VarrekSystem : Behaviour
         s.inside = null;
         s.deltaTime = dt;
         return true;
+    }
+
+    /// <summary>The energy left after <paramref name="thickness"/> of material: one reduction per started 0.5 units, at least one; none left for 0.</summary>
+    internal static float EnergyAfterPenetration(float energy, float thickness, float consumption)
+    {
+        if (!(thickness > 0f)) return 0f;
+        // Ray-cast points carry float noise: a board of exactly 0.5 must not read as a started second half unit.
+        int reductions = Math.Max(1, (int)MathF.Ceiling(thickness / 0.5f - 1e-4f));
+        for (int i = 0; i < reductions; i++) energy *= 1f - consumption;
+        return energy;
     }
 
     static float Sign() => Random.value > 0.5f ? 1f : -1f;
@@ -519,7 +526,7 @@ public sealed partial class VarrekSystem : Behaviour
     {
         points.Clear();
         BeginFlight(state, properties, true);
-        while (state.remaining > 0f)
+        while (state.remaining > RemainderEpsilon)
         {
             if (!StepFlight(state)) break;
             Record(state, points);
