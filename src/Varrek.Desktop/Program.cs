@@ -50,7 +50,18 @@ public static class Program
             }
         }
 
-        if (o.BenchScene) return WindowBench.Run(o, output);
+        if (o.BenchScene)
+        {
+            try
+            {
+                return WindowBench.Run(o, output);
+            }
+            catch (InvalidOperationException e)
+            {
+                error.WriteLine($"error: {e.Message}");
+                return 1;
+            }
+        }
         GameOptions.NoAds = o.NoAds;
         return Play(o, buildList, script, output, error);
     }

@@ -50,6 +50,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IBlitBackend
     /// <param name="fontPath">The interface font; by default Content/Fonts/DejaVuSans.ttf next to the program.</param>
     public RaylibRenderBackend(int width = 1280, int height = 720, string title = "Varrek Hunt", string fontPath = null)
     {
+        WindowCheck.RequireDisplay();
         R.SetTraceLogLevel(RL.TraceLogLevel.Warning);
         R.SetConfigFlags(RL.ConfigFlags.ResizableWindow);
         R.InitWindow(width, height, title);
@@ -132,12 +133,13 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IBlitBackend
         }
 
         R.BeginDrawing();
-        R.ClearBackground(new RL.Color(0, 0, 0, 255));
         var cams = m_cameras;
         cams.Clear();
         foreach (var c in world.Cameras)
             if (c.isActiveAndEnabled) cams.Add(c);
         cams.Sort(s_byDepth);
+        // Each full-screen pass costs on software GL; skip the black clear when the first screen camera paints everything.
+        if (!CoversScreen(cams)) R.ClearBackground(new RL.Color(0, 0, 0, 255));
         foreach (var cam in cams) RenderCamera(world, cam);
 
         Begin2D(ScreenWidth, ScreenHeight);
@@ -146,6 +148,17 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IBlitBackend
         R.EndDrawing();
 
         if (++m_frame % 300 == 0) ReleaseDestroyed();
+    }
+
+    static bool CoversScreen(List<Camera> cams)
+    {
+        foreach (var c in cams)
+        {
+            if (c.targetTexture != null) continue;
+            var r = c.rect;
+            return r.x <= 0 && r.y <= 0 && r.xMax >= 1 && r.yMax >= 1 && c.clearFlags is CameraClearFlags.Skybox or CameraClearFlags.SolidColor;
+        }
+        return false;
     }
 
     /// <summary>Screen pixels, y down from the top-left: raylib's 2D space.</summary>
@@ -263,7 +276,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IBlitBackend
         switch (cam.clearFlags)
         {
             case CameraClearFlags.Skybox:
-                Clear(look.sky ? look.skyHorizon : cam.backgroundColor, true);
+                // The sky pass paints every pixel, so only depth needs clearing under it.
+                Clear(look.sky ? default : cam.backgroundColor, !look.sky);
                 break;
             case CameraClearFlags.SolidColor:
                 Clear(cam.backgroundColor, true);
