@@ -98,7 +98,8 @@ public sealed class WindowRunTests
     [Fact]
     public void Run_DataFaultAtStartUp_PrintsOneLineAndExitsOne()
     {
-        // The window opens in this process: the native environment must see the display.
+        // The window opens in this process: both the managed and the native environment must see the display.
+        Environment.SetEnvironmentVariable("DISPLAY", m_display.Display);
         Assert.Equal(0, SetEnv("DISPLAY", m_display.Display, 1));
         var broken = new Varrek.Engine.Core.DelegateSceneBuilder("Broken", () => throw new Varrek.Engine.Core.DataAssetException("guns.json", "damage", "must be positive"));
         var output = new StringWriter();
