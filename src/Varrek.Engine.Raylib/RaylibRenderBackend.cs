@@ -470,7 +470,10 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IBlitBackend
             int n = line.positionCount;
             if (n < 2 || !Visible(line.bounds)) continue;
             var mats = line.MaterialsNoCopy;
-            var tint = mats.Length > 0 && mats[0] != null ? mats[0].color : Color.white;
+            var mat = mats.Length > 0 ? mats[0] : null;
+            // Ribbons draw with the batch shader; a replacement shader still decides whether they show.
+            if (cam.replacementShader != null && (mat == null || ProgramFor(mat, cam) == null)) continue;
+            var tint = mat != null ? mat.color : Color.white;
             if (mats.Length > 0 && mats[0] != null && mats[0].renderQueue >= 2500) Rlgl.DisableDepthMask();
             Rlgl.Begin(RL.DrawMode.Triangles);
             var p0 = line.WorldPosition(0);
