@@ -179,4 +179,27 @@ public sealed class LevelDungeonTests
         Assert.Equal("0/5", Entries(List())[0].progess.text);
         Assert.False(string.IsNullOrEmpty(Object.FindObjectsOfType<DailyMissionHandler>()[0].txtProgess.text));
     }
+
+    [Fact]
+    public void MissionPanel_CompletedInTheScene_ClaimPaysAndTheBannerShowsIt()
+    {
+        using var host = ProgressHost();
+        var store = DataSaveManager.Instances;
+        var panel = DailyMissionHandler.Instances;
+        var banner = Varrek.Game.Home.TopBannerUi.Instances;
+        var mission = store.dailyMissionDetailProgess;
+        int target = store.dailyMission.GetNumberToDo(mission.description);
+        Assert.Equal("0/" + target, panel.txtProgess.text);
+        Assert.Equal("0", banner.txtMoney.text);
+
+        mission.progess = target;
+        panel.UpdateDailyMission();
+        Assert.Equal(1f, panel.fillImage.fillAmount);
+        panel.GetComponent<Button>().onClick.Invoke();
+
+        int paid = mission.enery == 0 ? mission.reward : 0;
+        Assert.Equal(paid, store.GetMoney());
+        Assert.Equal(paid.ToString(System.Globalization.CultureInfo.InvariantCulture), banner.txtMoney.text);
+        Assert.Equal(0, Prefs.GetInt("dailyMissionDetail", -1));
+    }
 }
