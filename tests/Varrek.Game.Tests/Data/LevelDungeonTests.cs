@@ -202,4 +202,22 @@ public sealed class LevelDungeonTests
         Assert.Equal(paid.ToString(System.Globalization.CultureInfo.InvariantCulture), banner.txtMoney.text);
         Assert.Equal(0, Prefs.GetInt("dailyMissionDetail", -1));
     }
+
+    [Fact]
+    public void PlayButton_ClickedWithTheMouse_StartsTheNextCampaign()
+    {
+        string firstScene = GameData.Levels.levels[0].campains[0].nameMap;
+        using var host = ProgressHost(null, new DelegateSceneBuilder(firstScene, () => new GameObject("ground")));
+        var play = GameObject.Find("Play").GetComponent<RectTransform>().GetScreenRect();
+
+        host.Input.SetMousePosition(play.center);
+        host.Input.SetMouseButton(0, true);
+        host.Step(0.25f);
+        host.Input.SetMouseButton(0, false);
+        host.Step(0.25f);
+        host.Step(0.25f);
+
+        Assert.Equal(firstScene, SceneManager.GetActiveScene().name);
+        Assert.Equal(9, DataSaveManager.Instances.currentEnergy);
+    }
 }
