@@ -122,6 +122,23 @@ public sealed class DataSaveManagerTests
         Assert.Equal(0, Prefs.GetInt("CurrentEnergy", -1));
     }
 
+    [Fact]
+    public void PlayGame_SceneNotInTheBuild_LogsAnErrorAndSpendsNothing()
+    {
+        using var host = new HeadlessHost(null, new DelegateSceneBuilder("Home", () => { }));
+        host.Start();
+        using var log = new LogCapture();
+        var store = ProgressFixture.NewStore();
+
+        store.PlayGame("Hunt_Missing");
+        store.PlayGame(null);
+        host.Step(0.25f);
+
+        Assert.Equal(10, store.currentEnergy);
+        Assert.Equal("Home", SceneManager.GetActiveScene().name);
+        Assert.Equal(2, log.Messages(LogLevel.Error).Count(m => m.Contains("not in the build")));
+    }
+
     static GameManager Shell(out ShopManager shop)
     {
         var shell = new GameObject("GameManager").AddComponent<GameManager>();

@@ -1,4 +1,4 @@
-using System.Collections;
+using Timers = Varrek.Game.Commons.Commons;
 using Varrek.Game.Home;
 using Varrek.Game.Progress;
 
@@ -20,16 +20,13 @@ public sealed class DailyMissionHandler : Behaviour
     /// <summary>The fill last shown on the bar, in [0, 1].</summary>
     public float fillAmount;
 
+    Action m_refresh;
+
     protected override void OnEnable()
     {
         Instances = this;
-        StartRoutine(RefreshAfterFrame());
-    }
-
-    IEnumerator RefreshAfterFrame()
-    {
-        yield return new WaitForEndOfFrame();
-        UpdateDailyMission();
+        m_refresh ??= UpdateDailyMission;
+        Timers.WaitNextFrame(this, m_refresh);
     }
 
     /// <summary>Shows the store's current mission and whether it is complete.</summary>

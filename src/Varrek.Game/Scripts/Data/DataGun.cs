@@ -1,5 +1,6 @@
 using System.Text.Json.Serialization;
 using Varrek.Game.Content.Models;
+using Varrek.Game.Hunt;
 
 namespace Varrek.Game.Data;
 
@@ -12,7 +13,7 @@ public sealed class DataGun : DataAsset
     public List<Gun> gunList = new();
 
     /// <summary>One gun of the catalogue.</summary>
-    public sealed class Gun
+    public sealed class Gun : IDamageAble
     {
         /// <summary>The kind of scope a gun carries.</summary>
         public enum TypeScope

@@ -1,5 +1,5 @@
-using System.Collections;
 using System.Globalization;
+using Timers = Varrek.Game.Commons.Commons;
 using Varrek.Game.Data;
 using Varrek.Game.Home;
 using Varrek.Game.Services;
@@ -58,7 +58,7 @@ public sealed class DataSaveManager : Behaviour
             if (serviceManager != null) serviceManager.Init();
             else Log.Warning("DataSaveManager: no service manager is set; ads and analytics stay off.");
             DontDestroyOnLoad(gameObject);
-            StartRoutine(OpeningAd());
+            Timers.SetTimeout(this, s_openingAd, 0.25f);
         }
         else if (Instances != this)
         {
@@ -80,12 +80,11 @@ public sealed class DataSaveManager : Behaviour
         Prefs.SetInt(EnergyKey, currentEnergy);
     }
 
-    IEnumerator OpeningAd()
+    static readonly Action s_openingAd = () =>
     {
-        yield return new WaitForSeconds(0.25f);
         ServiceManager.HideBanner();
         ServiceManager.ShowInter(null);
-    }
+    };
 
     static void LoadIds(string key, List<string> into, string first, string second)
     {
@@ -213,9 +212,10 @@ public sealed class DataSaveManager : Behaviour
             if (ShopManager.Instances != null) ShopManager.Instances.OnClickPrefab(1);
             return;
         }
-        if (string.IsNullOrEmpty(nameCampainNeedPass))
+        // A point is only spent on a scene that can be loaded.
+        if (string.IsNullOrEmpty(nameCampainNeedPass) || SceneManager.GetBuildIndexByName(nameCampainNeedPass) < 0)
         {
-            Log.Warning("DataSaveManager: no campaign scene to play; no energy spent.");
+            Log.Error($"DataSaveManager: the campaign scene '{nameCampainNeedPass}' is not in the build; no energy spent.");
             return;
         }
         var banner = TopBannerUi.Instances;
