@@ -289,7 +289,6 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IBlitBackend
         Rlgl.DisableScissorTest();
 
         ViewAndProjection(cam, out var view, out var projection);
-        if (cam.clearFlags == CameraClearFlags.Skybox && look.sky) DrawSky(cam, look);
 
         // raylib multiplies its matrices the other way round from System.Numerics, hence the transposes.
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
@@ -315,6 +314,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IBlitBackend
             if (mats[0].renderQueue >= 2500) { m_transparent.Add(mr); continue; }
             DrawMeshRenderer(mr, mats[0], cam);
         }
+        // After the opaque pass, so the sky is shaded only where nothing covers it.
+        if (cam.clearFlags == CameraClearFlags.Skybox && look.sky) DrawSky(cam, look);
         if (m_transparent.Count > 0)
         {
             m_transparent.Sort(s_bySortingOrder);
@@ -347,7 +348,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IBlitBackend
         m_sky.Set(m_skyTop, Rgb(look.skyTop));
         m_sky.Set(m_skyHorizon, Rgb(look.skyHorizon));
         m_sky.Set(m_skyBottom, Rgb(look.skyBottom));
-        Rlgl.DisableDepthTest();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         R.BeginShaderMode(m_sky.Shader);
@@ -360,6 +362,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IBlitBackend
         R.EndShaderMode();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullGlFront);
     }
 
     void SetSceneUniforms(RenderWorld world, Camera cam)
