@@ -124,7 +124,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IBlitBackend
     public void Render(RenderWorld world)
     {
         ObjectDisposedException.ThrowIf(m_disposed, this);
-        if (R.IsKeyPressed(RL.KeyboardKey.F11)) FullScreen = !FullScreen;
+        // Through the engine's input, so scripted runs can toggle it too.
+        if (Input.Input.GetKeyDown(Input.KeyCode.F11)) FullScreen = !FullScreen;
         int fps = Application.targetFrameRate;
         if (fps != m_targetFps)
         {
