@@ -123,6 +123,10 @@ public sealed class WindowRunTests
         Assert.True(img.Count(960, 0, 320, 180, Grey) > 320 * 180 / 2, "the inset viewport is missing");
         Assert.True(img.Count(960, 0, 320, 180, NearWhite) > 100, "the tagged cube is missing from the inset");
         Assert.Equal(0, img.Count(960, 0, 320, 180, (r, g, b) => g > 150 && r < 60 && b < 60));
+
+        // The interface mask (300×150 canvas units = 200×100 px in the bottom-right corner) clips its oversized child.
+        Assert.Equal(200 * 100, img.Count(1080, 620, 200, 100, NearWhite));
+        Assert.Equal(0, img.Count(1000, 560, 280, 56, NearWhite) + img.Count(1000, 616, 76, 104, NearWhite));
     }
 
     [Fact]
