@@ -78,10 +78,13 @@ internal sealed partial class EngineWorld
         m_pendingLoad = null;
         var builder = BuildList[index];
         var old = ActiveScene;
-        for (int i = old.roots.Count - 1; i >= 0; i--)
+        // OnDestroy may create objects, which join the scene being unloaded; they go with it
+        // instead of lingering, updated, in no scene.
+        for (int guard = 0; old.roots.Count > 0 && guard < 1_000_000; guard++)
         {
-            if (i >= old.roots.Count) continue;
-            old.roots[i].DestroyNow();
+            var root = old.roots[^1];
+            root.DestroyNow();
+            if (old.roots.Count > 0 && ReferenceEquals(old.roots[^1], root)) old.roots.RemoveAt(old.roots.Count - 1);
         }
         old.roots.Clear();
         m_pendingDestroy.RemoveAll(p => p.obj.m_destroyed);
@@ -162,18 +165,28 @@ internal sealed partial class EngineWorld
     /// <summary>Destroys what is due; runs at the end of the frame.</summary>
     public void FlushDestroys()
     {
-        if (m_pendingDestroy.Count == 0) return;
-        m_destroyScratch.Clear();
-        m_destroyScratch.AddRange(m_pendingDestroy);
-        m_pendingDestroy.Clear();
+        // A destroy requested from OnDisable/OnDestroy still lands in this frame; a few passes settle any chain.
         double now = Time.timeD + 1e-9;
-        foreach (var (obj, at) in m_destroyScratch)
+        for (int pass = 0; pass < 8 && m_pendingDestroy.Count > 0; pass++)
         {
-            if (obj.m_destroyed) continue;
-            if (at <= now) obj.DestroyNow();
-            else m_pendingDestroy.Add((obj, at));
+            m_destroyScratch.Clear();
+            m_destroyScratch.AddRange(m_pendingDestroy);
+            m_pendingDestroy.Clear();
+            bool destroyedAny = false;
+            for (int i = 0; i < m_destroyScratch.Count; i++)
+            {
+                var (obj, at) = m_destroyScratch[i];
+                if (obj.m_destroyed) continue;
+                if (at <= now)
+                {
+                    obj.DestroyNow();
+                    destroyedAny = true;
+                }
+                else m_pendingDestroy.Add((obj, at));
+            }
+            m_destroyScratch.Clear();
+            if (!destroyedAny) break;
         }
-        m_destroyScratch.Clear();
     }
 
     public void TakePendingLoad(out int index)
