@@ -143,16 +143,80 @@ internal sealed partial class EngineWorld
             foreach (var c in Walk(children[i].gameObject, includeInactive)) yield return c;
     }
 
+    // The lookups below walk the hierarchy directly, so a lookup allocates nothing beyond its result.
+
     public void CollectObjects<T>(List<T> result, bool includeInactive) where T : Object
     {
-        foreach (var go in AllObjects(includeInactive))
+        CollectObjects(ActiveScene, result, includeInactive);
+        CollectObjects(PersistentScene, result, includeInactive);
+    }
+
+    static void CollectObjects<T>(SceneData scene, List<T> result, bool includeInactive) where T : Object
+    {
+        var roots = scene.roots;
+        for (int i = 0; i < roots.Count; i++) CollectObjects(roots[i], result, includeInactive);
+    }
+
+    static void CollectObjects<T>(GameObject go, List<T> result, bool includeInactive) where T : Object
+    {
+        if (go.m_destroyed || (!includeInactive && !go.activeSelf)) return;
+        if (go is T g) result.Add(g);
+        else
         {
-            if (go is T g) { result.Add(g); continue; }
-            foreach (var c in go.m_components)
-            {
-                if (c is T t && !c.m_destroyed) result.Add(t);
-            }
+            var components = go.m_components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is T t && !components[i].m_destroyed) result.Add(t);
         }
+        var children = go.m_transform.m_children;
+        for (int i = 0; i < children.Count; i++) CollectObjects(children[i].m_gameObject, result, includeInactive);
+    }
+
+    /// <summary>The first live, active object (hierarchy order) with this name, or else this tag when the name is null.</summary>
+    public GameObject FindActive(string name, string tag)
+        => FindActive(ActiveScene, name, tag) ?? FindActive(PersistentScene, name, tag);
+
+    static GameObject FindActive(SceneData scene, string name, string tag)
+    {
+        var roots = scene.roots;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            var found = FindActive(roots[i], name, tag);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    static GameObject FindActive(GameObject go, string name, string tag)
+    {
+        if (go.m_destroyed || !go.activeSelf) return null;
+        if (name != null ? go.name == name : go.tag == tag) return go;
+        var children = go.m_transform.m_children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var found = FindActive(children[i].m_gameObject, name, tag);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    public void CollectActiveWithTag(List<GameObject> result, string tag)
+    {
+        CollectActiveWithTag(ActiveScene, result, tag);
+        CollectActiveWithTag(PersistentScene, result, tag);
+    }
+
+    static void CollectActiveWithTag(SceneData scene, List<GameObject> result, string tag)
+    {
+        var roots = scene.roots;
+        for (int i = 0; i < roots.Count; i++) CollectActiveWithTag(roots[i], result, tag);
+    }
+
+    static void CollectActiveWithTag(GameObject go, List<GameObject> result, string tag)
+    {
+        if (go.m_destroyed || !go.activeSelf) return;
+        if (go.tag == tag) result.Add(go);
+        var children = go.m_transform.m_children;
+        for (int i = 0; i < children.Count; i++) CollectActiveWithTag(children[i].m_gameObject, result, tag);
     }
 
     // ---- destruction -------------------------------------------------------------------
