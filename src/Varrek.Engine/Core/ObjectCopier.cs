@@ -175,6 +175,11 @@ internal static class ObjectCopier
             var def = type.GetGenericTypeDefinition();
             if (def == typeof(List<>)) return Generic(nameof(CopyList), type.GetGenericArguments());
             if (def == typeof(Dictionary<,>)) return Generic(nameof(CopyDictionary), type.GetGenericArguments());
+            // Sets, queues and stacks are usually per-object state made by a field initializer;
+            // sharing one between copies would let every copy see the others' entries.
+            if (def == typeof(HashSet<>)) return Generic(nameof(CopyHashSet), type.GetGenericArguments());
+            if (def == typeof(Queue<>)) return Generic(nameof(CopyQueue), type.GetGenericArguments());
+            if (def == typeof(Stack<>)) return Generic(nameof(CopyStack), type.GetGenericArguments());
         }
         if (type.IsClass && type.IsDefined(typeof(SerializableAttribute), false))
         {
@@ -229,6 +234,34 @@ internal static class ObjectCopier
             var key = Elements<TKey>.Remap ? (TKey)RemapValue(k, map) : k;
             copy[key] = Elements<TValue>.Remap ? (TValue)RemapValue(v, map) : v;
         }
+        return copy;
+    }
+
+    static object CopyHashSet<T>(object value, CopyMap map)
+    {
+        var source = (HashSet<T>)value;
+        var copy = new HashSet<T>(source.Count, source.Comparer);
+        map[value] = copy;
+        foreach (var item in source) copy.Add(Elements<T>.Remap ? (T)RemapValue(item, map) : item);
+        return copy;
+    }
+
+    static object CopyQueue<T>(object value, CopyMap map)
+    {
+        var source = (Queue<T>)value;
+        var copy = new Queue<T>(source.Count);
+        map[value] = copy;
+        foreach (var item in source) copy.Enqueue(Elements<T>.Remap ? (T)RemapValue(item, map) : item);
+        return copy;
+    }
+
+    static object CopyStack<T>(object value, CopyMap map)
+    {
+        var source = (Stack<T>)value;
+        var copy = new Stack<T>(source.Count);
+        map[value] = copy;
+        var items = source.ToArray();   // top first
+        for (int i = items.Length - 1; i >= 0; i--) copy.Push(Elements<T>.Remap ? (T)RemapValue(items[i], map) : items[i]);
         return copy;
     }
 
