@@ -114,7 +114,7 @@ internal static class ObjectCopier
         foreach (var c in src.m_components)
         {
             if (c.m_destroyed) continue;
-            var clone = (Component)s_memberwiseClone(c);
+            var clone = (Component)c.MemberwiseCopy();
             clone.ResetAfterMemberwiseClone();
             clone.m_gameObject = go;
             go.m_components.Add(clone);
