@@ -107,7 +107,7 @@ public class KernelBenchmarks
     }
 
     // Copies pile up within an iteration and are dropped between iterations, outside the measurement.
-    [Benchmark, InvocationCount(64)]
+    [Benchmark, InvocationCount(256)]
     public GameObject Instantiate_50ObjectTemplate()
     {
         var copy = Object.Instantiate(m_template);
