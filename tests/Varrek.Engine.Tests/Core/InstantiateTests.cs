@@ -204,6 +204,32 @@ public class InstantiateTests
         Assert.Equal(copy.scene, parent.gameObject.scene);
     }
 
+    [Theory, Trait("Intent", "Api")]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Instantiate_UnderParent_LocalPoseOrWorldPoseKept(bool worldSpace)
+    {
+        using var host = new HeadlessHost();
+        var original = new GameObject("original").transform;
+        original.position = new Vector3(1, 2, 3);
+        original.rotation = QuaternionMath.Euler(0, 30, 0);
+        var parent = new GameObject("parent").transform;
+        parent.position = new Vector3(-5, 0, 0);
+        parent.rotation = QuaternionMath.Euler(0, 90, 0);
+        var copy = Object.Instantiate(original.gameObject, parent, worldSpace).transform;
+        Assert.Same(parent, copy.parent);
+        if (worldSpace)
+        {
+            AssertNear(original.position, copy.position);
+            Assert.True(QuaternionMath.Angle(original.rotation, copy.rotation) < 0.01f);
+        }
+        else
+        {
+            AssertNear(original.localPosition, copy.localPosition);
+            Assert.True(QuaternionMath.Angle(original.localRotation, copy.localRotation) < 0.01f);
+        }
+    }
+
     [Fact, Trait("Intent", "Regression")]
     public void Instantiate_ChildOfSceneObject_CopyKeepsTheWorldPose()
     {
