@@ -21,6 +21,7 @@ public class NavigationPathBenchmarks
     readonly NavMeshPath m_path = new();
     readonly List<(Vector3 from, Vector3 to)> m_pairs = new();
     int m_next;
+    (Vector3 from, Vector3 to) m_slowest;
 
     [GlobalSetup]
     public void Setup()
@@ -39,6 +40,23 @@ public class NavigationPathBenchmarks
             b.Y = data.SampleHeight(b.X, b.Z);
             if (m_data.CalculatePath(a, b, null, m_path, 3f) && m_path.status == NavMeshPathStatus.PathComplete) m_pairs.Add((a, b));
         }
+        // The pair that costs most, so the worst query is measured on its own (an upper bound of the 95th percentile).
+        var clock = new System.Diagnostics.Stopwatch();
+        double worst = 0;
+        foreach (var pair in m_pairs)
+        {
+            for (int i = 0; i < 20; i++) m_data.CalculatePath(pair.from, pair.to, null, m_path, 3f);
+            clock.Restart();
+            for (int i = 0; i < 50; i++) m_data.CalculatePath(pair.from, pair.to, null, m_path, 3f);
+            if (clock.Elapsed.TotalMilliseconds > worst) { worst = clock.Elapsed.TotalMilliseconds; m_slowest = pair; }
+        }
+    }
+
+    [Benchmark]
+    public int PathAcrossSlowestPair()
+    {
+        m_data.CalculatePath(m_slowest.from, m_slowest.to, null, m_path, 3f);
+        return m_path.corners.Count;
     }
 
     [Benchmark]
