@@ -189,20 +189,20 @@ public sealed class NavMeshAgent : Behaviour
             return;
         }
 
-        float remaining = remainingDistance;
-        float target = 0f;
-        if (m_hasPath && !m_isStopped && remaining > stoppingDistance)
-        {
-            target = speed;
-            if (autoBraking && IsFinalStretch()) target = MathF.Min(target, MathF.Sqrt(2f * MathF.Max(acceleration, 0.01f) * (remaining - stoppingDistance)));
-        }
-        m_speedNow = Mathf.MoveTowards(m_speedNow, target, MathF.Max(acceleration, 0f) * dt);
         if (!m_hasPath)
         {
-            m_speedNow = Mathf.MoveTowards(m_speedNow, 0f, MathF.Max(acceleration, 0f) * dt);
+            m_speedNow = 0f;
             m_velocity = Vector3.Zero;
             return;
         }
+        float remaining = remainingDistance;
+        float target = 0f;
+        if (!m_isStopped && remaining > stoppingDistance)
+        {
+            target = MathF.Max(speed, 0f);
+            if (autoBraking && IsFinalStretch()) target = MathF.Min(target, MathF.Sqrt(2f * MathF.Max(acceleration, 0.01f) * (remaining - stoppingDistance)));
+        }
+        m_speedNow = Mathf.MoveTowards(m_speedNow, target, MathF.Max(acceleration, 0f) * dt);
         if (m_speedNow <= 0f)
         {
             m_velocity = Vector3.Zero;
