@@ -33,7 +33,8 @@ internal static class CanvasPasses
         LayoutNode(canvas.transform);
     }
 
-    static void LayoutNode(Transform t)
+    /// <summary>Syncs and lays out <paramref name="t"/> and everything below it (its parents must be in sync).</summary>
+    public static void LayoutNode(Transform t)
     {
         if (t is RectTransform rt) rt.SyncLocalPosition();
         var go = t.gameObject;

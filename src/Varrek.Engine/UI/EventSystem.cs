@@ -185,6 +185,8 @@ public sealed class EventSystem : Behaviour
 
     protected internal override void Update()
     {
+        // When the current system went away, the next one that runs takes over.
+        if (current == null) t_current = this;
         if (current != this) return;
         EnsureLayout();
         for (int b = 0; b < 3; b++)

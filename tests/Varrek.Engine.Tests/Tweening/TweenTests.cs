@@ -228,6 +228,23 @@ public class TweenTests
     }
 
     [Fact]
+    public void PauseByTarget_HoldsOnlyThatTargetsTweens()
+    {
+        using var host = new HeadlessHost();
+        var a = new GameObject("a").transform;
+        var b = new GameObject("b").transform;
+        a.TweenLocalMoveX(4f, 1f).SetEase(Ease.Linear);
+        b.TweenLocalMoveX(4f, 1f).SetEase(Ease.Linear);
+        Tween.Pause(a);
+        host.Step(0.25f);
+        Assert.Equal(0f, a.localPosition.X);
+        Assert.Equal(1f, b.localPosition.X, 5);
+        Tween.Play(a);
+        host.Step(0.25f);
+        Assert.Equal(1f, a.localPosition.X, 5);
+    }
+
+    [Fact]
     public void Snapping_WritesWholeUnits()
     {
         using var host = new HeadlessHost();

@@ -180,6 +180,22 @@ public class LayoutGroupTests
     }
 
     [Fact]
+    public void ForceRebuild_PlacesChildrenInTheFrameTheyWereMade()
+    {
+        var (host, container) = Setup(new Vector2(300, 300));
+        using var _ = host;
+        var v = container.gameObject.AddComponent<VerticalLayoutGroup>();
+        v.spacing = 5;
+        var a = Child(container, "A", new Vector2(100, 40));
+        var b = Child(container, "B", new Vector2(100, 40));
+
+        LayoutRebuilder.ForceRebuildLayoutImmediate(container);
+
+        Assert.Equal(new Vector2(0, 45), Offset(container, b));
+        Assert.Equal(new Vector2(0, 0), Offset(container, a));
+    }
+
+    [Fact]
     public void GridLayout_FixedColumns_CentredBlock()
     {
         var (host, container) = Setup(new Vector2(400, 400));

@@ -1,0 +1,43 @@
+using Varrek.Engine.Core;
+using Varrek.Engine.Mathematics;
+using Varrek.Engine.Rendering;
+using Varrek.Engine.UI;
+
+namespace Varrek.Engine.Tests.UI;
+
+public class UIBuilderTests
+{
+    [Fact]
+    public void Canvases_ShareOneEventSystem()
+    {
+        using var host = UITestHosts.WithScreen(1280, 720);
+        var a = UIBuilder.Canvas("Hud");
+        var b = UIBuilder.Canvas("Popup", sortingOrder: 3);
+
+        Assert.Single(Object.FindObjectsOfType<EventSystem>());
+        Assert.NotNull(EventSystem.current);
+        Assert.Equal(3, b.sortingOrder);
+        Assert.NotNull(a.GetComponent<CanvasScaler>());
+    }
+
+    [Fact]
+    public void Button_HasAnImageTargetAndACentredLabel()
+    {
+        using var host = UITestHosts.WithScreen(1920, 1080);
+        var canvas = UIBuilder.Canvas("Canvas");
+        var button = UIBuilder.Button(canvas.transform, "Shop", "SHOP", null, new Vector2(1, 0), new Vector2(-20, 20), new Vector2(300, 120),
+            background: Color.green, fontSize: 48);
+        host.Step(0.125f);
+
+        var label = button.GetComponentInChildren<Text>();
+        Assert.Same(button.GetComponent<Image>(), button.targetGraphic);
+        Assert.Equal("SHOP", label.text);
+        Assert.Equal(TextAnchor.MiddleCenter, label.alignment);
+        Assert.False(label.raycastTarget);
+        // Anchored and pivoted at the bottom-right corner, 20 units in from each edge.
+        Assert.Equal(new Rect(1600, 20, 300, 120), button.GetComponent<RectTransform>().GetScreenRect());
+        var commands = host.World.Render.Interface.Commands;
+        Assert.Equal(new[] { UIDrawKind.Quad, UIDrawKind.Text }, commands.Select(c => c.kind).ToArray());
+        Assert.Equal(48f, commands[1].fontSize);
+    }
+}
