@@ -1,3 +1,9 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 using Varrek.Engine.Core;
 
 namespace Varrek.Engine.Physics;
@@ -6,9 +12,343 @@ namespace Varrek.Engine.Physics;
 internal sealed partial class PhysicsWorld
 {
     readonly EngineWorld m_world;
+    readonly World m_jitter = new();
+    readonly List<Collider> m_colliders = new(256);
+    readonly List<TerrainCollider> m_terrains = new(2);
+    readonly List<Rigidbody> m_bodies = new(32);
+    readonly Dictionary<IDynamicTreeProxy, Collider> m_owners = new(1024, ReferenceEqualityComparer.Instance);
+    readonly DynamicTree.RayCastFilterPre m_preFilter;
+    readonly DynamicTree.RayCastFilterPost m_collectFilter;
+    readonly List<RaycastHit> m_scratch = new(16);
+    readonly Comparison<RaycastHit> m_byDistance = static (a, b) => a.distance.CompareTo(b.distance);
+    int m_mask;
+    JVector m_rayOrigin;
+    List<RaycastHit> m_collect;
+    float m_collectMax;
 
-    public PhysicsWorld(EngineWorld world) => m_world = world;
+    public PhysicsWorld(EngineWorld world)
+    {
+        m_world = world;
+        m_jitter.Gravity = new JVector(0, -9.81f, 0);
+        m_preFilter = PassesMask;
+        m_collectFilter = Collect;
+    }
+
+    /// <summary>World gravity in metres per second squared.</summary>
+    public Vector3 Gravity
+    {
+        get => m_jitter.Gravity.ToV();
+        set => m_jitter.Gravity = value.ToJ();
+    }
+
+    public int ColliderCount => m_colliders.Count + m_terrains.Count;
 
     /// <summary>Advances rigid bodies by one fixed step of <paramref name="dt"/> seconds.</summary>
-    public void Step(float dt) { }
+    public void Step(float dt)
+    {
+        SyncColliders();
+        if (m_bodies.Count == 0) return;
+        m_jitter.Step(dt, false);
+        for (int i = 0; i < m_bodies.Count; i++)
+        {
+            var rb = m_bodies[i];
+            if (rb.isKinematic) continue;
+            var t = rb.transform;
+            t.SetPositionAndRotation(rb.m_body.Position.ToV(), rb.m_body.Orientation.ToQ());
+            rb.m_syncedVersion = t.version;
+        }
+        // The bodies moved their child colliders: keep them from being re-placed as if a script had moved them.
+        for (int i = 0; i < m_bodies.Count; i++)
+        {
+            var list = m_bodies[i].m_colliders;
+            for (int k = 0; k < list.Count; k++) list[k].m_syncedVersion = list[k].transform.version;
+        }
+    }
+
+    // ---- registration ------------------------------------------------------------------
+
+    public void AddCollider(Collider c)
+    {
+        if (c.m_index >= 0) return;
+        if (c is TerrainCollider terrain)
+        {
+            terrain.Prepare();
+            terrain.m_index = m_terrains.Count;
+            m_terrains.Add(terrain);
+            return;
+        }
+        c.m_index = m_colliders.Count;
+        m_colliders.Add(c);
+        var rb = c.GetComponentInParent<Rigidbody>();
+        if (rb != null && rb.m_body != null) AttachToBody(c, rb);
+        else AttachOwnBody(c);
+    }
+
+    public void RemoveCollider(Collider c)
+    {
+        if (c.m_index < 0) return;
+        if (c is TerrainCollider terrain)
+        {
+            RemoveAt(m_terrains, terrain.m_index);
+            terrain.m_index = -1;
+            return;
+        }
+        RemoveAt(m_colliders, c.m_index);
+        c.m_index = -1;
+        Detach(c);
+    }
+
+    static void RemoveAt<T>(List<T> list, int index) where T : Collider
+    {
+        int last = list.Count - 1;
+        if (index != last)
+        {
+            list[index] = list[last];
+            list[index].m_index = index;
+        }
+        list.RemoveAt(last);
+    }
+
+    public void RebuildCollider(Collider c)
+    {
+        if (c.m_index < 0) return;
+        if (c is TerrainCollider terrain) { terrain.Prepare(); return; }
+        var rb = c.m_carrier;
+        Detach(c);
+        if (rb != null) AttachToBody(c, rb);
+        else AttachOwnBody(c);
+    }
+
+    void AttachOwnBody(Collider c)
+    {
+        var t = c.transform;
+        var body = m_jitter.CreateRigidBody();
+        body.MotionType = MotionType.Static;
+        var pos = t.position;
+        var rot = t.rotation;
+        body.Position = pos.ToJ();
+        body.Orientation = rot.ToJ();
+        body.Tag = c;
+        c.m_ownBody = body;
+        c.m_carrier = null;
+        var local = Matrix4x4.CreateScale(t.lossyScale);
+        c.m_shapes.Clear();
+        c.BuildShapes(c.m_shapes, local);
+        AddShapes(c, body, false);
+        c.m_syncedVersion = t.version;
+        c.m_syncedScale = t.lossyScale;
+    }
+
+    void AttachToBody(Collider c, Rigidbody rb)
+    {
+        var bodyPose = Matrix4x4.CreateFromQuaternion(rb.transform.rotation) * Matrix4x4.CreateTranslation(rb.transform.position);
+        Matrix4x4.Invert(bodyPose, out var toBody);
+        var local = c.transform.localToWorldMatrix * toBody;
+        c.m_ownBody = null;
+        c.m_carrier = rb;
+        rb.m_colliders.Add(c);
+        c.m_shapes.Clear();
+        c.BuildShapes(c.m_shapes, local);
+        AddShapes(c, rb.m_body, true);
+        ApplyMass(rb);
+        c.m_syncedVersion = c.transform.version;
+        c.m_syncedScale = c.transform.lossyScale;
+    }
+
+    void AddShapes(Collider c, RigidBody body, bool dynamic)
+    {
+        for (int i = 0; i < c.m_shapes.Count; i++)
+        {
+            var s = c.m_shapes[i];
+            body.AddShape(s, dynamic ? MassInertiaUpdateMode.Update : MassInertiaUpdateMode.Preserve);
+            m_owners[s] = c;
+        }
+    }
+
+    void Detach(Collider c)
+    {
+        for (int i = 0; i < c.m_shapes.Count; i++) m_owners.Remove(c.m_shapes[i]);
+        if (c.m_ownBody != null)
+        {
+            m_jitter.Remove(c.m_ownBody);
+            c.m_ownBody = null;
+        }
+        else if (c.m_carrier != null && c.m_carrier.m_body != null)
+        {
+            var body = c.m_carrier.m_body;
+            for (int i = 0; i < c.m_shapes.Count; i++) body.RemoveShape(c.m_shapes[i], MassInertiaUpdateMode.Update);
+            c.m_carrier.m_colliders.Remove(c);
+            ApplyMass(c.m_carrier);
+        }
+        c.m_carrier = null;
+        c.m_shapes.Clear();
+    }
+
+    public void AddRigidbody(Rigidbody rb)
+    {
+        if (rb.m_body != null) return;
+        var t = rb.transform;
+        var body = m_jitter.CreateRigidBody();
+        body.Position = t.position.ToJ();
+        body.Orientation = t.rotation.ToJ();
+        body.Tag = rb;
+        body.MotionType = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        body.AffectedByGravity = rb.useGravity;
+        rb.m_body = body;
+        m_bodies.Add(rb);
+        // Colliders that were enabled before the body now move with it.
+        for (int i = 0; i < m_colliders.Count; i++)
+        {
+            var c = m_colliders[i];
+            if (c.m_ownBody == null) continue;
+            if (!ReferenceEquals(c.GetComponentInParent<Rigidbody>(), rb)) continue;
+            Detach(c);
+            AttachToBody(c, rb);
+        }
+        ApplyMass(rb);
+        body.Velocity = rb.velocity.ToJ();
+        rb.m_syncedVersion = t.version;
+    }
+
+    public void RemoveRigidbody(Rigidbody rb)
+    {
+        if (rb.m_body == null) return;
+        var carried = rb.m_colliders.ToArray();
+        foreach (var c in carried) Detach(c);
+        m_jitter.Remove(rb.m_body);
+        rb.m_body = null;
+        m_bodies.Remove(rb);
+        foreach (var c in carried) AttachOwnBody(c);
+    }
+
+    public void ApplyMass(Rigidbody rb)
+    {
+        if (rb.m_body == null) return;
+        rb.m_body.SetMassInertia(rb.mass);
+    }
+
+    // ---- keeping colliders in step with their transforms --------------------------------------
+
+    /// <summary>Moves every collider and rigid body whose transform changed since it was last placed.</summary>
+    public void SyncColliders()
+    {
+        for (int i = 0; i < m_colliders.Count; i++)
+        {
+            var c = m_colliders[i];
+            var t = c.transform;
+            if (t.version == c.m_syncedVersion) continue;
+            if (c.m_ownBody == null) continue;   // moved through its rigid body below
+            var scale = t.lossyScale;
+            if (scale != c.m_syncedScale)
+            {
+                RebuildCollider(c);
+                continue;
+            }
+            c.m_ownBody.Position = t.position.ToJ();
+            c.m_ownBody.Orientation = t.rotation.ToJ();
+            var tree = m_jitter.DynamicTree;
+            for (int k = 0; k < c.m_shapes.Count; k++) tree.Update(c.m_shapes[k]);
+            c.m_syncedVersion = t.version;
+        }
+        for (int i = 0; i < m_bodies.Count; i++)
+        {
+            var rb = m_bodies[i];
+            var t = rb.transform;
+            if (t.version == rb.m_syncedVersion) continue;
+            rb.m_body.Position = t.position.ToJ();
+            rb.m_body.Orientation = t.rotation.ToJ();
+            var tree = m_jitter.DynamicTree;
+            for (int k = 0; k < rb.m_colliders.Count; k++)
+            {
+                var c = rb.m_colliders[k];
+                for (int s = 0; s < c.m_shapes.Count; s++) tree.Update(c.m_shapes[s]);
+                c.m_syncedVersion = c.transform.version;
+            }
+            rb.m_syncedVersion = t.version;
+        }
+    }
+
+    // ---- ray casts ---------------------------------------------------------------------
+
+    bool PassesMask(IDynamicTreeProxy proxy)
+        => m_owners.TryGetValue(proxy, out var c) && (m_mask & (1 << c.gameObject.layer)) != 0;
+
+    bool Collect(DynamicTree.RayCastResult result)
+    {
+        if (result.Lambda <= m_collectMax && m_owners.TryGetValue(result.Entity, out var c))
+            m_collect.Add(MakeHit(c, result.Lambda, result.Normal));
+        return false;   // keep walking: every candidate is wanted
+    }
+
+    RaycastHit MakeHit(Collider c, float lambda, JVector normal)
+    {
+        var n = normal.ToV();
+        float len = n.Length();
+        return new RaycastHit
+        {
+            collider = c,
+            distance = lambda,
+            normal = len > 1e-12f ? n / len : Vector3.Zero,
+            point = m_rayOrigin.ToV() + m_rayDirection * lambda,
+        };
+    }
+
+    Vector3 m_rayDirection;
+
+    /// <summary>The nearest hit along the unit <paramref name="direction"/> within <paramref name="maxDistance"/>.</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int mask, out RaycastHit hit)
+    {
+        hit = default;
+        SyncColliders();
+        m_mask = mask;
+        m_rayOrigin = origin.ToJ();
+        m_rayDirection = direction;
+        float max = float.IsFinite(maxDistance) ? maxDistance : 1e30f;
+        bool found = false;
+        if (m_colliders.Count > 0 && m_jitter.DynamicTree.RayCast(m_rayOrigin, direction.ToJ(), max, m_preFilter, null, out var proxy, out var normal, out float lambda)
+            && lambda <= max && m_owners.TryGetValue(proxy, out var c))
+        {
+            hit = MakeHit(c, lambda, normal);
+            found = true;
+        }
+        for (int i = 0; i < m_terrains.Count; i++)
+        {
+            var terrain = m_terrains[i];
+            if ((mask & (1 << terrain.gameObject.layer)) == 0) continue;
+            float limit = found ? hit.distance : max;
+            if (terrain.Raycast(origin, direction, limit, out float d, out var n) && (!found || d < hit.distance))
+            {
+                hit = new RaycastHit { collider = terrain, distance = d, normal = n, point = origin + direction * d };
+                found = true;
+            }
+        }
+        return found;
+    }
+
+    /// <summary>Every hit along the ray, nearest first, appended to <paramref name="results"/> (cleared first).</summary>
+    public int RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, int mask, List<RaycastHit> results)
+    {
+        results.Clear();
+        SyncColliders();
+        m_mask = mask;
+        m_rayOrigin = origin.ToJ();
+        m_rayDirection = direction;
+        float max = float.IsFinite(maxDistance) ? maxDistance : 1e30f;
+        m_collect = results;
+        m_collectMax = max;
+        if (m_colliders.Count > 0)
+            m_jitter.DynamicTree.RayCast(m_rayOrigin, direction.ToJ(), max, m_preFilter, m_collectFilter, out _, out _, out _);
+        m_collect = null;
+        for (int i = 0; i < m_terrains.Count; i++)
+        {
+            var terrain = m_terrains[i];
+            if ((mask & (1 << terrain.gameObject.layer)) == 0) continue;
+            if (terrain.Raycast(origin, direction, max, out float d, out var n))
+                results.Add(new RaycastHit { collider = terrain, distance = d, normal = n, point = origin + direction * d });
+        }
+        if (results.Count > 1) results.Sort(m_byDistance);
+        return results.Count;
+    }
+
+    internal List<RaycastHit> Scratch => m_scratch;
 }
