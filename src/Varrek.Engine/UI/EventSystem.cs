@@ -165,8 +165,16 @@ public sealed class EventSystem : Behaviour
         {
             if (comps[i] is T h && IsLive(comps[i]))
             {
-                call(h, data);
                 any = true;
+                try
+                {
+                    call(h, data);
+                }
+                catch (Exception e)
+                {
+                    // A faulty handler must not leave the pointer half-processed.
+                    Log.Exception(e, $"{typeof(T).Name} of {h.GetType().Name} on '{go.name}'");
+                }
                 if (go.m_destroyed) break;
             }
         }

@@ -332,6 +332,23 @@ public class TweenTests
     }
 
     [Fact]
+    public void FaultyCallback_EndsOnlyItsOwnTweenAndIsLogged()
+    {
+        using var host = new HeadlessHost();
+        using var log = new LogCapture();
+        var bad = new Box();
+        var good = new Box();
+        var t = Linear(bad, 1f, 1f).OnUpdate(() => throw new InvalidOperationException("boom"));
+        Linear(good, 1f, 1f);
+        host.Step(0.25f);
+        host.Step(0.25f);
+        Assert.False(t.IsActive());
+        Assert.Equal(0.25f, bad.value);
+        Assert.Equal(0.5f, good.value);
+        Assert.True(log.Contains("boom"));
+    }
+
+    [Fact]
     public void InvalidArguments_Throw()
     {
         using var host = new HeadlessHost();

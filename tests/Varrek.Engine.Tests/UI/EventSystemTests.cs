@@ -258,6 +258,26 @@ public class EventSystemTests
     }
 
     [Fact]
+    public void FaultyClickHandler_IsLoggedAndTheNextPressStillWorks()
+    {
+        using var host = Host();
+        using var log = new LogCapture();
+        var canvas = UIBuilder.Canvas("Canvas");
+        int clicks = 0;
+        var button = UIBuilder.Button(canvas.transform, "Bad", "Bad", () => { clicks++; throw new InvalidOperationException("handler broke"); },
+            Vector2.Zero, new Vector2(100, 100), new Vector2(200, 200));
+
+        Press(host, new Vector2(100, 100));
+        Release(host, new Vector2(100, 100));
+        Press(host, new Vector2(100, 100));
+        Release(host, new Vector2(100, 100));
+
+        Assert.Equal(2, clicks);
+        Assert.True(log.Contains("handler broke"));
+        Assert.False(button.isPressed);
+    }
+
+    [Fact]
     public void IsPointerOverGameObject_FollowsTheMouse()
     {
         using var host = Host();
