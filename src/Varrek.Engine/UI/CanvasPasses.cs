@@ -41,6 +41,8 @@ internal static class CanvasPasses
         if (!go.activeSelf) return;
         var comps = go.m_components;
         for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is ContentSizeFitter f && f.enabled && !f.m_destroyed) f.Fit();
+        for (int i = 0; i < comps.Count; i++)
             if (comps[i] is LayoutGroup lg && lg.enabled && !lg.m_destroyed) lg.PerformLayout();
         var children = t.m_children;
         for (int i = 0; i < children.Count; i++) LayoutNode(children[i]);

@@ -83,6 +83,12 @@ public abstract class LayoutGroup : Behaviour
     }
 
     public abstract void CalculateLayoutInputVertical();
+
+    /// <summary>
+    /// The width (axis 0) or height (axis 1) this group needs for its participating children as last gathered,
+    /// padding included; its current size unless a group says otherwise.
+    /// </summary>
+    public virtual float GetPreferredSize(int axis) => rectTransform.rect.size.GetAxis(axis);
     public abstract void SetLayoutHorizontal();
     public abstract void SetLayoutVertical();
 

@@ -194,4 +194,21 @@ public class DrawListTests
 
         Assert.Empty(Interface(host).Commands);
     }
+
+    [Fact]
+    public void TurnedImage_IsDrawnAsTrianglesAndHitOnlyInsideItsShape()
+    {
+        using var host = UITestHosts.WithScreen(1920, 1080);
+        var canvas = UIBuilder.Canvas("Canvas");
+        var img = UIBuilder.Image(canvas.transform, "Diamond", Color.white, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 200));
+        img.rectTransform.localEulerAngles = new Vector3(0, 0, 45);
+        host.Step(0.125f);
+
+        var cmd = Assert.Single(Interface(host).Commands);
+        Assert.Equal(UIDrawKind.Triangles, cmd.kind);
+        Assert.Equal(6, cmd.vertexCount);
+        var es = EventSystem.current;
+        Assert.True(es.Raycast(new Vector2(960, 670), out _));         // 130 above the centre, under the top corner (141)
+        Assert.False(es.Raycast(new Vector2(1055, 635), out _));       // inside the bounds, outside the diamond
+    }
 }

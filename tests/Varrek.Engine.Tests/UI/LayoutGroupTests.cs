@@ -213,4 +213,36 @@ public class LayoutGroupTests
         Assert.Equal(new Vector2(200, 0), Offset(container, kids[1]));
         Assert.Equal(new Vector2(100, 50), Offset(container, kids[2]));
     }
+
+    [Fact]
+    public void ContentSizeFitter_GrowsAListWithItsChildren()
+    {
+        var (host, container) = Setup(new Vector2(300, 10));
+        using var _ = host;
+        var v = container.gameObject.AddComponent<VerticalLayoutGroup>();
+        v.spacing = 10;
+        v.padding = new RectOffset(0, 0, 5, 5);
+        container.gameObject.AddComponent<ContentSizeFitter>().verticalFit = FitMode.PreferredSize;
+        for (int i = 0; i < 3; i++) Child(container, "Row" + i, new Vector2(300, 50));
+        host.Step(0.125f);
+        Assert.Equal(5 + 150 + 20 + 5, container.rect.height, 3);
+
+        Child(container, "Row3", new Vector2(300, 50));
+        host.Step(0.125f);
+        Assert.Equal(5 + 200 + 30 + 5, container.rect.height, 3);
+        Assert.Equal(300f, container.rect.width, 3);
+    }
+
+    [Fact]
+    public void ContentSizeFitter_OnAText_TakesItsPreferredWidth()
+    {
+        var (host, container) = Setup(new Vector2(300, 100));
+        using var _ = host;
+        var label = UIBuilder.Text(container, "Label", "Hello", 40, Color.white);
+        label.rectTransform.Place(new Vector2(0, 1), Vector2.Zero, new Vector2(10, 40));
+        label.gameObject.AddComponent<ContentSizeFitter>().horizontalFit = FitMode.PreferredSize;
+        host.Step(0.125f);
+
+        Assert.Equal(5 * 40 * 0.55f, label.rectTransform.rect.width, 3);
+    }
 }
