@@ -278,6 +278,21 @@ public class EventSystemTests
     }
 
     [Fact]
+    public void LockedCursor_PressesNothingOnScreen()
+    {
+        using var host = Host();
+        var canvas = UIBuilder.Canvas("Canvas");
+        var box = Widget(canvas.transform, "Box", new Vector2(900, 500), new Vector2(200, 200));
+        Varrek.Engine.Input.Input.cursorLocked = true;
+
+        Press(host, new Vector2(960, 540));
+        Release(host, new Vector2(960, 540));
+
+        Assert.Empty(box.events);
+        Assert.False(EventSystem.current.IsPointerOverGameObject());
+    }
+
+    [Fact]
     public void IsPointerOverGameObject_FollowsTheMouse()
     {
         using var host = Host();
