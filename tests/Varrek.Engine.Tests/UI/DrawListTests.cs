@@ -211,4 +211,22 @@ public class DrawListTests
         Assert.True(es.Raycast(new Vector2(960, 670), out _));         // 130 above the centre, under the top corner (141)
         Assert.False(es.Raycast(new Vector2(1055, 635), out _));       // inside the bounds, outside the diamond
     }
+
+    [Theory]
+    [InlineData("one two three", 1000f, false, 1)]
+    [InlineData("one two three", 200f, true, 2)]     // 22 units a letter: "one two" fits 154, "three" goes down
+    [InlineData("one two three", 120f, true, 3)]
+    [InlineData("one two three", 100f, true, 4)]     // "three" (110) is wider than the line and breaks
+    [InlineData("one\ntwo", 1000f, true, 2)]
+    [InlineData("one two three", 100f, false, 1)]
+    public void Text_PreferredHeight_CountsWrappedLines(string content, float width, bool wrap, int lines)
+    {
+        using var host = UITestHosts.WithScreen(1920, 1080);
+        var canvas = UIBuilder.Canvas("Canvas");
+        var label = UIBuilder.Text(canvas.transform, "Label", content, 40, Color.white);
+        label.wrap = wrap;
+        label.rectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(width, 10));
+
+        Assert.Equal(lines * 40f, label.preferredHeight, 3);
+    }
 }
