@@ -229,4 +229,38 @@ public class DrawListTests
 
         Assert.Equal(lines * 40f, label.preferredHeight, 3);
     }
+
+    [Fact]
+    public void PreserveAspect_CentresTheSpriteAndSpriteRectSetsTheTextureRect()
+    {
+        using var host = UITestHosts.WithScreen(1920, 1080);
+        var canvas = UIBuilder.Canvas("Canvas");
+        var atlas = new Texture2D(400, 200);
+        var img = Square(canvas.transform, "Logo", Vector2.Zero, 200, Color.white);
+        img.sprite = Sprite.Create(atlas, new Rect(200, 100, 200, 100), new Vector2(0.5f, 0.5f));
+        img.preserveAspect = true;
+        host.Step(0.125f);
+
+        var cmd = Assert.Single(Interface(host).Commands);
+        Assert.Equal(new Rect(0, 50, 200, 100), cmd.rect);
+        Assert.Equal(new Rect(0.5f, 0.5f, 0.5f, 0.5f), cmd.uv);
+        Assert.Same(atlas, cmd.texture);
+    }
+
+    [Fact]
+    public void RawImage_DrawsItsTextureThroughItsUvRect()
+    {
+        using var host = UITestHosts.WithScreen(1920, 1080);
+        var canvas = UIBuilder.Canvas("Canvas");
+        var view = UIBuilder.Rect(canvas.transform, "View").gameObject.AddComponent<RawImage>();
+        var rt = new RenderTexture(64, 64);
+        view.texture = rt;
+        view.uvRect = new Rect(0.25f, 0, 0.5f, 1);
+        host.Step(0.125f);
+
+        var cmd = Assert.Single(Interface(host).Commands);
+        Assert.Same(rt, cmd.texture);
+        Assert.Equal(new Rect(0.25f, 0, 0.5f, 1), cmd.uv);
+        Assert.Equal(new Rect(0, 0, 1920, 1080), cmd.rect);
+    }
 }
