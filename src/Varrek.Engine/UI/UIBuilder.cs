@@ -66,6 +66,22 @@ public static class UIBuilder
         return img;
     }
 
+    /// <summary>A raw image filling its parent, showing <paramref name="texture"/> (a render texture too).</summary>
+    public static RawImage RawImage(Transform parent, string name, Texture texture)
+    {
+        var img = Rect(parent, name).gameObject.AddComponent<RawImage>();
+        img.texture = texture;
+        return img;
+    }
+
+    /// <summary>An empty branch filling its parent with a canvas group, to fade or disable it as a whole.</summary>
+    public static CanvasGroup Group(Transform parent, string name, float alpha = 1f)
+    {
+        var group = Rect(parent, name).gameObject.AddComponent<CanvasGroup>();
+        group.alpha = alpha;
+        return group;
+    }
+
     /// <summary>A text filling its parent; it does not catch pointers.</summary>
     public static Text Text(Transform parent, string name, string text, int fontSize, Color color, TextAnchor alignment = TextAnchor.MiddleCenter)
     {

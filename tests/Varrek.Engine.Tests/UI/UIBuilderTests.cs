@@ -1,6 +1,7 @@
 using Varrek.Engine.Core;
 using Varrek.Engine.Mathematics;
 using Varrek.Engine.Rendering;
+using Varrek.Engine.Tweening;
 using Varrek.Engine.UI;
 
 namespace Varrek.Engine.Tests.UI;
@@ -39,5 +40,23 @@ public class UIBuilderTests
         var commands = host.World.Render.Interface.Commands;
         Assert.Equal(new[] { UIDrawKind.Quad, UIDrawKind.Text }, commands.Select(c => c.kind).ToArray());
         Assert.Equal(48f, commands[1].fontSize);
+    }
+
+    [Fact]
+    public void GroupFadeTween_FadesEverythingInTheBranch()
+    {
+        using var host = UITestHosts.WithScreen(1920, 1080);
+        var canvas = UIBuilder.Canvas("Canvas");
+        var overlay = UIBuilder.Group(canvas.transform, "Scope", alpha: 0f);
+        UIBuilder.Panel(overlay.transform, "Glass", new Color(0, 0, 0, 1));
+        UIBuilder.Text(overlay.transform, "Zoom", "x4", 40, Color.white);
+        host.Step(0.125f);
+        Assert.Empty(host.World.Render.Interface.Commands);
+
+        overlay.TweenFade(1f, 0.25f).SetEase(Ease.Linear);
+        host.Step(0.125f);
+
+        var alphas = host.World.Render.Interface.Commands.Select(c => c.color.a).ToArray();
+        Assert.Equal(new[] { 0.5f, 0.5f }, alphas);
     }
 }
