@@ -23,12 +23,17 @@ public static class UIBuilder
         return canvas;
     }
 
-    /// <summary>The scene's event system, created when missing.</summary>
+    /// <summary>
+    /// The current event system; when there is none, one is made that survives scene loads, so canvases that
+    /// outlive their scene (overlays of long-lived services) keep working in every later scene.
+    /// </summary>
     public static EventSystem EnsureEventSystem()
     {
         var es = EventSystem.current;
         if (es != null) return es;
-        return new GameObject("EventSystem").AddComponent<EventSystem>();
+        var go = new GameObject("EventSystem");
+        Object.DontDestroyOnLoad(go);
+        return go.AddComponent<EventSystem>();
     }
 
     /// <summary>An empty rectangle filling its parent.</summary>

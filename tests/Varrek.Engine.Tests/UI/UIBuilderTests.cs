@@ -1,4 +1,5 @@
 using Varrek.Engine.Core;
+using Varrek.Engine.Hosting;
 using Varrek.Engine.Mathematics;
 using Varrek.Engine.Rendering;
 using Varrek.Engine.Tweening;
@@ -19,6 +20,29 @@ public class UIBuilderTests
         Assert.NotNull(EventSystem.current);
         Assert.Equal(3, b.sortingOrder);
         Assert.NotNull(a.GetComponent<CanvasScaler>());
+    }
+
+    [Fact]
+    public void EventSystem_OutlivesTheSceneForCanvasesThatDo()
+    {
+        using var host = new HeadlessHost(null, new DelegateSceneBuilder("Home", () => { }), new DelegateSceneBuilder("Level", () => { }));
+        host.Start();
+        var overlay = UIBuilder.Canvas("AdOverlay", sortingOrder: 100);
+        Object.DontDestroyOnLoad(overlay.gameObject);
+        int closes = 0;
+        UIBuilder.Button(overlay.transform, "Close", "X", () => closes++, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 200));
+        SceneManager.LoadScene("Level");
+        host.Step(0.125f);
+        host.Step(0.125f);
+
+        host.Input.SetMousePosition(new Vector2(640, 360));
+        host.Input.SetMouseButton(0, true);
+        host.Step(0.125f);
+        host.Input.SetMouseButton(0, false);
+        host.Step(0.125f);
+
+        Assert.Equal("Level", SceneManager.GetActiveScene().name);
+        Assert.Equal(1, closes);
     }
 
     [Fact]
