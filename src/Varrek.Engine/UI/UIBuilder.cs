@@ -119,4 +119,14 @@ public static class UIBuilder
         if (label != null) Text(img.transform, "Text", label, fontSize, labelColor ?? new Color(0.196f, 0.196f, 0.196f, 1f));
         return button;
     }
+
+    /// <summary>Calls <paramref name="onDown"/> when a pointer goes down on <paramref name="element"/> (which needs a graphic to be hit).</summary>
+    public static PointerTrigger OnPointerDown(Component element, Action onDown)
+    {
+        ArgumentNullException.ThrowIfNull(element);
+        ArgumentNullException.ThrowIfNull(onDown);
+        var trigger = element.GetComponent<PointerTrigger>() ?? element.gameObject.AddComponent<PointerTrigger>();
+        trigger.onPointerDown.AddListener(onDown);
+        return trigger;
+    }
 }

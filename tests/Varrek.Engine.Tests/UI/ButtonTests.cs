@@ -63,4 +63,23 @@ public class ButtonTests
         e.Invoke();
         Assert.Equal(21, calls);
     }
+
+    [Fact]
+    public void PointerTrigger_ActsOnTheDownAndLeavesDragsToTheList()
+    {
+        using var host = UITestHosts.WithScreen(1920, 1080);
+        var canvas = UIBuilder.Canvas("Canvas");
+        var fire = UIBuilder.Image(canvas.transform, "Fire", Color.red, Vector2.Zero, new Vector2(100, 100), new Vector2(200, 200));
+        int downs = 0;
+        var trigger = UIBuilder.OnPointerDown(fire, () => downs++);
+        host.Step(0.125f);
+
+        host.Input.SetMousePosition(new Vector2(100, 100));
+        host.Input.SetMouseButton(0, true);
+        host.Step(0.125f);
+
+        Assert.Equal(1, downs);
+        Assert.Equal(-1, trigger.lastEvent.pointerId);
+        Assert.Null(EventSystem.GetEventHandler<IDragHandler>(fire.gameObject));
+    }
 }
