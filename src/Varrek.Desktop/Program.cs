@@ -1,6 +1,121 @@
+using System.Diagnostics;
+using Varrek.Engine.Core;
+using Varrek.Engine.Hosting;
+using Varrek.Engine.Input;
+using Varrek.Engine.Raylib;
+using Varrek.Game;
+using Varrek.Game.Content.Scenes;
+
 namespace Varrek.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+
+    /// <summary>The whole program: 0 on a normal exit, 1 on a start-up data fault, 2 on a bad command line.</summary>
+    internal static int Run(string[] args, TextWriter output, TextWriter error)
+    {
+        if (!DesktopOptions.TryParse(args, out var o, out var problem))
+        {
+            error.WriteLine(problem);
+            error.WriteLine(DesktopOptions.Usage);
+            return 2;
+        }
+        if (o.Help)
+        {
+            output.WriteLine(DesktopOptions.Usage);
+            return 0;
+        }
+
+        var buildList = GameScenes.BuildList();
+        if (o.Scene != null && !SceneExists(buildList, o.Scene))
+        {
+            error.WriteLine($"error: no scene '{o.Scene}' (scenes: {string.Join(", ", buildList.Select((b, i) => $"{i} {b.Name}"))})");
+            error.WriteLine(DesktopOptions.Usage);
+            return 2;
+        }
+
+        List<ScriptEvent> script = null;
+        if (o.ScriptFile != null)
+        {
+            try
+            {
+                script = InputScript.Parse(File.ReadAllText(o.ScriptFile), Path.GetFileName(o.ScriptFile));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
+            {
+                error.WriteLine($"error: --script: {e.Message}");
+                error.WriteLine(DesktopOptions.Usage);
+                return 2;
+            }
+        }
+
+        if (o.BenchScene) return WindowBench.Run(o, output);
+        GameOptions.NoAds = o.NoAds;
+        return Play(o, buildList, script, output, error);
+    }
+
+    static bool SceneExists(List<SceneBuilder> list, string scene)
+        => (int.TryParse(scene, out int i) && i >= 0 && i < list.Count) || list.Any(b => b.Name == scene);
+
+    static int Play(DesktopOptions o, List<SceneBuilder> buildList, List<ScriptEvent> script, TextWriter output, TextWriter error)
+    {
+        var render = new RaylibRenderBackend();
+        IInputBackend input = new RaylibInputBackend();
+        if (script != null) input = new ScriptOverlayInput(input, script);
+        EngineHost host = null;
+        try
+        {
+            host = new EngineHost(new EngineHostOptions
+            {
+                BuildList = buildList,
+                DataDirectory = o.DataDirectory ?? EngineHostOptions.DefaultDataDirectory(),
+                StartScene = o.Scene,
+                Seed = o.Seed,
+                Render = render,
+                Input = input,
+                Audio = new RaylibAudioBackend(),
+            });
+            host.Start();
+            var clock = Stopwatch.StartNew();
+            double last = 0;
+            long frames = 0;
+            while (!host.QuitRequested)
+            {
+                // The screenshot is of the last frame; read it back only then when the end is known.
+                if (o.Screenshot != null) render.KeepLastFrame = o.Frames == null || frames == o.Frames - 1;
+                double now = clock.Elapsed.TotalSeconds;
+                host.RunFrame(frames == 0 ? 1.0 / 60 : now - last);
+                last = now;
+                frames++;
+                if (o.Frames.HasValue && frames >= o.Frames.Value) break;
+            }
+            double seconds = clock.Elapsed.TotalSeconds;
+            int exitCode = Application.exitCode;
+            if (o.Screenshot != null && !render.SaveScreenshot(o.Screenshot))
+            {
+                error.WriteLine($"error: could not save the screenshot to '{o.Screenshot}'");
+                exitCode = 1;
+            }
+            if (o.Bench) PrintBench(host.Timings, frames, seconds, output);
+            return exitCode;
+        }
+        catch (DataAssetException e)
+        {
+            error.WriteLine($"error: data asset '{e.File}', field '{e.Field}': {e.Fault}");
+            return 1;
+        }
+        finally
+        {
+            if (host != null) host.Dispose();
+            else render.Dispose();
+        }
+    }
+
+    static void PrintBench(FrameStageTimings t, long frames, double seconds, TextWriter output)
+    {
+        output.WriteLine($"frames: {frames}, {seconds:F2} s, {frames / Math.Max(seconds, 1e-9):F1} fps");
+        output.WriteLine($"{"stage",-18} {"mean ms",9} {"max ms",9}");
+        foreach (var s in t.All) output.WriteLine($"{s.Name,-18} {s.MeanMilliseconds,9:F3} {s.Max.TotalMilliseconds,9:F3}");
+    }
 }

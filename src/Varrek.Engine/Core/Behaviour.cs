@@ -66,9 +66,10 @@ public abstract class Behaviour : Component
     {
         ArgumentNullException.ThrowIfNull(routine);
         if (m_destroyed) throw new InvalidOperationException($"Cannot start a routine on destroyed '{name}'.");
-        if (m_gameObject == null || !m_gameObject.activeInHierarchy)
+        if (m_gameObject == null || m_gameObject.isTemplate || !m_gameObject.activeInHierarchy)
         {
-            Log.Warning($"Routine not started: '{name}' is inactive.");
+            // A template is outside every scene and never runs; only its copies do.
+            Log.Warning($"Routine not started: '{name}' is {(m_gameObject != null && m_gameObject.isTemplate ? "a template" : "inactive")}.");
             return Routine.Finished;
         }
         var world = EngineHost.Require().World;

@@ -24,7 +24,11 @@ public abstract class Component : Object
     }
 
     /// <summary>Clears the per-instance engine state a member-wise clone carried over from its source.</summary>
-    internal virtual void ResetAfterMemberwiseClone() { m_destroyed = false; }
+    internal virtual void ResetAfterMemberwiseClone()
+    {
+        m_destroyed = false;
+        AssignFreshId();
+    }
 
     /// <summary>Called by the copier on a fresh clone after references are remapped.</summary>
     internal virtual void OnCloned(Component source) { }

@@ -52,7 +52,7 @@ public static class DataAssets
         }
         catch (JsonException e)
         {
-            string field = string.IsNullOrEmpty(e.Path) ? "(root)" : e.Path;
+            string field = string.IsNullOrEmpty(e.Path) || e.Path == "$" ? "(root)" : e.Path;
             string fault = e.Message;
             int cut = fault.IndexOf(" Path:", StringComparison.Ordinal);
             if (cut > 0) fault = fault[..cut];

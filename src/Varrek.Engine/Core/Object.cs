@@ -11,7 +11,7 @@ public abstract class Object
 {
     static int s_nextId;
 
-    readonly int m_id = Interlocked.Increment(ref s_nextId);
+    int m_id = Interlocked.Increment(ref s_nextId);
     internal bool m_destroyed;
 
     public string name;
@@ -57,6 +57,9 @@ public abstract class Object
     }
 
     internal abstract void DestroyNow();
+
+    /// <summary>A member-wise clone carries its source's id; a copy is a new object and needs its own.</summary>
+    internal void AssignFreshId() => m_id = Interlocked.Increment(ref s_nextId);
 
     /// <summary>Keeps the root of the object's hierarchy alive across scene loads.</summary>
     public static void DontDestroyOnLoad(Object obj)

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Collections.Concurrent;
 using System.Linq.Expressions;
 using System.Numerics;
@@ -29,16 +28,42 @@ internal static class ObjectCopier
             ?? throw new ArgumentException($"'{original.GetType().Name}' cannot be instantiated; pass a scene object or a component.", nameof(original));
         var world = EngineHost.Require().World;
         var scene = parent != null ? parent.gameObject.m_scene : world.ActiveScene;
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var pairs = new List<(Component src, Component dst)>(16);
+        int components = CountComponents(srcGo);
 
-        var copy = CloneStructure(srcGo, world, scene, map, pairs);
-        copy.name = srcGo.name + (srcGo.isTemplate ? "(Clone)" : "(Clone)");
-
-        foreach (var (src, dst) in pairs)
+        // The map and pair list are reused between copies (they are the bulk of a copy's garbage);
+        // a copy made from inside another copy's callbacks gets its own.
+        var map = t_map != null && !t_mapInUse ? t_map : new CopyMap(components);
+        var pairs = t_pairs != null && !t_mapInUse ? t_pairs : new List<(Component src, Component dst)>(components);
+        bool pooled = !t_mapInUse;
+        if (pooled)
         {
-            Remapper(dst.GetType()).Remap(src, dst, map);
-            dst.OnCloned(src);
+            t_map = map;
+            t_pairs = pairs;
+            t_mapInUse = true;
+        }
+
+        GameObject copy;
+        Object result;
+        try
+        {
+            copy = CloneStructure(srcGo, world, scene, map, pairs);
+            copy.name = srcGo.name + "(Clone)";
+            for (int i = 0; i < pairs.Count; i++)
+            {
+                var (src, dst) = pairs[i];
+                Remapper(dst.GetType()).Remap(src, dst, map);
+                dst.OnCloned(src);
+            }
+            result = original is GameObject ? copy : map.CopyOf(original);
+        }
+        finally
+        {
+            if (pooled)
+            {
+                map.Clear();
+                pairs.Clear();
+                t_mapInUse = false;
+            }
         }
 
         // Place the copy.
@@ -54,21 +79,38 @@ internal static class ObjectCopier
                 t.SetParentPoseFromWorld(srcT.position, srcT.rotation);
             }
         }
-        else scene?.roots.Add(copy);
+        else
+        {
+            scene?.roots.Add(copy);
+            // A copy of a child stands where the child stood, not at its local offset from the world origin.
+            var srcT = srcGo.transform;
+            if (srcT.m_parent != null) t.SetParentPoseFromWorld(srcT.position, srcT.rotation);
+        }
         if (position.HasValue) t.position = position.Value;
         if (rotation.HasValue) t.rotation = rotation.Value;
 
         if (scene != null && copy.activeInHierarchy) copy.SetActiveTreeAfterReparent();
-
-        return original is GameObject ? copy : (Object)map[original];
+        return result;
     }
 
-    static GameObject CloneStructure(GameObject src, EngineWorld world, SceneData scene, Dictionary<object, object> map, List<(Component, Component)> pairs)
+    [ThreadStatic] static CopyMap t_map;
+    [ThreadStatic] static List<(Component src, Component dst)> t_pairs;
+    [ThreadStatic] static bool t_mapInUse;
+
+    static int CountComponents(GameObject go)
+    {
+        int n = go.m_components.Count + 1;
+        var children = go.m_transform.m_children;
+        for (int i = 0; i < children.Count; i++) n += CountComponents(children[i].m_gameObject);
+        return n;
+    }
+
+    static GameObject CloneStructure(GameObject src, EngineWorld world, SceneData scene, CopyMap map, List<(Component, Component)> pairs)
     {
         var go = new GameObject(world, scene, src.name) { tag = src.tag };
         go.layer = src.layer;
         go.SetActiveSelfSilently(src.activeSelf);
-        map[src] = go;
+        map.AddObject(src, go);
         foreach (var c in src.m_components)
         {
             if (c.m_destroyed) continue;
@@ -77,7 +119,7 @@ internal static class ObjectCopier
             clone.m_gameObject = go;
             go.m_components.Add(clone);
             if (clone is Transform ct) go.m_transform = ct;
-            map[c] = clone;
+            map.AddObject(c, clone);
             pairs.Add((c, clone));
         }
         foreach (var child in src.transform.m_children)
@@ -92,63 +134,112 @@ internal static class ObjectCopier
     static FieldRemapper Remapper(Type t) => s_remappers.GetOrAdd(t, static type => new FieldRemapper(type));
 
     /// <summary>Maps one value of a copied field.</summary>
-    internal static object RemapValue(object value, Dictionary<object, object> map)
+    internal static object RemapValue(object value, CopyMap map)
     {
         switch (value)
         {
             case null: return null;
             case string: return value;
-            case Object o: return map.TryGetValue(o, out var c) ? c : o;
+            case Object o: return map.TryGetObject(o, out var c) ? c : o;
             case Delegate d: return RemapDelegate(d, map);
         }
-        if (map.TryGetValue(value, out var done)) return done;
         var type = value.GetType();
-        if (type.IsValueType) return value;
-        switch (value)
+        if (type.IsValueType)
         {
-            case Array a:
-            {
-                var copy = (Array)a.Clone();
-                map[value] = copy;
-                var et = type.GetElementType()!;
-                if (NeedsRemap(et))
-                    for (int i = 0; i < copy.Length; i++) copy.SetValue(RemapValue(copy.GetValue(i), map), i);
-                return copy;
-            }
-            case IList list when type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>):
-            {
-                var copy = (IList)Activator.CreateInstance(type, list.Count)!;
-                map[value] = copy;
-                bool remap = NeedsRemap(type.GetGenericArguments()[0]);
-                foreach (var item in list) copy.Add(remap ? RemapValue(item, map) : item);
-                return copy;
-            }
-            case IDictionary dict when type.IsGenericType && type.GetGenericTypeDefinition() == typeof(Dictionary<,>):
-            {
-                var copy = (IDictionary)Activator.CreateInstance(type)!;
-                map[value] = copy;
-                foreach (DictionaryEntry e in dict) copy[RemapValue(e.Key, map)] = RemapValue(e.Value, map);
-                return copy;
-            }
+            // The value arrives boxed afresh, so its fields can be remapped in place.
+            if (IsAuthoredStructWithReferences(type)) StructFields(type).RemapBoxed(value, map);
+            return value;
         }
-        if (type.IsDefined(typeof(SerializableAttribute), false) && type.IsClass)
-        {
-            var copy = s_memberwiseClone(value);
-            map[value] = copy;
-            Remapper(type).Remap(value, copy, map);
-            return copy;
-        }
-        return value;
+        if (map.TryGetValue(value, out var done)) return done;
+        var copier = CopierOf(type);
+        return copier == null ? value : copier(value, map);
     }
 
-    static Delegate RemapDelegate(Delegate d, Dictionary<object, object> map)
+    /// <summary>Copies one reference value (and files the copy in the map before its contents, for cycles).</summary>
+    delegate object ValueCopier(object value, CopyMap map);
+
+    // Null for types that stay shared. Built once per type, so a copy does no reflection.
+    static readonly ConcurrentDictionary<Type, ValueCopier> s_copiers = new();
+
+    static ValueCopier CopierOf(Type type) => s_copiers.GetOrAdd(type, static t => MakeCopier(t));
+
+    static ValueCopier MakeCopier(Type type)
+    {
+        if (type.IsArray)
+        {
+            if (type.GetArrayRank() != 1 || !type.IsSZArray) return static (v, map) => map[v] = ((Array)v).Clone();
+            return Generic(nameof(CopyArray), type.GetElementType());
+        }
+        if (type.IsGenericType)
+        {
+            var def = type.GetGenericTypeDefinition();
+            if (def == typeof(List<>)) return Generic(nameof(CopyList), type.GetGenericArguments());
+            if (def == typeof(Dictionary<,>)) return Generic(nameof(CopyDictionary), type.GetGenericArguments());
+        }
+        if (type.IsClass && type.IsDefined(typeof(SerializableAttribute), false))
+        {
+            return (v, map) =>
+            {
+                var copy = s_memberwiseClone(v);
+                map[v] = copy;
+                Remapper(type).Remap(v, copy, map);
+                return copy;
+            };
+        }
+        return null;
+    }
+
+    static ValueCopier Generic(string method, params Type[] arguments)
+        => typeof(ObjectCopier).GetMethod(method, BindingFlags.Static | BindingFlags.NonPublic)!
+            .MakeGenericMethod(arguments).CreateDelegate<ValueCopier>();
+
+    static class Elements<T>
+    {
+        public static readonly bool Remap = NeedsRemap(typeof(T));
+    }
+
+    static object CopyArray<T>(object value, CopyMap map)
+    {
+        var source = (T[])value;
+        var copy = (T[])source.Clone();
+        map[value] = copy;
+        if (Elements<T>.Remap)
+            for (int i = 0; i < copy.Length; i++) copy[i] = (T)RemapValue(copy[i], map);
+        return copy;
+    }
+
+    static object CopyList<T>(object value, CopyMap map)
+    {
+        var source = (List<T>)value;
+        var copy = new List<T>(source.Count);
+        map[value] = copy;
+        if (!Elements<T>.Remap) copy.AddRange(source);
+        else
+            for (int i = 0; i < source.Count; i++) copy.Add((T)RemapValue(source[i], map));
+        return copy;
+    }
+
+    static object CopyDictionary<TKey, TValue>(object value, CopyMap map)
+    {
+        var source = (Dictionary<TKey, TValue>)value;
+        var copy = new Dictionary<TKey, TValue>(source.Count, source.Comparer);
+        map[value] = copy;
+        foreach (var (k, v) in source)
+        {
+            var key = Elements<TKey>.Remap ? (TKey)RemapValue(k, map) : k;
+            copy[key] = Elements<TValue>.Remap ? (TValue)RemapValue(v, map) : v;
+        }
+        return copy;
+    }
+
+    static Delegate RemapDelegate(Delegate d, CopyMap map)
     {
         var list = d.GetInvocationList();
         bool changed = false;
         for (int i = 0; i < list.Length; i++)
         {
             var target = list[i].Target;
-            if (target is Object o && map.TryGetValue(o, out var mapped))
+            if (target is Object o && map.TryGetObject(o, out var mapped))
             {
                 list[i] = Delegate.CreateDelegate(list[i].GetType(), mapped, list[i].Method);
                 changed = true;
@@ -160,14 +251,45 @@ internal static class ObjectCopier
     internal static bool NeedsRemap(Type t)
     {
         if (t == typeof(string)) return false;
-        if (t.IsValueType) return false;   // structs are copied by value; engine structs hold no object references
+        // Structs are copied by value; only the game's own [Serializable] structs may carry references to remap.
+        if (t.IsValueType) return IsAuthoredStructWithReferences(t);
         return true;
+    }
+
+    static readonly ConcurrentDictionary<Type, bool> s_authoredStructs = new();
+    static readonly ConcurrentDictionary<Type, StructFieldRemapper> s_structFields = new();
+
+    static bool IsAuthoredStructWithReferences(Type t) => s_authoredStructs.GetOrAdd(t, static type =>
+        type.IsDefined(typeof(SerializableAttribute), false)
+        && type.Assembly != typeof(object).Assembly
+        && !type.IsPrimitive && !type.IsEnum
+        && (bool)typeof(RuntimeHelpers).GetMethod(nameof(RuntimeHelpers.IsReferenceOrContainsReferences))!
+            .MakeGenericMethod(type).Invoke(null, null)!);
+
+    static StructFieldRemapper StructFields(Type t) => s_structFields.GetOrAdd(t, static type => new StructFieldRemapper(type));
+
+    /// <summary>Remaps the reference fields of a boxed authored struct.</summary>
+    sealed class StructFieldRemapper
+    {
+        readonly FieldInfo[] m_fields;
+
+        public StructFieldRemapper(Type type)
+        {
+            m_fields = type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)
+                .Where(f => NeedsRemap(f.FieldType) && !f.IsDefined(typeof(NonCopiedAttribute), false))
+                .ToArray();
+        }
+
+        public void RemapBoxed(object box, CopyMap map)
+        {
+            foreach (var f in m_fields) f.SetValue(box, RemapValue(f.GetValue(box), map));
+        }
     }
 
     /// <summary>The compiled copier of one type's reference fields.</summary>
     sealed class FieldRemapper
     {
-        readonly Action<object, object, Dictionary<object, object>> m_fast;
+        readonly Action<object, object, CopyMap> m_fast;
         readonly FieldInfo[] m_slow;
 
         public FieldRemapper(Type type)
@@ -189,7 +311,7 @@ internal static class ObjectCopier
             {
                 var src = Expression.Parameter(typeof(object), "src");
                 var dst = Expression.Parameter(typeof(object), "dst");
-                var map = Expression.Parameter(typeof(Dictionary<object, object>), "map");
+                var map = Expression.Parameter(typeof(CopyMap), "map");
                 var srcT = Expression.Variable(type, "s");
                 var dstT = Expression.Variable(type, "d");
                 var method = typeof(ObjectCopier).GetMethod(nameof(RemapValue), BindingFlags.Static | BindingFlags.NonPublic)!;
@@ -203,12 +325,12 @@ internal static class ObjectCopier
                     var read = Expression.Convert(Expression.Field(srcT, f), typeof(object));
                     body.Add(Expression.Assign(Expression.Field(dstT, f), Expression.Convert(Expression.Call(method, read, map), f.FieldType)));
                 }
-                m_fast = Expression.Lambda<Action<object, object, Dictionary<object, object>>>(
+                m_fast = Expression.Lambda<Action<object, object, CopyMap>>(
                     Expression.Block(new[] { srcT, dstT }, body), src, dst, map).Compile();
             }
         }
 
-        public void Remap(object src, object dst, Dictionary<object, object> map)
+        public void Remap(object src, object dst, CopyMap map)
         {
             m_fast?.Invoke(src, dst, map);
             foreach (var f in m_slow) f.SetValue(dst, RemapValue(f.GetValue(src), map));

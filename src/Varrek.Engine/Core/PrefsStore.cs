@@ -18,8 +18,11 @@ internal sealed class PrefsStore
     readonly string m_directory;
     bool m_dirty;
 
-    /// <summary>Called after each step of a save with the step's name; tests use it to cut a save short.</summary>
-    internal static Action<string> SaveStepHook;
+    /// <summary>
+    /// Called after each step of a save with the step's name; tests use it to cut a save short.
+    /// Per thread, so a test cutting its own saves short cannot break the saves of tests running beside it.
+    /// </summary>
+    [ThreadStatic] internal static Action<string> SaveStepHook;
 
     public PrefsStore(string directory)
     {

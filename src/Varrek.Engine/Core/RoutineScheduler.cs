@@ -29,7 +29,7 @@ internal sealed class RoutineScheduler
         var r = new Routine(owner, body);
         (owner.m_routines ??= new List<Routine>(2)).Add(r);
         Step(r);
-        return r.m_done ? r : r;
+        return r;
     }
 
     /// <summary>Runs the routine until its next wait, then files it in the list for that wait.</summary>

@@ -310,7 +310,7 @@ public class Transform : Component, IEnumerable<Transform>
         {
             Transform next = null;
             foreach (var c in t.m_children)
-                if (c.name == part || c.m_gameObject.name == part) { next = c; break; }
+                if (c.m_gameObject.name == part) { next = c; break; }
             if (next == null) return null;
             t = next;
         }
@@ -341,11 +341,8 @@ public class Transform : Component, IEnumerable<Transform>
 
     void MarkDirty()
     {
-        if (m_worldDirty && hasChanged)
-        {
-            version++;
-            return;
-        }
+        // Always walk the whole subtree: a reader may have cleared a child's hasChanged (or read its version)
+        // while this transform was still dirty, so "already dirty" says nothing about the descendants.
         m_worldDirty = true;
         hasChanged = true;
         version++;

@@ -95,8 +95,11 @@ public class EngineHost : IDisposable
 
         // Fixed steps for the scaled time accumulated.
         m_stageClock.Restart();
+        // maximumDeltaTime already bounds one frame's scaled time, so every step it allows is run;
+        // the limit only guards against a backlog that could never be worked off.
+        int maxSteps = MaxFixedSteps(t);
         int steps = 0;
-        while (t.fixedAccumulator + 1e-7 >= t.fixedDeltaTime && t.timeScale > 0 && steps < 16)
+        while (t.fixedAccumulator + 1e-7 >= t.fixedDeltaTime && t.timeScale > 0 && steps < maxSteps)
         {
             t.fixedAccumulator -= t.fixedDeltaTime;
             t.fixedTimeD += t.fixedDeltaTime;
@@ -107,7 +110,7 @@ public class EngineHost : IDisposable
             w.Routines.ResumeFixedStep();
             steps++;
         }
-        if (steps == 16) t.fixedAccumulator = 0;   // drop the backlog rather than spiral
+        if (steps == maxSteps && t.fixedAccumulator + 1e-7 >= t.fixedDeltaTime) t.fixedAccumulator = 0;   // drop the backlog rather than spiral
         t.fixedStepsLastFrame = steps;
         timings.Fixed.Add(m_stageClock.Elapsed);
 
@@ -142,6 +145,14 @@ public class EngineHost : IDisposable
             if (index >= 0) w.LoadNow(index);
         }
         timings.Frames++;
+    }
+
+    const int FixedStepCeiling = 4096;
+
+    static int MaxFixedSteps(TimeState t)
+    {
+        double perFrame = Math.Ceiling(t.maximumDeltaTime * (double)t.timeScale / t.fixedDeltaTime) + 1;
+        return (int)Math.Clamp(perFrame, 16, FixedStepCeiling);
     }
 
     /// <summary>Tells every enabled behaviour the application was paused or resumed.</summary>

@@ -1,0 +1,85 @@
+using System.Globalization;
+
+namespace Varrek.Desktop;
+
+/// <summary>The command line of the desktop program, checked before any window opens.</summary>
+internal sealed class DesktopOptions
+{
+    public const string Usage = """
+        Usage: VarrekHunt [options]
+          --data-dir DIR      folder for preferences, logs and saves (default: ~/.local/share/varrek-hunt)
+          --scene NAME|INDEX  first scene, by name or build index (default: 0, the home scene)
+          --frames N          quit after N frames
+          --screenshot FILE   save the last frame as a PNG
+          --seed N            seed the game's random numbers
+          --bench             print per-stage frame times and frames per second at exit
+          --bench-scene       measure a 10,000-triangle scene through the engine and through bare raylib
+          --script FILE       replay scripted input (see README)
+          --no-ads            run without advertisements
+          --help              show this text
+        """;
+
+    public string DataDirectory;
+    public string Scene;
+    public int? Frames;
+    public string Screenshot;
+    public int? Seed;
+    public bool Bench;
+    public bool BenchScene;
+    public string ScriptFile;
+    public bool NoAds;
+    public bool Help;
+
+    /// <summary>Reads <paramref name="args"/>; false with a one-line <paramref name="error"/> on an unknown option or a bad value.</summary>
+    public static bool TryParse(string[] args, out DesktopOptions options, out string error)
+    {
+        options = new DesktopOptions();
+        error = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            switch (a)
+            {
+                case "--bench": options.Bench = true; continue;
+                case "--bench-scene": options.BenchScene = true; continue;
+                case "--no-ads": options.NoAds = true; continue;
+                case "--help" or "-h": options.Help = true; continue;
+                case "--data-dir" or "--scene" or "--frames" or "--screenshot" or "--seed" or "--script":
+                    break;
+                default:
+                    error = $"error: unknown option '{a}'";
+                    return false;
+            }
+            if (i + 1 >= args.Length || string.IsNullOrWhiteSpace(args[i + 1]))
+            {
+                error = $"error: {a} needs a value";
+                return false;
+            }
+            string v = args[++i];
+            switch (a)
+            {
+                case "--data-dir": options.DataDirectory = v; break;
+                case "--scene": options.Scene = v; break;
+                case "--screenshot": options.Screenshot = v; break;
+                case "--script": options.ScriptFile = v; break;
+                case "--frames":
+                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames <= 0)
+                    {
+                        error = $"error: --frames needs a positive whole number, not '{v}'";
+                        return false;
+                    }
+                    options.Frames = frames;
+                    break;
+                case "--seed":
+                    if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
+                    {
+                        error = $"error: --seed needs a whole number, not '{v}'";
+                        return false;
+                    }
+                    options.Seed = seed;
+                    break;
+            }
+        }
+        return true;
+    }
+}

@@ -1,0 +1,9 @@
+namespace Varrek.Desktop;
+
+internal enum ScriptAction
+{
+    Pointer,
+    Button,
+    Key,
+    Wheel,
+}

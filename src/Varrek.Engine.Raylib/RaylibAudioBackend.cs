@@ -1,0 +1,82 @@
+using Varrek.Engine.Audio;
+using Varrek.Engine.Core;
+using RL = Raylib_cs;
+using R = Raylib_cs.Raylib;
+
+namespace Varrek.Engine.Raylib;
+
+/// <summary>
+/// Plays clips through raylib's audio device. Without a device (CI machines) it stays silent and says so once.
+/// Each clip keeps a few sound aliases so one-shots overlap.
+/// </summary>
+public sealed unsafe class RaylibAudioBackend : IAudioBackend
+{
+    const int VoicesPerClip = 4;
+
+    sealed class ClipVoices
+    {
+        public RL.Sound Sound;
+        public readonly RL.Sound[] Aliases = new RL.Sound[VoicesPerClip];
+        public int Next;
+    }
+
+    readonly List<ClipVoices> m_loaded = new();
+    readonly bool m_device;
+    bool m_disposed;
+
+    public RaylibAudioBackend()
+    {
+        R.InitAudioDevice();
+        m_device = R.IsAudioDeviceReady();
+        if (!m_device) Log.Info("No audio device is available; sound stays off.");
+    }
+
+    public bool HasDevice => m_device;
+
+    public void Play(AudioClip clip, float volume, float pitch)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        if (!m_device || m_disposed || clip.samples.Length == 0) return;
+        var voices = clip.backendData is ClipVoices known && m_loaded.Contains(known) ? known : Load(clip);
+        var s = voices.Aliases[voices.Next];
+        voices.Next = (voices.Next + 1) % VoicesPerClip;
+        R.SetSoundVolume(s, Math.Clamp(volume, 0f, 1f));
+        R.SetSoundPitch(s, Math.Max(0.01f, pitch));
+        R.PlaySound(s);
+    }
+
+    ClipVoices Load(AudioClip clip)
+    {
+        var v = new ClipVoices();
+        fixed (short* data = clip.samples)
+        {
+            var wave = new RL.Wave { SampleCount = (uint)clip.samples.Length, SampleRate = (uint)clip.frequency, SampleSize = 16, Channels = 1, Data = data };
+            v.Sound = R.LoadSoundFromWave(wave); // copies the samples
+        }
+        for (int i = 0; i < VoicesPerClip; i++) v.Aliases[i] = R.LoadSoundAlias(v.Sound);
+        clip.backendData = v;
+        m_loaded.Add(v);
+        return v;
+    }
+
+    public void StopAll()
+    {
+        if (!m_device) return;
+        foreach (var v in m_loaded)
+            foreach (var a in v.Aliases) R.StopSound(a);
+    }
+
+    public void Dispose()
+    {
+        if (m_disposed) return;
+        m_disposed = true;
+        if (!m_device) return;
+        foreach (var v in m_loaded)
+        {
+            foreach (var a in v.Aliases) R.UnloadSoundAlias(a);
+            R.UnloadSound(v.Sound);
+        }
+        m_loaded.Clear();
+        R.CloseAudioDevice();
+    }
+}

@@ -1,0 +1,46 @@
+using System.Diagnostics;
+using System.Numerics;
+using RL = Raylib_cs;
+using R = Raylib_cs.Raylib;
+
+namespace Varrek.Engine.Raylib;
+
+/// <summary>
+/// The window figure's baseline: the same meshes drawn by a plain raylib loop (default material and shader,
+/// raylib's own camera, no engine), uncapped. Opens and closes its own window.
+/// </summary>
+public static class RaylibBareLoop
+{
+    /// <summary>Frames per second over <paramref name="frames"/> frames after <paramref name="warmup"/> unmeasured ones.</summary>
+    public static double Run(IReadOnlyList<(Rendering.Mesh mesh, Matrix4x4 model)> items, Vector3 eye, Vector3 target, int frames, int warmup, int width = 1280, int height = 720)
+    {
+        ArgumentNullException.ThrowIfNull(items);
+        R.SetTraceLogLevel(RL.TraceLogLevel.Warning);
+        R.InitWindow(width, height, "raylib baseline");
+        R.SetTargetFPS(0);
+        var gpu = new List<GpuMesh>(items.Count);
+        foreach (var (mesh, _) in items)
+        {
+            var g = new GpuMesh(mesh);
+            g.Refresh();
+            gpu.Add(g);
+        }
+        var material = R.LoadMaterialDefault();
+        var camera = new RL.Camera3D(eye, target, Vector3.UnitY, 60f, RL.CameraProjection.Perspective);
+        var clock = new Stopwatch();
+        for (int f = 0; f < warmup + frames && !R.WindowShouldClose(); f++)
+        {
+            if (f == warmup) clock.Start();
+            R.BeginDrawing();
+            R.ClearBackground(new RL.Color(120, 160, 210, 255));
+            R.BeginMode3D(camera);
+            for (int i = 0; i < gpu.Count; i++) R.DrawMesh(gpu[i].Handle, material, Matrix4x4.Transpose(items[i].model));
+            R.EndMode3D();
+            R.EndDrawing();
+        }
+        clock.Stop();
+        foreach (var g in gpu) g.Release();
+        R.CloseWindow();
+        return frames / Math.Max(clock.Elapsed.TotalSeconds, 1e-9);
+    }
+}

@@ -1,0 +1,631 @@
+using System.Numerics;
+using System.Reflection;
+using Varrek.Engine.Core;
+using Varrek.Engine.Mathematics;
+using Varrek.Engine.Rendering;
+using RL = Raylib_cs;
+using R = Raylib_cs.Raylib;
+using Rlgl = Raylib_cs.Rlgl;
+
+namespace Varrek.Engine.Raylib;
+
+/// <summary>
+/// Draws the engine's frame into a raylib window: cameras by depth (clear flags, viewport, target textures,
+/// culling masks, frustum culling, post effects), lit and unlit surfaces with fog, a gradient sky, line ribbons,
+/// then the interface on top. Creating it opens the window; disposing it closes the window.
+/// </summary>
+public sealed unsafe class RaylibRenderBackend : IRenderBackend, IBlitBackend
+{
+    const int CullGlFront = 0, CullGlBack = 1;
+    static readonly Matrix4x4 s_mirrorZ = Matrix4x4.CreateScale(1, 1, -1);
+    static readonly Dictionary<Type, bool> s_hasRenderImage = new();
+    static readonly Comparison<Camera> s_byDepth = (a, b) => a.depth.CompareTo(b.depth);
+    static readonly Comparison<Renderer> s_bySortingOrder = (a, b) => a.sortingOrder.CompareTo(b.sortingOrder);
+
+    readonly Dictionary<string, ShaderProgram> m_programs = new(StringComparer.Ordinal);
+    readonly ShaderProgram m_lit, m_unlit, m_sky;
+    readonly int m_skyRight, m_skyUp, m_skyForward, m_skyExtent, m_skyTop, m_skyHorizon, m_skyBottom;
+    readonly HashSet<string> m_unknownShaders = new(StringComparer.Ordinal);
+    readonly TextRenderer m_text = new();
+    readonly InterfaceRenderer m_interface;
+    readonly List<GpuMesh> m_meshes = new(256);
+    readonly List<GpuTexture> m_textures = new(32);
+    readonly List<Camera> m_cameras = new(4);
+    readonly List<Renderer> m_transparent = new(64);
+    readonly List<LineRenderer> m_lines = new(16);
+    readonly List<Behaviour> m_effects = new(4);
+    readonly Dictionary<Camera, RenderTexture[]> m_effectTargets = new();
+    readonly Func<Texture, GpuTexture> m_gpuTexture;
+    readonly Vector4[] m_planes = new Vector4[6];
+    RL.Material m_material;
+    RL.Texture2D m_white;
+    RL.Image m_lastFrame;
+    bool m_hasLastFrame;
+    RenderTexture m_chainDestination;
+    int m_targetFps = int.MinValue;
+    long m_frame;
+    bool m_borderless;
+    bool m_disposed;
+
+    /// <param name="fontPath">The interface font; by default Content/Fonts/DejaVuSans.ttf next to the program.</param>
+    public RaylibRenderBackend(int width = 1280, int height = 720, string title = "Varrek Hunt", string fontPath = null)
+    {
+        R.SetTraceLogLevel(RL.TraceLogLevel.Warning);
+        R.SetConfigFlags(RL.ConfigFlags.ResizableWindow);
+        R.InitWindow(width, height, title);
+        if (!R.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is a display available?).");
+        R.SetExitKey(RL.KeyboardKey.Null); // Esc belongs to the game (settings popup)
+
+        m_lit = AddProgram("Standard", ShaderSources.SurfaceVertex, ShaderSources.LitFragment);
+        m_unlit = AddProgram("Unlit", ShaderSources.SurfaceVertex, ShaderSources.UnlitFragment);
+        m_sky = new ShaderProgram("Sky", ShaderSources.SkyVertex, ShaderSources.SkyFragment);
+        m_skyRight = R.GetShaderLocation(m_sky.Shader, "camRight");
+        m_skyUp = R.GetShaderLocation(m_sky.Shader, "camUp");
+        m_skyForward = R.GetShaderLocation(m_sky.Shader, "camForward");
+        m_skyExtent = R.GetShaderLocation(m_sky.Shader, "halfExtent");
+        m_skyTop = R.GetShaderLocation(m_sky.Shader, "skyTop");
+        m_skyHorizon = R.GetShaderLocation(m_sky.Shader, "skyHorizon");
+        m_skyBottom = R.GetShaderLocation(m_sky.Shader, "skyBottom");
+
+        m_material = R.LoadMaterialDefault();
+        m_white = new RL.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = RL.PixelFormat.UncompressedR8G8B8A8 };
+        m_gpuTexture = Gpu;
+        m_interface = new InterfaceRenderer(m_text, m_gpuTexture);
+        m_text.Load(fontPath ?? Path.Combine(AppContext.BaseDirectory, "Content", "Fonts", "DejaVuSans.ttf"));
+    }
+
+    public int ScreenWidth => R.GetScreenWidth();
+    public int ScreenHeight => R.GetScreenHeight();
+
+    /// <summary>Full screen as a borderless window covering the monitor (no video-mode switch).</summary>
+    public bool FullScreen
+    {
+        get => m_borderless;
+        set
+        {
+            if (value == m_borderless) return;
+            R.ToggleBorderlessWindowed();
+            m_borderless = value;
+        }
+    }
+
+    public bool ShouldClose => R.WindowShouldClose();
+
+    /// <summary>When set, every frame is read back before it is shown so <see cref="SaveScreenshot"/> has it (costs a read-back per frame).</summary>
+    public bool KeepLastFrame { get; set; }
+
+    /// <summary>
+    /// Adds a GLSL 330 program drawn for materials (or camera replacement shaders) whose shader has <paramref name="name"/>.
+    /// Surface programs get <c>vertexPosition</c>, <c>vertexTexCoord</c>, <c>vertexNormal</c>, <c>vertexColor</c>, <c>mvp</c>,
+    /// <c>matModel</c>, <c>matNormal</c>, <c>colDiffuse</c>, <c>texture0</c> and the scene uniforms <c>lightDir</c>,
+    /// <c>lightColor</c>, <c>ambient</c>, <c>cameraPos</c>, <c>fogColor</c>, <c>fogParams</c>; a program used by
+    /// <see cref="Graphics.Blit"/> gets the 2D batch's position, texture coordinate and colour (the material colour).
+    /// </summary>
+    public void RegisterShader(string name, string vertexSource, string fragmentSource)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        ArgumentException.ThrowIfNullOrEmpty(vertexSource);
+        ArgumentException.ThrowIfNullOrEmpty(fragmentSource);
+        if (m_programs.Remove(name, out var old)) old.Unload();
+        AddProgram(name, vertexSource, fragmentSource);
+    }
+
+    ShaderProgram AddProgram(string name, string vs, string fs)
+    {
+        var p = new ShaderProgram(name, vs, fs);
+        if (!p.IsValid) Log.Error($"Shader '{name}' did not compile; its materials draw with the lit shader.");
+        else m_programs[name] = p;
+        return p;
+    }
+
+    // ---- frame -------------------------------------------------------------------------
+
+    public void Render(RenderWorld world)
+    {
+        ObjectDisposedException.ThrowIf(m_disposed, this);
+        if (R.IsKeyPressed(RL.KeyboardKey.F11)) FullScreen = !FullScreen;
+        int fps = Application.targetFrameRate;
+        if (fps != m_targetFps)
+        {
+            m_targetFps = fps;
+            R.SetTargetFPS(Math.Max(0, fps));
+        }
+
+        R.BeginDrawing();
+        R.ClearBackground(new RL.Color(0, 0, 0, 255));
+        var cams = m_cameras;
+        cams.Clear();
+        foreach (var c in world.Cameras)
+            if (c.isActiveAndEnabled) cams.Add(c);
+        cams.Sort(s_byDepth);
+        foreach (var cam in cams) RenderCamera(world, cam);
+
+        Begin2D(ScreenWidth, ScreenHeight);
+        m_interface.Draw(world.Interface, ScreenHeight);
+        if (KeepLastFrame) CaptureFrame();
+        R.EndDrawing();
+
+        if (++m_frame % 300 == 0) ReleaseDestroyed();
+    }
+
+    /// <summary>Screen pixels, y down from the top-left: raylib's 2D space.</summary>
+    static void Begin2D(int w, int h)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(0, 0, w, h);
+        Rlgl.SetMatrixProjection(new Matrix4x4(
+            2f / w, 0, 0, -1,
+            0, -2f / h, 0, 1,
+            0, 0, -2, -1,
+            0, 0, 0, 1));
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.DisableDepthTest();
+    }
+
+    void RenderCamera(RenderWorld world, Camera cam)
+    {
+        var target = cam.targetTexture;
+        int tw = target != null ? target.width : ScreenWidth;
+        int th = target != null ? target.height : ScreenHeight;
+        var r = cam.rect;
+        int vx = Math.Clamp((int)MathF.Round(r.x * tw), 0, tw), vy = Math.Clamp((int)MathF.Round(r.y * th), 0, th);
+        int vw = Math.Clamp((int)MathF.Round(r.width * tw), 0, tw - vx), vh = Math.Clamp((int)MathF.Round(r.height * th), 0, th - vy);
+        if (vw <= 0 || vh <= 0) return;
+
+        CollectEffects(cam);
+        if (m_effects.Count == 0)
+        {
+            BindTarget(target);
+            DrawScene(world, cam, vx, vy, vw, vh);
+            UnbindTarget(target);
+            return;
+        }
+
+        var chain = EffectTargets(cam, vw, vh);
+        BindTarget(chain[0]);
+        DrawScene(world, cam, 0, 0, vw, vh);
+        UnbindTarget(chain[0]);
+        var source = chain[0];
+        for (int i = 0; i < m_effects.Count; i++)
+        {
+            var destination = chain[1 + i % 2];
+            m_chainDestination = destination;
+            m_effects[i].OnRenderImage(source, destination);
+            source = destination;
+        }
+        m_chainDestination = null;
+
+        BindTarget(target);
+        if (target == null) Begin2D(tw, th);
+        Rlgl.DisableBackfaceCulling();
+        DrawImage(Gpu(source).Id, vx, th - (vy + vh), vw, vh, new RL.Color(255, 255, 255, 255));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        UnbindTarget(target);
+    }
+
+    void CollectEffects(Camera cam)
+    {
+        m_effects.Clear();
+        foreach (var c in cam.gameObject.m_components)
+            if (c is Behaviour b && b.isActiveAndEnabled && HasRenderImage(b.GetType())) m_effects.Add(b);
+    }
+
+    static bool HasRenderImage(Type t)
+    {
+        if (s_hasRenderImage.TryGetValue(t, out bool has)) return has;
+        var m = t.GetMethod("OnRenderImage", BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, null, new[] { typeof(RenderTexture), typeof(RenderTexture) }, null);
+        has = m != null && m.DeclaringType != typeof(Behaviour);
+        s_hasRenderImage[t] = has;
+        return has;
+    }
+
+    RenderTexture[] EffectTargets(Camera cam, int w, int h)
+    {
+        if (!m_effectTargets.TryGetValue(cam, out var set))
+        {
+            set = new[] { new RenderTexture(w, h), new RenderTexture(w, h), new RenderTexture(w, h) };
+            m_effectTargets[cam] = set;
+        }
+        foreach (var t in set) t.Resize(w, h);
+        return set;
+    }
+
+    void BindTarget(RenderTexture target)
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (target != null) R.BeginTextureMode(Gpu(target).Target);
+    }
+
+    static void UnbindTarget(RenderTexture target)
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (target != null) R.EndTextureMode();
+    }
+
+    /// <summary>
+    /// Our space is left-handed (+Z forward); GL's projection is right-handed. The view is mirrored in Z here,
+    /// once, and the matching projection mirrors it back. The mirror reverses winding: our front faces (clockwise)
+    /// reach GL counter-clockwise-as-back, so the culled face is flipped for these draws.
+    /// </summary>
+    static void ViewAndProjection(Camera cam, out Matrix4x4 view, out Matrix4x4 projection)
+    {
+        view = cam.worldToCameraMatrix * s_mirrorZ;
+        projection = s_mirrorZ * cam.projectionMatrix;
+    }
+
+    void DrawScene(RenderWorld world, Camera cam, int vx, int vy, int vw, int vh)
+    {
+        var look = world.Look;
+        Rlgl.Viewport(vx, vy, vw, vh);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(vx, vy, vw, vh);
+        switch (cam.clearFlags)
+        {
+            case CameraClearFlags.Skybox:
+                Clear(look.sky ? look.skyHorizon : cam.backgroundColor, true);
+                break;
+            case CameraClearFlags.SolidColor:
+                Clear(cam.backgroundColor, true);
+                break;
+            case CameraClearFlags.Depth:
+                Clear(default, false);
+                break;
+        }
+        Rlgl.DisableScissorTest();
+
+        ViewAndProjection(cam, out var view, out var projection);
+        if (cam.clearFlags == CameraClearFlags.Skybox && look.sky) DrawSky(cam, look);
+
+        // raylib multiplies its matrices the other way round from System.Numerics, hence the transposes.
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        ExtractPlanes(cam.worldToCameraMatrix * cam.projectionMatrix);
+        SetSceneUniforms(world, cam);
+
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        int mask = cam.cullingMask;
+        m_transparent.Clear();
+        m_lines.Clear();
+        var renderers = world.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var rend = renderers[i];
+            if ((mask & (1 << rend.gameObject.layer)) == 0 || !rend.isActiveAndEnabled) continue;
+            if (rend is LineRenderer line) { m_lines.Add(line); continue; }
+            if (rend is not MeshRenderer mr) continue;
+            var mats = mr.MaterialsNoCopy;
+            if (mats.Length == 0 || mats[0] == null) continue;
+            if (mats[0].renderQueue >= 2500) { m_transparent.Add(mr); continue; }
+            DrawMeshRenderer(mr, mats[0], cam);
+        }
+        if (m_transparent.Count > 0)
+        {
+            m_transparent.Sort(s_bySortingOrder);
+            Rlgl.DisableDepthMask();
+            foreach (var rend in m_transparent) DrawMeshRenderer((MeshRenderer)rend, rend.MaterialsNoCopy[0], cam);
+            Rlgl.EnableDepthMask();
+        }
+        if (m_lines.Count > 0) DrawLines(cam);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(CullGlBack);
+    }
+
+    static void Clear(Color c, bool color)
+    {
+        if (!color) Rlgl.ColorMask(false, false, false, false); // glClear honours the colour mask: depth only
+        Color32 b = c;
+        Rlgl.ClearColor(b.r, b.g, b.b, 255);
+        Rlgl.ClearScreenBuffers();
+        if (!color) Rlgl.ColorMask(true, true, true, true);
+    }
+
+    void DrawSky(Camera cam, SceneLook look)
+    {
+        var t = cam.transform;
+        float tan = MathF.Tan(cam.fieldOfView * 0.5f * Mathf.Deg2Rad);
+        m_sky.Set(m_skyRight, t.right);
+        m_sky.Set(m_skyUp, t.up);
+        m_sky.Set(m_skyForward, t.forward);
+        m_sky.Set(m_skyExtent, new Vector2(tan * cam.aspect, tan));
+        m_sky.Set(m_skyTop, Rgb(look.skyTop));
+        m_sky.Set(m_skyHorizon, Rgb(look.skyHorizon));
+        m_sky.Set(m_skyBottom, Rgb(look.skyBottom));
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        R.BeginShaderMode(m_sky.Shader);
+        Rlgl.Begin(RL.DrawMode.Quads);
+        Rlgl.Vertex3f(-1, 1, 0);
+        Rlgl.Vertex3f(-1, -1, 0);
+        Rlgl.Vertex3f(1, -1, 0);
+        Rlgl.Vertex3f(1, 1, 0);
+        Rlgl.End();
+        R.EndShaderMode();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    void SetSceneUniforms(RenderWorld world, Camera cam)
+    {
+        var look = world.Look;
+        var sun = world.Sun;
+        var dir = sun != null ? sun.transform.forward : -Vector3.UnitY;
+        var lightColor = sun != null ? Rgb(sun.color) * sun.intensity : Vector3.Zero;
+        float mode = !look.fog ? 0 : look.fogMode switch { FogMode.Linear => 1, FogMode.Exponential => 2, _ => 3 };
+        var fogParams = new Vector4(mode, look.fogDensity, look.fogStart, look.fogEnd);
+        var fogColor = new Vector4(Rgb(look.fogColor), 1);
+        var camPos = cam.transform.position;
+        foreach (var p in m_programs.Values)
+        {
+            p.Set(p.LightDir, dir);
+            p.Set(p.LightColor, lightColor);
+            p.Set(p.Ambient, Rgb(look.ambientLight));
+            p.Set(p.CameraPos, camPos);
+            p.Set(p.FogColor, fogColor);
+            p.Set(p.FogParams, fogParams);
+        }
+    }
+
+    /// <summary>Frustum planes (inside: dot ≥ 0) of a row-vector view-projection.</summary>
+    void ExtractPlanes(Matrix4x4 m)
+    {
+        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        m_planes[0] = c4 + c1; m_planes[1] = c4 - c1;
+        m_planes[2] = c4 + c2; m_planes[3] = c4 - c2;
+        m_planes[4] = c4 + c3; m_planes[5] = c4 - c3;
+    }
+
+    bool Visible(Bounds b)
+    {
+        var c = b.center;
+        var e = b.extents;
+        foreach (var p in m_planes)
+        {
+            float d = p.X * c.X + p.Y * c.Y + p.Z * c.Z + p.W;
+            float r = MathF.Abs(p.X) * e.X + MathF.Abs(p.Y) * e.Y + MathF.Abs(p.Z) * e.Z;
+            if (d + r < 0) return false;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// The program a material is drawn with by this camera, or null to skip it. With a replacement shader and a tag,
+    /// only materials carrying that tag (with the replacement's value, when it names one) are drawn, with the
+    /// replacement's program when one is registered.
+    /// </summary>
+    ShaderProgram ProgramFor(Material mat, Camera cam)
+    {
+        var replacement = cam.replacementShader;
+        if (replacement == null) return ProgramNamed(mat.shader?.name);
+        var tag = cam.replacementTag;
+        if (!string.IsNullOrEmpty(tag))
+        {
+            var have = mat.GetTag(tag, false, null);
+            if (string.IsNullOrEmpty(have)) return null;
+            if (replacement.tags.TryGetValue(tag, out var want) && !string.IsNullOrEmpty(want) && want != have) return null;
+        }
+        return m_programs.TryGetValue(replacement.name, out var p) ? p : ProgramNamed(mat.shader?.name);
+    }
+
+    ShaderProgram ProgramNamed(string name)
+    {
+        if (name == null) return m_lit;
+        if (m_programs.TryGetValue(name, out var p)) return p;
+        if (m_unknownShaders.Add(name)) Log.Warning($"Shader '{name}' has no program; its materials draw lit.");
+        return m_lit;
+    }
+
+    void DrawMeshRenderer(MeshRenderer mr, Material mat, Camera cam)
+    {
+        var mesh = mr.Mesh;
+        if (mesh == null) return;
+        var program = ProgramFor(mat, cam);
+        if (program == null) return;
+        if (!Visible(mr.bounds)) return;
+        var gpu = Gpu(mesh);
+        gpu.Refresh();
+        if (gpu.IsEmpty) return;
+        var model = mr.transform.localToWorldMatrix;
+        // A negatively scaled object mirrors once more and turns its winding back.
+        Rlgl.SetCullFace(model.GetDeterminant() < 0 ? CullGlBack : CullGlFront);
+        m_material.Shader = program.Shader;
+        m_material.Maps[0].Color = TextRenderer.ToRl(mat.color);
+        m_material.Maps[0].Texture = mat.mainTexture != null ? TextureOf(mat.mainTexture) : m_white;
+        R.DrawMesh(gpu.Handle, m_material, Matrix4x4.Transpose(model));
+    }
+
+    RL.Texture2D TextureOf(Texture t)
+    {
+        var g = Gpu(t);
+        return g.Texture.Id != 0 ? g.Texture : m_white;
+    }
+
+    void DrawLines(Camera cam)
+    {
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        var eye = cam.transform.position;
+        foreach (var line in m_lines)
+        {
+            int n = line.positionCount;
+            if (n < 2 || !Visible(line.bounds)) continue;
+            var mats = line.MaterialsNoCopy;
+            var tint = mats.Length > 0 && mats[0] != null ? mats[0].color : Color.white;
+            if (mats.Length > 0 && mats[0] != null && mats[0].renderQueue >= 2500) Rlgl.DisableDepthMask();
+            Rlgl.Begin(RL.DrawMode.Triangles);
+            var p0 = line.WorldPosition(0);
+            for (int i = 1; i < n; i++)
+            {
+                var p1 = line.WorldPosition(i);
+                float t0 = (i - 1) / (float)(n - 1), t1 = i / (float)(n - 1);
+                var along = p1 - p0;
+                var side = Vector3.Cross(along, eye - (p0 + p1) * 0.5f);
+                float len = side.Length();
+                if (len > 1e-8f)
+                {
+                    side /= len;
+                    var s0 = side * (Mathf.Lerp(line.startWidth, line.endWidth, t0) * 0.5f);
+                    var s1 = side * (Mathf.Lerp(line.startWidth, line.endWidth, t1) * 0.5f);
+                    Color32 c0 = Mul(Color.Lerp(line.startColor, line.endColor, t0), tint);
+                    Color32 c1 = Mul(Color.Lerp(line.startColor, line.endColor, t1), tint);
+                    Vertex(p0 - s0, c0); Vertex(p0 + s0, c0); Vertex(p1 + s1, c1);
+                    Vertex(p0 - s0, c0); Vertex(p1 + s1, c1); Vertex(p1 - s1, c1);
+                }
+                p0 = p1;
+            }
+            Rlgl.End();
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+        }
+        Rlgl.SetTexture(0);
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    static void Vertex(Vector3 p, Color32 c)
+    {
+        Rlgl.Color4ub(c.r, c.g, c.b, c.a);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    static Color Mul(Color a, Color b) => new(a.r * b.r, a.g * b.g, a.b * b.b, a.a * b.a);
+    static Vector3 Rgb(Color c) => new(c.r, c.g, c.b);
+
+    /// <summary>A textured quad in the current 2D space (y down), v = 1 at its top edge.</summary>
+    static void DrawImage(uint textureId, float x, float yTop, float w, float h, RL.Color tint)
+    {
+        Rlgl.SetTexture(textureId);
+        Rlgl.Begin(RL.DrawMode.Quads);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        Rlgl.TexCoord2f(0, 1); Rlgl.Vertex2f(x, yTop);
+        Rlgl.TexCoord2f(0, 0); Rlgl.Vertex2f(x, yTop + h);
+        Rlgl.TexCoord2f(1, 0); Rlgl.Vertex2f(x + w, yTop + h);
+        Rlgl.TexCoord2f(1, 1); Rlgl.Vertex2f(x + w, yTop);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    public void Blit(Texture source, RenderTexture destination, Material material)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        var dst = destination ?? m_chainDestination;
+        if (ReferenceEquals(dst, source)) return;
+        var src = Gpu(source);
+        src.Refresh();
+        ShaderProgram program = null;
+        if (material?.shader != null && m_programs.TryGetValue(material.shader.name, out var p) && p != m_lit && p != m_unlit) program = p;
+        var tint = material != null ? TextRenderer.ToRl(material.color) : new RL.Color(255, 255, 255, 255);
+        int w, h;
+        Rlgl.DrawRenderBatchActive();
+        if (dst != null)
+        {
+            var g = Gpu(dst);
+            R.BeginTextureMode(g.Target);
+            w = dst.width; h = dst.height;
+        }
+        else
+        {
+            w = ScreenWidth; h = ScreenHeight;
+            Begin2D(w, h);
+        }
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+        if (program != null) R.BeginShaderMode(program.Shader);
+        DrawImage(src.Id, 0, 0, w, h, tint);
+        if (program != null) R.EndShaderMode();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        if (dst != null) R.EndTextureMode();
+    }
+
+    // ---- resources -----------------------------------------------------------------
+
+    GpuMesh Gpu(Mesh mesh)
+    {
+        if (mesh.backendData is GpuMesh g && g.Owner == this) return g;
+        g = new GpuMesh(mesh, this);
+        mesh.backendData = g;
+        m_meshes.Add(g);
+        return g;
+    }
+
+    GpuTexture Gpu(Texture texture)
+    {
+        if (texture.backendData is not GpuTexture g || g.Owner != this)
+        {
+            g = new GpuTexture(texture, this);
+            texture.backendData = g;
+            m_textures.Add(g);
+        }
+        g.Refresh();
+        return g;
+    }
+
+    /// <summary>Frees the GPU copies of meshes and textures destroyed since the last sweep.</summary>
+    void ReleaseDestroyed()
+    {
+        for (int i = m_meshes.Count - 1; i >= 0; i--)
+        {
+            if ((Object)m_meshes[i].Source != null) continue;
+            m_meshes[i].Release();
+            m_meshes[i].Source.backendData = null;
+            m_meshes.RemoveAt(i);
+        }
+        for (int i = m_textures.Count - 1; i >= 0; i--)
+        {
+            if ((Object)m_textures[i].Source != null) continue;
+            m_textures[i].Release();
+            m_textures[i].Source.backendData = null;
+            m_textures.RemoveAt(i);
+        }
+    }
+
+    // ---- text and screenshots -----------------------------------------------------------
+
+    public Vector2 MeasureText(string text, float fontSize) => m_text.Measure(text, fontSize);
+
+    void CaptureFrame()
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (m_hasLastFrame) R.UnloadImage(m_lastFrame);
+        m_lastFrame = R.LoadImageFromScreen();
+        m_hasLastFrame = true;
+    }
+
+    public bool SaveScreenshot(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        if (!m_hasLastFrame) return false;
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        // raylib picks the format from the extension, so write a .png and move it to the exact name asked for.
+        var temp = Path.Combine(dir ?? ".", $".shot-{Environment.ProcessId}-{m_frame}.png");
+        bool ok = R.ExportImage(m_lastFrame, temp);
+        if (!ok) return false;
+        File.Move(temp, full, true);
+        return true;
+    }
+
+    public void Dispose()
+    {
+        if (m_disposed) return;
+        m_disposed = true;
+        foreach (var g in m_meshes) { g.Release(); g.Source.backendData = null; }
+        foreach (var g in m_textures) { g.Release(); g.Source.backendData = null; }
+        m_meshes.Clear();
+        m_textures.Clear();
+        if (m_hasLastFrame) R.UnloadImage(m_lastFrame);
+        m_hasLastFrame = false;
+        m_text.Dispose();
+        foreach (var p in m_programs.Values) p.Unload();
+        m_sky.Unload();
+        R.MemFree(m_material.Maps);
+        R.CloseWindow();
+    }
+}

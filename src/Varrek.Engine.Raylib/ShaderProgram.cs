@@ -1,0 +1,47 @@
+using System.Numerics;
+using RL = Raylib_cs;
+using R = Raylib_cs.Raylib;
+
+namespace Varrek.Engine.Raylib;
+
+/// <summary>A linked GLSL program and the locations of the scene-wide uniforms it may use (−1 when absent).</summary>
+internal sealed class ShaderProgram
+{
+    public readonly string Name;
+    public readonly RL.Shader Shader;
+    public readonly int LightDir, LightColor, Ambient, CameraPos, FogColor, FogParams;
+
+    public ShaderProgram(string name, string vertex, string fragment)
+    {
+        Name = name;
+        Shader = R.LoadShaderFromMemory(vertex, fragment);
+        LightDir = R.GetShaderLocation(Shader, "lightDir");
+        LightColor = R.GetShaderLocation(Shader, "lightColor");
+        Ambient = R.GetShaderLocation(Shader, "ambient");
+        CameraPos = R.GetShaderLocation(Shader, "cameraPos");
+        FogColor = R.GetShaderLocation(Shader, "fogColor");
+        FogParams = R.GetShaderLocation(Shader, "fogParams");
+    }
+
+    public bool IsValid => Shader.Id != 0;
+
+    public void Set(int location, Vector3 v)
+    {
+        if (location >= 0) R.SetShaderValue(Shader, location, v, RL.ShaderUniformDataType.Vec3);
+    }
+
+    public void Set(int location, Vector4 v)
+    {
+        if (location >= 0) R.SetShaderValue(Shader, location, v, RL.ShaderUniformDataType.Vec4);
+    }
+
+    public void Set(int location, Vector2 v)
+    {
+        if (location >= 0) R.SetShaderValue(Shader, location, v, RL.ShaderUniformDataType.Vec2);
+    }
+
+    public void Unload()
+    {
+        if (Shader.Id != 0) R.UnloadShader(Shader);
+    }
+}

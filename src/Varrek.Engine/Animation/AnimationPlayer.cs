@@ -1,0 +1,93 @@
+using Varrek.Engine.Core;
+using Varrek.Engine.Hosting;
+
+namespace Varrek.Engine.Animation;
+
+/// <summary>
+/// Plays clips and clip transitions on the rig under its object (or under the descendant named <see cref="rigRootName"/>),
+/// cross-fading from the pose before. Bones are found by name when the first clip plays. Events of the newest clip
+/// call methods by that name on the components of this object; <see cref="eventReceived"/> sees them too.
+/// </summary>
+public sealed class AnimationPlayer : Behaviour, IAnimated
+{
+    /// <summary>Name of the rig's root under this object; empty: this object's transform.</summary>
+    public string rigRootName = "";
+    /// <summary>Rate applied to every state.</summary>
+    public float speed = 1f;
+    /// <summary>Called for every event fired, after the named methods.</summary>
+    public Action<AnimationEvent> eventReceived;
+
+    [NonCopied] PoseMixer m_mixer;
+    [NonCopied] Action<AnimationEvent> m_fire;
+    bool m_registered;
+
+    /// <summary>The state of the clip played last, or null.</summary>
+    public ClipState current => m_mixer?.current;
+
+    /// <summary>Plays <paramref name="transition"/>'s clip with its fade and speed; returns its state (its <c>length</c> is the clip's).</summary>
+    public ClipState Play(ClipTransition transition)
+    {
+        ArgumentNullException.ThrowIfNull(transition);
+        if (transition.clip == null) throw new ArgumentException("The transition has no clip.", nameof(transition));
+        return Mixer.Play(transition.clip, transition.fadeDuration, transition.speed, transition.normalizedStartTime);
+    }
+
+    /// <summary>Plays <paramref name="clip"/> from its start, blending in over <paramref name="fadeDuration"/> seconds.</summary>
+    public ClipState Play(AnimationClip clip, float fadeDuration = 0f) => Mixer.Play(clip, fadeDuration, 1f, 0f);
+
+    /// <summary>The state kept for <paramref name="clip"/> (created on first use).</summary>
+    public ClipState GetState(AnimationClip clip) => Mixer.GetState(clip);
+
+    /// <summary>Stops every state; bones keep their last pose.</summary>
+    public void Stop() => m_mixer?.Stop();
+
+    internal override void OnCloned(Component source)
+    {
+        base.OnCloned(source);
+        m_mixer = null;
+        m_fire = null;
+        m_registered = false;
+    }
+
+    PoseMixer Mixer
+    {
+        get
+        {
+            if (m_mixer != null) return m_mixer;
+            var root = transform;
+            if (!string.IsNullOrEmpty(rigRootName))
+            {
+                root = transform.FindDeep(rigRootName);
+                if (root == null)
+                {
+                    Log.Warning($"Animation player on '{name}': no rig root named '{rigRootName}'; using the object itself.");
+                    root = transform;
+                }
+            }
+            m_fire = Fire;
+            m_mixer = new PoseMixer(root, m_fire);
+            return m_mixer;
+        }
+    }
+
+    void Fire(AnimationEvent e)
+    {
+        AnimationEventDispatcher.Dispatch(gameObject, e);
+        eventReceived?.Invoke(e);
+    }
+
+    protected internal override void OnEnable()
+    {
+        EngineHost.Require().World.Animation.Add(this);
+        m_registered = true;
+    }
+
+    protected internal override void OnDisable()
+    {
+        if (!m_registered) return;
+        m_registered = false;
+        EngineHost.Current?.World.Animation.Remove(this);
+    }
+
+    void IAnimated.Animate(float deltaTime) => m_mixer?.Update(deltaTime * speed);
+}

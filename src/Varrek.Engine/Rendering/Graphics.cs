@@ -1,0 +1,35 @@
+using Varrek.Engine.Hosting;
+
+namespace Varrek.Engine.Rendering;
+
+/// <summary>Image operations carried out by the current host's render backend (post effects in <c>OnRenderImage</c>).</summary>
+public static class Graphics
+{
+    /// <summary>
+    /// Copies <paramref name="source"/> onto <paramref name="destination"/>, drawn with <paramref name="material"/>'s shader
+    /// and tinted by its colour when given. A null destination means the image the current camera's post-effect chain ends in.
+    /// Does nothing on a backend without images (headless hosts).
+    /// </summary>
+    public static void Blit(Texture source, RenderTexture destination, Material material = null)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        if (EngineHost.Require().RenderBackend is IBlitBackend blitter) blitter.Blit(source, destination, material);
+    }
+
+    /// <summary>
+    /// Calls <paramref name="writer"/> every frame of the current host, after the interface toolkit, to append draw
+    /// commands to the interface list (pixels from the bottom-left). Pass a cached delegate; remove it when done.
+    /// </summary>
+    public static void AddInterfaceOverlay(Action<UIDrawList> writer)
+    {
+        ArgumentNullException.ThrowIfNull(writer);
+        var list = EngineHost.Require().World.Render.InterfaceOverlays;
+        if (!list.Contains(writer)) list.Add(writer);
+    }
+
+    public static void RemoveInterfaceOverlay(Action<UIDrawList> writer)
+    {
+        if (writer == null) return;
+        EngineHost.Current?.World.Render.InterfaceOverlays.Remove(writer);
+    }
+}

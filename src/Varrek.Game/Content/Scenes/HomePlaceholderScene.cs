@@ -1,0 +1,138 @@
+namespace Varrek.Game.Content.Scenes;
+
+/// <summary>
+/// The home scene until the real menu lands: a small noise terrain with low-poly trees under a sky and fog,
+/// a sun, the main camera, the title and one button that counts its clicks.
+/// </summary>
+[BuildOrder(0)]
+public sealed class HomePlaceholderScene : SceneBuilder
+{
+    const int GridSize = 56;
+    const float CellSize = 1.5f;
+
+    public override string Name => "Home";
+
+    public override void Build()
+    {
+        RenderSettings.sky = true;
+        RenderSettings.skyTopColor = new Color(0.22f, 0.42f, 0.74f);
+        RenderSettings.skyHorizonColor = new Color(0.74f, 0.82f, 0.9f);
+        RenderSettings.skyBottomColor = new Color(0.42f, 0.44f, 0.4f);
+        RenderSettings.fog = true;
+        RenderSettings.fogMode = FogMode.Exponential;
+        RenderSettings.fogDensity = 0.012f;
+        RenderSettings.fogColor = new Color(0.72f, 0.8f, 0.88f);
+        RenderSettings.ambientLight = new Color(0.42f, 0.45f, 0.5f);
+
+        var sun = new GameObject("Sun");
+        sun.AddComponent<Light>().intensity = 0.9f;
+        sun.transform.rotation = QuaternionMath.Euler(48f, -35f, 0f);
+
+        float seedX = Random.Range(0f, 1000f), seedZ = Random.Range(0f, 1000f);
+        var heights = new float[GridSize * GridSize];
+        for (int z = 0; z < GridSize; z++)
+            for (int x = 0; x < GridSize; x++)
+                heights[z * GridSize + x] = Height(x * CellSize + seedX, z * CellSize + seedZ);
+
+        float half = (GridSize - 1) * CellSize * 0.5f;
+        var builder = new MeshBuilder();
+        builder.AddHeightField(heights, GridSize, GridSize, CellSize, GroundColor);
+        var terrain = new GameObject("Terrain");
+        terrain.transform.position = new Vector3(-half, 0f, -half);
+        Primitives.Attach(terrain, builder.ToMesh("Terrain"), new Material("Standard") { name = "Ground" });
+
+        var trees = new MeshBuilder();
+        for (int i = 0; i < 18; i++)
+        {
+            float x = Random.Range(-half + 4f, half - 4f), z = Random.Range(-10f, half - 4f);
+            int gx = Math.Clamp((int)MathF.Round((x + half) / CellSize), 0, GridSize - 1);
+            int gz = Math.Clamp((int)MathF.Round((z + half) / CellSize), 0, GridSize - 1);
+            AddTree(trees, new Vector3(x, heights[gz * GridSize + gx] - 0.2f, z), Random.Range(0.8f, 1.4f));
+        }
+        Primitives.Attach(new GameObject("Trees"), trees.ToMesh("Trees"), new Material("Standard") { name = "Trees" });
+
+        var cam = new GameObject("Main Camera") { tag = "MainCamera" };
+        var camera = cam.AddComponent<Camera>();
+        camera.fieldOfView = 60f;
+        camera.farClipPlane = 400f;
+        cam.transform.position = new Vector3(0f, 7f, -half - 4f);
+        cam.transform.rotation = QuaternionMath.Euler(14f, 0f, 0f);
+
+        new GameObject("Home Panel").AddComponent<HomePanel>();
+    }
+
+    static float Height(float x, float z)
+        => 1.6f * MathF.Sin(x * 0.11f) * MathF.Cos(z * 0.09f)
+         + 0.7f * MathF.Sin(x * 0.31f + z * 0.17f)
+         + 0.25f * MathF.Cos(x * 0.73f - z * 0.61f);
+
+    static Color GroundColor(Vector3 p, Vector3 normal)
+    {
+        float slope = 1f - Math.Clamp(normal.Y, 0f, 1f);
+        var grass = Color.Lerp(new Color(0.3f, 0.5f, 0.2f), new Color(0.5f, 0.58f, 0.28f), Mathf.InverseLerp(-2f, 2.5f, p.Y));
+        var rock = new Color(0.46f, 0.42f, 0.36f);
+        return Color.Lerp(grass, rock, Mathf.InverseLerp(0.12f, 0.35f, slope));
+    }
+
+    static void AddTree(MeshBuilder b, Vector3 foot, float scale)
+    {
+        b.color = new Color(0.36f, 0.24f, 0.14f);
+        b.AddCylinder(foot, 0.18f * scale, 1.6f * scale, 6);
+        b.color = new Color(0.13f, 0.33f, 0.17f);
+        for (int layer = 0; layer < 3; layer++)
+        {
+            float r = (1.5f - layer * 0.35f) * scale;
+            b.AddCone(foot + new Vector3(0f, (1.1f + layer * 1.05f) * scale, 0f), r, 1.9f * scale, 7);
+        }
+    }
+
+    /// <summary>The title and a button drawn straight into the interface list; the toolkit takes this over later.</summary>
+    sealed class HomePanel : Behaviour
+    {
+        static readonly Color s_button = new(0.16f, 0.2f, 0.16f, 0.85f);
+        static readonly Color s_buttonHover = new(0.24f, 0.32f, 0.22f, 0.92f);
+        readonly string[] m_labels = new string[32];
+        Action<UIDrawList> m_writer;
+        int m_clicks;
+        string m_label = "Play";
+
+        public int clicks => m_clicks;
+
+        protected override void OnEnable()
+        {
+            m_writer ??= Write;
+            Graphics.AddInterfaceOverlay(m_writer);
+        }
+
+        protected override void OnDisable() => Graphics.RemoveInterfaceOverlay(m_writer);
+
+        Rect ButtonRect => new(Screen.width * 0.5f - 110f, Screen.height * 0.5f - 140f, 220f, 56f);
+
+        protected override void Update()
+        {
+            if (Input.GetMouseButtonDown(0) && ButtonRect.Contains(Input.mousePosition))
+            {
+                m_clicks++;
+                if (m_clicks < m_labels.Length) m_label = m_labels[m_clicks] ??= $"Clicked × {m_clicks}";
+                else m_label = $"Clicked × {m_clicks}";
+            }
+        }
+
+        void Write(UIDrawList list)
+        {
+            float w = Screen.width, h = Screen.height;
+            list.Commands.Add(new UIDrawCommand
+            {
+                kind = UIDrawKind.Text, rect = new Rect(0f, h - 150f, w, 110f), color = Color.white,
+                text = "Varrek Hunt", fontSize = 72f, alignment = TextAnchor.MiddleCenter,
+            });
+            var r = ButtonRect;
+            bool hover = r.Contains(Input.mousePosition);
+            list.Commands.Add(new UIDrawCommand { kind = UIDrawKind.Quad, rect = r, color = hover ? s_buttonHover : s_button });
+            list.Commands.Add(new UIDrawCommand
+            {
+                kind = UIDrawKind.Text, rect = r, color = Color.white, text = m_label, fontSize = 28f, alignment = TextAnchor.MiddleCenter,
+            });
+        }
+    }
+}

@@ -1,0 +1,70 @@
+using Timers = Varrek.Game.Commons.Commons;
+using Varrek.Game.Home;
+using Varrek.Game.Progress;
+
+namespace Varrek.Game.Data;
+
+/// <summary>
+/// The daily-mission panel of the home screen: the mission text, its progress and a fill bar. The panel is a
+/// button; tapping it claims a completed mission's reward, or sends the player to the hunt tab.
+/// </summary>
+public sealed class DailyMissionHandler : Behaviour
+{
+    /// <summary>The panel that was enabled last; progress events refresh it.</summary>
+    public static DailyMissionHandler Instances;
+
+    public bool isCompleteMission;
+
+    /// <summary>The text last shown for the progress, such as "3/10".</summary>
+    public string progressText = "";
+    /// <summary>The fill last shown on the bar, in [0, 1].</summary>
+    public float fillAmount;
+
+    Action m_refresh;
+
+    protected override void OnEnable()
+    {
+        Instances = this;
+        m_refresh ??= UpdateDailyMission;
+        Timers.WaitNextFrame(this, m_refresh);
+    }
+
+    /// <summary>Shows the store's current mission and whether it is complete.</summary>
+    public void UpdateDailyMission()
+    {
+        var store = DataSaveManager.Instances;
+        var mission = store != null ? store.dailyMissionDetailProgess : null;
+        if (mission == null || store.dailyMission == null)
+        {
+            progressText = "";
+            fillAmount = 0f;
+            isCompleteMission = false;
+            return;
+        }
+        int target = store.dailyMission.GetNumberToDo(mission.description);
+        int done = mission.progess;
+        progressText = done + "/" + target;
+        // A target of 0 (or below) is met at once; keep the bar full rather than dividing by it.
+        fillAmount = target > 0 ? Math.Clamp((float)done / target, 0f, 1f) : 1f;
+        isCompleteMission = done >= target;
+    }
+
+    /// <summary>Claims a completed mission's reward and draws the next mission; an unfinished one opens tab 2.</summary>
+    public void OnClickReward()
+    {
+        if (!isCompleteMission)
+        {
+            if (GameManager.Instances != null) GameManager.Instances.OnClickChangTab(2);
+            return;
+        }
+        var store = DataSaveManager.Instances;
+        if (store == null || store.dailyMission == null) return;
+        var mission = store.dailyMissionDetailProgess;
+        if (mission != null && mission.enery == 0 && mission.reward != 0) store.AddMoney(mission.reward);
+        store.dailyMission.ClearAssignedMission();
+        store.HandleGetAssignedMission();
+        store.dailyMissionDetailProgess = store.dailyMission.GetAssignedMission();
+        UpdateDailyMission();
+        if (TopBannerUi.Instances != null) TopBannerUi.Instances.UpdateMoney();
+    }
+}

@@ -1,0 +1,88 @@
+using System.Text.Json.Serialization;
+using Varrek.Game.Content.Models;
+
+namespace Varrek.Game.Data;
+
+/// <summary>The hunter character models and, per model, how each gun is presented: logo, bullet name and hands controller.</summary>
+public sealed class DataModelHuman : DataAsset
+{
+    public List<ModelHuman> modelList = new();
+
+    /// <summary>One character model; the first of the list is the one shown.</summary>
+    public sealed class ModelHuman
+    {
+        public string nameModelHuman;
+        /// <summary>Name of the character model (<see cref="HunterModels"/>).</summary>
+        public string modelHumanName;
+        public List<ModelAniGun> listModelGun = new();
+        public float modelScale = 15f;
+
+        /// <summary>The character template of the running host.</summary>
+        [JsonIgnore] public GameObject modelHuman => HunterModels.Template(modelHumanName);
+    }
+
+    /// <summary>How one gun looks in this model's hands.</summary>
+    public sealed class ModelAniGun
+    {
+        /// <summary>The gun id, as in the gun catalogue.</summary>
+        public string stringIndex;
+        public string nameBullet;
+        public string animatorHandName;
+        /// <summary>Name of the logo picture (<see cref="LogosSprites"/>).</summary>
+        public string logoGunName;
+
+        [JsonIgnore] public GunsController animatorHand => GunsModels.Controller(animatorHandName);
+        [JsonIgnore] public Sprite logoGun => LogosSprites.Get(logoGunName);
+    }
+
+    ModelAniGun Find(string id)
+    {
+        foreach (var model in modelList)
+        {
+            if (model?.listModelGun == null) continue;
+            foreach (var entry in model.listModelGun)
+            {
+                if (entry != null && string.Equals(entry.stringIndex, id, StringComparison.Ordinal)) return entry;
+            }
+        }
+        return null;
+    }
+
+    public GunsController GetAnimatorHandByStringIndex(string targetStringIndex) => Find(targetStringIndex)?.animatorHand;
+    public Sprite GetSpriteByStringIndex(string targetStringIndex) => Find(targetStringIndex)?.logoGun;
+    /// <summary>The id itself when the gun has an entry; null otherwise.</summary>
+    public string GetNameByStringIndex(string targetStringIndex) => Find(targetStringIndex)?.stringIndex;
+    public string GetNameBulletGunByStringIndex(string targetStringIndex) => Find(targetStringIndex)?.nameBullet;
+
+    public override void Validate(DataAssetCheck check)
+    {
+        check.RequireNotEmpty(modelList, nameof(modelList));
+        if (modelList == null) return;
+        for (int i = 0; i < modelList.Count; i++)
+        {
+            var m = modelList[i];
+            string at = $"{nameof(modelList)}[{i}]";
+            if (m == null)
+            {
+                check.Fail(at, "is null");
+                continue;
+            }
+            check.Require(HunterModels.Has(m.modelHumanName), at + ".modelHumanName", $"'{m.modelHumanName}' is not a character model");
+            if (m.listModelGun == null) continue;
+            for (int j = 0; j < m.listModelGun.Count; j++)
+            {
+                var e = m.listModelGun[j];
+                string entryAt = $"{at}.listModelGun[{j}]";
+                if (e == null)
+                {
+                    check.Fail(entryAt, "is null");
+                    continue;
+                }
+                check.RequireText(e.stringIndex, entryAt + ".stringIndex");
+                check.RequireText(e.nameBullet, entryAt + ".nameBullet");
+                check.Require(GunsModels.IsController(e.animatorHandName), entryAt + ".animatorHandName", $"'{e.animatorHandName}' is not a controller");
+                check.Require(LogosSprites.Has(e.logoGunName), entryAt + ".logoGunName", $"'{e.logoGunName}' is not a logo");
+            }
+        }
+    }
+}

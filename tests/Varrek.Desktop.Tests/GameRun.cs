@@ -1,0 +1,44 @@
+using System.Diagnostics;
+
+namespace Varrek.Desktop.Tests;
+
+/// <summary>Runs the built game (VarrekHunt.dll from the desktop project's output) as a child process.</summary>
+public static class GameRun
+{
+    public static (int exitCode, string output, string error) Run(string display, params string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        psi.ArgumentList.Add(GameDll());
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = display;
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(TimeSpan.FromMinutes(2)))
+        {
+            p.Kill(true);
+            throw new TimeoutException("The game did not exit within two minutes.");
+        }
+        return (p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    /// <summary>src/Varrek.Desktop/bin/&lt;configuration&gt;/&lt;framework&gt;/VarrekHunt.dll, matching this test build.</summary>
+    static string GameDll()
+    {
+        var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+        string framework = here.Name, configuration = here.Parent!.Name;
+        var root = here;
+        while (root != null && !File.Exists(Path.Combine(root.FullName, "VarrekHunt.sln"))) root = root.Parent;
+        if (root == null) throw new InvalidOperationException("VarrekHunt.sln not found above the test output.");
+        var dll = Path.Combine(root.FullName, "src", "Varrek.Desktop", "bin", configuration, framework, "VarrekHunt.dll");
+        if (!File.Exists(dll)) throw new FileNotFoundException("Build the desktop project first.", dll);
+        return dll;
+    }
+
+    public static string NewTempFolder()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "varrek-window-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        return dir;
+    }
+}

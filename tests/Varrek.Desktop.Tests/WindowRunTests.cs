@@ -1,0 +1,94 @@
+namespace Varrek.Desktop.Tests;
+
+/// <summary>The built game in a real window under a display, judged by its screenshots.</summary>
+[Collection("Window")]
+public sealed class WindowRunTests
+{
+    // The home button sits centred 140 px below the middle: 220×56 at (530, 444) from the top-left.
+    const int ButtonX = 530, ButtonY = 444, ButtonW = 220, ButtonH = 56;
+
+    readonly DisplayFixture m_display;
+
+    public WindowRunTests(DisplayFixture display) => m_display = display;
+
+    static bool NearWhite(byte r, byte g, byte b) => r > 225 && g > 225 && b > 225;
+    static bool SkyLike(byte r, byte g, byte b) => b > 120 && b > r + 15;
+    static bool TerrainLike(byte r, byte g, byte b) => g > b + 10 && g >= r * 0.85f;
+
+    PngImage RunAndShoot(string name, params string[] extra)
+    {
+        var dir = GameRun.NewTempFolder();
+        var shot = Path.Combine(dir, name + ".png");
+        var (code, _, error) = GameRun.Run(m_display.Display, [.. extra, "--frames", "60", "--screenshot", shot, "--data-dir", dir]);
+        Assert.True(code == 0, $"exit {code}: {error}");
+        Assert.True(File.Exists(shot), "no screenshot written");
+        return PngImage.Load(shot);
+    }
+
+    [Fact]
+    public void HomeScene_SixtyFrames_ScreenshotShowsSkyTerrainAndTitle()
+    {
+        var img = RunAndShoot("home", "--seed", "3");
+
+        Assert.Equal(1280, img.Width);
+        Assert.Equal(720, img.Height);
+        var colours = new HashSet<(byte, byte, byte)>();
+        for (int y = 0; y < img.Height; y += 7)
+            for (int x = 0; x < img.Width; x += 7) colours.Add(img[x, y]);
+        Assert.True(colours.Count > 200, $"only {colours.Count} colours: a blank or flat frame");
+
+        int top = img.Count(0, 0, 1280, 40, SkyLike);
+        Assert.True(top > 1280 * 40 * 0.9, $"sky-like pixels in the top band: {top}");
+        int bottom = img.Count(0, 660, 1280, 60, TerrainLike);
+        Assert.True(bottom > 1280 * 60 * 0.8, $"terrain-like pixels in the bottom band: {bottom}");
+
+        int title = img.Count(400, 50, 480, 90, NearWhite);
+        Assert.True(title > 800, $"title pixels: {title}");
+        Assert.Equal(0, img.Count(0, 50, 300, 90, NearWhite));
+        Assert.True(img.Count(ButtonX + 90, ButtonY + 12, 40, 32, NearWhite) > 40, "no button label");
+        Assert.Equal(0, img.Count(ButtonX + 10, ButtonY + 8, 60, 40, NearWhite));
+    }
+
+    [Fact]
+    public void HomeScene_ScriptedClickOnButton_LabelChanges()
+    {
+        var dir = GameRun.NewTempFolder();
+        var script = Path.Combine(dir, "click.txt");
+        File.WriteAllText(script, $"# press the home button\n5 mouse {ButtonX + ButtonW / 2} {ButtonY + ButtonH / 2}\n6 down left\n8 up left\n");
+
+        var img = RunAndShoot("click", "--script", script);
+
+        // "Clicked × 1" is far wider than "Play": its text reaches the button's left part.
+        Assert.True(img.Count(ButtonX + 10, ButtonY + 8, 60, 40, NearWhite) > 20, "the button label did not change");
+    }
+
+    [Fact]
+    public void OrientationScene_Screenshot_PlusXIsRightAndBackFacesAreCulled()
+    {
+        var img = RunAndShoot("orientation", "--scene", "Orientation Check");
+
+        static bool Red(byte r, byte g, byte b) => r > 200 && g < 60 && b < 60;
+        static bool Blue(byte r, byte g, byte b) => b > 200 && r < 60 && g < 60;
+        Assert.True(img.Count(640, 0, 640, 720, Red) > 2000, "red (+X) is not on the right");
+        Assert.Equal(0, img.Count(0, 0, 640, 720, Red));
+        Assert.True(img.Count(0, 0, 640, 720, Blue) > 2000, "blue (−X) is not on the left");
+        Assert.Equal(0, img.Count(640, 0, 640, 720, Blue));
+        Assert.True(img.Count(0, 0, 1280, 720, (r, g, b) => r > 200 && g > 200 && b < 60) > 2000, "the quad facing the camera is missing");
+        Assert.Equal(0, img.Count(0, 0, 1280, 720, (r, g, b) => r > 200 && b > 200 && g < 60));
+    }
+
+    [Fact]
+    public void RenderCheckScene_Screenshot_TargetTextureLineAndPostEffectShow()
+    {
+        var img = RunAndShoot("render-check", "--scene", "Render Check");
+
+        static bool Yellow(byte r, byte g, byte b) => r > 200 && g > 200 && b < 60;
+        // The post effect multiplies by yellow: the blue background loses its blue.
+        var (br, bg, bb) = img[40, 40];
+        Assert.True(bb < 20 && br > 30 && bg > 30, $"background {br},{bg},{bb}: the post effect did not run");
+        Assert.True(img.Count(0, 100, 640, 400, (r, g, b) => g > 150 && r < 60 && b < 60) > 5000, "the render texture is not on the quad");
+        Assert.True(img.Count(0, 100, 640, 400, Yellow) > 1000, "the probe camera's cube is missing from its texture");
+        Assert.Equal(0, img.Count(700, 100, 580, 400, Yellow));
+        Assert.True(img.Count(0, 500, 1280, 100, Yellow) > 5000, "the line ribbon is missing");
+    }
+}

@@ -1,0 +1,181 @@
+using Varrek.Engine.Core;
+using Varrek.Engine.Hosting;
+using Varrek.Engine.Navigation;
+
+namespace Varrek.Engine.Tests.Navigation;
+
+public class NavMeshAgentTests
+{
+    const float Dt = 1f / 64f;
+
+    static NavMeshAgent Agent(Vector3 at, float speed = 4f, float stopping = 0f)
+    {
+        var go = new GameObject("agent");
+        go.transform.position = at;
+        var agent = go.AddComponent<NavMeshAgent>();
+        agent.speed = speed;
+        agent.acceleration = 20f;
+        agent.angularSpeed = 720f;
+        agent.stoppingDistance = stopping;
+        return agent;
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(1.5f)]
+    public void Agent_ReachesDestination_StopsWithinStoppingDistance(float stopping)
+    {
+        using var host = new HeadlessHost();
+        NavMesh.SetActive(NavMesh.Bake(NavTestFields.Flat(41, height: 2f), NavTestFields.Settings()));
+        var agent = Agent(new Vector3(5, 0, 5), stopping: stopping);
+        var target = new Vector3(30, 2, 25);
+
+        Assert.True(agent.SetDestination(target));
+        Assert.False(agent.pathPending);
+        float last = agent.remainingDistance;
+        Assert.Equal(Vector3.Distance(new Vector3(5, 2, 5), target), last, 2);
+        int frames = 0;
+        while (agent.velocity.Length() > 0 || frames < 5)
+        {
+            host.Step(Dt);
+            Assert.True(agent.remainingDistance <= last + 1e-4f);
+            Assert.Equal(2f, agent.transform.position.Y, 4);
+            last = agent.remainingDistance;
+            Assert.True(++frames < 64 * 20);
+        }
+
+        Assert.True(agent.remainingDistance <= stopping + 0.05f);
+        Assert.True(Vector3.Distance(agent.transform.position, target) <= stopping + 0.05f);
+        if (stopping > 0) Assert.True(Vector3.Distance(agent.transform.position, target) > stopping - 0.3f);
+        var facing = agent.transform.forward;
+        Assert.True(Vector3.Dot(facing, Vector3.Normalize(new Vector3(25, 0, 20))) > 0.99f);
+    }
+
+    [Fact]
+    public void Agent_SpeedLimitsTheDistanceCoveredEachFrame()
+    {
+        using var host = new HeadlessHost();
+        NavMesh.SetActive(NavMesh.Bake(NavTestFields.Flat(41), NavTestFields.Settings()));
+        var agent = Agent(new Vector3(5, 0, 20), speed: 2f);
+        agent.SetDestination(new Vector3(35, 0, 20));
+        host.RunFor(1f, Dt);
+        var before = agent.transform.position;
+        host.Step(0.25f);
+        Assert.Equal(0.5f, Vector3.Distance(before, agent.transform.position), 3);
+        Assert.Equal(2f, agent.velocity.Length(), 3);
+    }
+
+    [Fact]
+    public void Agent_OffMeshLinkOverDitch_IsCrossedWithTheLinkEnds()
+    {
+        using var host = new HeadlessHost();
+        NavMesh.SetActive(NavMesh.Bake(NavTestFields.Ditch(), NavTestFields.Settings()));
+        var linkObject = new GameObject("jump");
+        var start = new GameObject("start", linkObject.transform).transform;
+        var end = new GameObject("end", linkObject.transform).transform;
+        start.position = new Vector3(16.5f, 0, 20);
+        end.position = new Vector3(23.5f, 0, 20);
+        var link = linkObject.AddComponent<OffMeshLink>();
+        link.startTransform = start;
+        link.endTransform = end;
+        link.biDirectional = false;
+
+        var agent = Agent(new Vector3(8, 0, 12), speed: 3f);
+        Assert.True(agent.SetDestination(new Vector3(32, 0, 14)));
+        Assert.Equal(NavMeshPathStatus.PathComplete, agent.pathStatus);
+
+        bool sawLink = false;
+        float last = agent.remainingDistance;
+        for (int i = 0; i < 64 * 30 && agent.hasPath; i++)
+        {
+            host.Step(Dt);
+            Assert.True(agent.remainingDistance <= last + 1e-4f);
+            last = agent.remainingDistance;
+            if (!agent.isOnOffMeshLink) continue;
+            sawLink = true;
+            var data = agent.currentOffMeshLinkData;
+            Assert.True(data.valid);
+            Assert.Same(link, data.offMeshLink);
+            Assert.Equal(16.5f, data.startPos.X, 3);
+            Assert.Equal(23.5f, data.endPos.X, 3);
+            Assert.InRange(agent.transform.position.X, 16.4f, 23.6f);
+        }
+
+        Assert.True(sawLink);
+        Assert.False(agent.isOnOffMeshLink);
+        Assert.True(Vector3.Distance(agent.transform.position, new Vector3(32, 0, 14)) < 0.05f);
+    }
+
+    [Fact]
+    public void Agent_OneWayLink_IsNotTakenBackwards()
+    {
+        using var host = new HeadlessHost();
+        NavMesh.SetActive(NavMesh.Bake(NavTestFields.Ditch(), NavTestFields.Settings()));
+        var go = new GameObject("jump");
+        var link = go.AddComponent<OffMeshLink>();
+        link.startTransform = new GameObject("s", go.transform).transform;
+        link.endTransform = new GameObject("e", go.transform).transform;
+        link.startTransform.position = new Vector3(16.5f, 0, 20);
+        link.endTransform.position = new Vector3(23.5f, 0, 20);
+        link.biDirectional = false;
+
+        var agent = Agent(new Vector3(32, 0, 14));
+        agent.SetDestination(new Vector3(8, 0, 12));
+        Assert.Equal(NavMeshPathStatus.PathPartial, agent.pathStatus);
+
+        link.biDirectional = true;
+        agent.SetDestination(new Vector3(8, 0, 12));
+        Assert.Equal(NavMeshPathStatus.PathComplete, agent.pathStatus);
+    }
+
+    [Fact]
+    public void Agent_ManualLink_WaitsForCompleteOffMeshLink()
+    {
+        using var host = new HeadlessHost();
+        NavMesh.SetActive(NavMesh.Bake(NavTestFields.Ditch(), NavTestFields.Settings()));
+        var go = new GameObject("jump");
+        var link = go.AddComponent<OffMeshLink>();
+        link.startTransform = new GameObject("s", go.transform).transform;
+        link.endTransform = new GameObject("e", go.transform).transform;
+        link.startTransform.position = new Vector3(16.5f, 0, 20);
+        link.endTransform.position = new Vector3(23.5f, 0, 20);
+
+        var agent = Agent(new Vector3(12, 0, 20));
+        agent.autoTraverseOffMeshLink = false;
+        agent.SetDestination(new Vector3(30, 0, 20));
+        Assert.True(host.RunUntil(() => agent.isOnOffMeshLink, 5f, Dt));
+        host.RunFor(1f, Dt);
+        Assert.True(agent.isOnOffMeshLink);
+        Assert.Equal(16.5f, agent.transform.position.X, 3);
+
+        agent.CompleteOffMeshLink();
+        Assert.False(agent.isOnOffMeshLink);
+        Assert.Equal(23.5f, agent.transform.position.X, 3);
+        Assert.True(host.RunUntil(() => !agent.hasPath, 5f, Dt));
+        Assert.Equal(30f, agent.transform.position.X, 2);
+    }
+
+    [Fact]
+    public void Agent_WarpAndResetPath_DropThePath()
+    {
+        using var host = new HeadlessHost();
+        NavMesh.SetActive(NavMesh.Bake(NavTestFields.Flat(41), NavTestFields.Settings()));
+        var agent = Agent(new Vector3(5, 0, 5));
+        agent.SetDestination(new Vector3(30, 0, 30));
+        host.RunFor(0.5f, Dt);
+
+        agent.ResetPath();
+        Assert.False(agent.hasPath);
+        Assert.Equal(0f, agent.remainingDistance);
+
+        Assert.True(agent.Warp(new Vector3(-2, 3, 20)));
+        Assert.Equal(new Vector3(1.001f, 0, 20), agent.transform.position, new ToleranceComparer(0.01f));
+        Assert.False(agent.Warp(new Vector3(200, 0, 200)));
+    }
+
+    sealed class ToleranceComparer(float tolerance) : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
+        public int GetHashCode(Vector3 v) => 0;
+    }
+}

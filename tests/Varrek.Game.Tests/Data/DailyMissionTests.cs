@@ -1,0 +1,134 @@
+using Varrek.Engine.Core;
+using Varrek.Engine.Hosting;
+using Varrek.Game.Data;
+using Varrek.Game.Home;
+using Varrek.Game.Progress;
+using Varrek.Game.Tests.Progress;
+
+namespace Varrek.Game.Tests.Data;
+
+[Collection("GameStatics")]
+public sealed class DailyMissionTests
+{
+    public DailyMissionTests() => ProgressFixture.ResetStatics();
+
+    [Theory]
+    [InlineData("Kill 12 deer", 12)]
+    [InlineData("Kill -3 deer", -3)]
+    [InlineData("-3", -3)]
+    [InlineData("Kill 12, deer", 0)]
+    [InlineData("12,", 0)]
+    [InlineData("Kill twelve deer", 0)]
+    [InlineData("Kill 99999999999 then 4", 4)]
+    [InlineData("Kill  7", 7)]
+    [InlineData("", 0)]
+    [InlineData(null, 0)]
+    public void FirstWholeNumber_MissionTexts_ReadTheTarget(string text, int expected)
+    {
+        Assert.Equal(expected, ProgressFixture.NewPool().GetNumberToDo(text));
+    }
+
+    [Fact]
+    public void AssignRandomMission_NoneAssigned_DrawsFromThePoolWithProgressZero()
+    {
+        using var host = new HeadlessHost();
+        var pool = ProgressFixture.NewPool();
+        var seen = new HashSet<int>();
+        for (int i = 0; i < 64; i++)
+        {
+            pool.ClearAssignedMission();
+            Prefs.SetInt("dailyMissionDetail", 9);
+            pool.AssignRandomMission();
+            seen.Add(Prefs.GetInt("AssignedMissionId", -1));
+            Assert.Equal(0, Prefs.GetInt("dailyMissionDetail", -1));
+        }
+        Assert.Equal(new HashSet<int> { 0, 1, 2, 3 }, seen);
+
+        Prefs.SetInt("dailyMissionDetail", 5);
+        int assigned = Prefs.GetInt("AssignedMissionId");
+        pool.AssignRandomMission();
+        Assert.Equal(assigned, Prefs.GetInt("AssignedMissionId"));
+        Assert.Equal(5, Prefs.GetInt("dailyMissionDetail"));
+    }
+
+    [Fact]
+    public void GetAssignedMission_IndexBeyondThePool_WarnsAndGivesNone()
+    {
+        using var host = new HeadlessHost();
+        using var log = new LogCapture();
+        var pool = ProgressFixture.NewPool();
+        Prefs.SetInt("AssignedMissionId", 4);
+
+        Assert.Null(pool.GetAssignedMission());
+        Assert.Contains("No assigned mission found.", log.Messages(LogLevel.Warning));
+        Assert.Equal(4, Prefs.GetInt("AssignedMissionId"));
+    }
+
+    static (DataSaveManager store, DailyMissionHandler panel, GameManager shell) Home(int missionIndex, int progress)
+    {
+        Prefs.SetString("CurrentDay", ProgressFixture.Today);
+        Prefs.SetInt("AssignedMissionId", missionIndex);
+        Prefs.SetInt("dailyMissionDetail", progress);
+        var store = ProgressFixture.NewStore();
+        var shell = new GameObject("GameManager").AddComponent<GameManager>();
+        for (int i = 0; i < 5; i++) shell.listTab.Add(new GameObject("tab" + i));
+        shell.OnClickChangTab(0);
+        var panel = new GameObject("DailyMission").AddComponent<DailyMissionHandler>();
+        return (store, panel, shell);
+    }
+
+    [Fact]
+    public void Panel_Enabled_RefreshesAtTheEndOfTheFrame()
+    {
+        using var host = new HeadlessHost();
+        var (_, panel, _) = Home(missionIndex: 0, progress: 3);
+
+        Assert.Same(panel, DailyMissionHandler.Instances);
+        Assert.Equal("", panel.progressText);
+        host.Step(0.25f);
+
+        Assert.Equal("3/10", panel.progressText);
+        Assert.Equal(0.3f, panel.fillAmount, 5);
+        Assert.False(panel.isCompleteMission);
+    }
+
+    [Fact]
+    public void OnClickReward_Unfinished_OpensTab2AndPaysNothing()
+    {
+        using var host = new HeadlessHost();
+        var (store, panel, shell) = Home(missionIndex: 0, progress: 9);
+        host.Step(0.25f);
+
+        panel.OnClickReward();
+
+        Assert.True(shell.listTab[2].activeSelf);
+        Assert.False(shell.listTab[0].activeSelf);
+        Assert.Equal(0, store.GetMoney());
+        Assert.Equal(0, Prefs.GetInt("AssignedMissionId"));
+        Assert.Equal(9, Prefs.GetInt("dailyMissionDetail"));
+    }
+
+    [Theory]
+    [InlineData(0, 10, 100)]  // reward 100, energy 0: paid
+    [InlineData(0, 11, 100)]  // progress past the target still pays once
+    [InlineData(2, 5, 0)]     // energy 5: no money
+    [InlineData(3, 2, 0)]     // reward 0: nothing
+    public void OnClickReward_Complete_PaysOnlyMoneyMissionsAndDrawsANewOne(int missionIndex, int progress, int paid)
+    {
+        using var host = new HeadlessHost();
+        var (store, panel, shell) = Home(missionIndex, progress);
+        host.Step(0.25f);
+        Assert.True(panel.isCompleteMission);
+        Assert.Equal(progress >= 11 ? "11/10" : panel.progressText, panel.progressText);
+
+        panel.OnClickReward();
+
+        Assert.Equal(paid, store.GetMoney());
+        Assert.InRange(Prefs.GetInt("AssignedMissionId", -1), 0, 3);
+        Assert.Equal(0, Prefs.GetInt("dailyMissionDetail", -1));
+        Assert.NotNull(store.dailyMissionDetailProgess);
+        Assert.False(panel.isCompleteMission);
+        Assert.StartsWith("0/", panel.progressText);
+        Assert.True(shell.listTab[0].activeSelf);
+    }
+}

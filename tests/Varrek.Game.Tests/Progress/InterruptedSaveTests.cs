@@ -1,0 +1,67 @@
+using System.Reflection;
+using Varrek.Engine.Core;
+using Varrek.Engine.Hosting;
+using Varrek.Game.Progress;
+
+namespace Varrek.Game.Tests.Progress;
+
+/// <summary>A process killed in the middle of a save must leave the old store or the new one, never a broken one.</summary>
+[Collection("GameStatics")]
+public sealed class InterruptedSaveTests
+{
+    sealed class SimulatedKill : Exception
+    {
+        public SimulatedKill(string step) : base("killed after " + step) { }
+    }
+
+    static readonly FieldInfo s_hook = typeof(Prefs).Assembly.GetType("Varrek.Engine.Core.PrefsStore")!
+        .GetField("SaveStepHook", BindingFlags.NonPublic | BindingFlags.Static)!;
+
+    public InterruptedSaveTests() => ProgressFixture.ResetStatics();
+
+    [Theory]
+    [InlineData("written", false)]
+    [InlineData("flushed", false)]
+    [InlineData("renamed", true)]
+    public void AddMoney_KilledDuringTheSave_DiskHoldsTheOldOrTheNewStore(string killAfter, bool newStoreOnDisk)
+    {
+        string dir = HeadlessHost.NewTempDataDirectory();
+        string snapshot = HeadlessHost.NewTempDataDirectory();
+        using (var host = new HeadlessHost(dir))
+        {
+            var store = ProgressFixture.NewStore();
+            store.AddMoney(100);
+            Prefs.SetString("primaryGun", "gun_4");
+            Prefs.SetInt("CurrentEnergy", 3);
+
+            int thread = Environment.CurrentManagedThreadId;
+            Action<string> kill = step =>
+            {
+                if (Environment.CurrentManagedThreadId == thread && step == killAfter) throw new SimulatedKill(step);
+            };
+            s_hook.SetValue(null, kill);
+            try
+            {
+                Assert.Throws<SimulatedKill>(() => store.AddMoney(75));
+            }
+            finally
+            {
+                s_hook.SetValue(null, null);
+            }
+            // The disk exactly as the kill left it, before this host's own quit-save can touch it.
+            foreach (var file in Directory.GetFiles(dir)) File.Copy(file, Path.Combine(snapshot, Path.GetFileName(file)));
+        }
+
+        ProgressFixture.ResetStatics();
+        using var log = new LogCapture();
+        using var next = new HeadlessHost(snapshot);
+        var reloaded = ProgressFixture.NewStore();
+
+        // The old store is the one flushed by the first AddMoney; the new one also holds the unflushed writes.
+        Assert.Equal(newStoreOnDisk ? 175 : 100, reloaded.GetMoney());
+        Assert.Equal(newStoreOnDisk ? "gun_4" : "gun_1", reloaded.primaryGun);
+        Assert.Equal(newStoreOnDisk ? 3 : 10, reloaded.currentEnergy);
+        Assert.Empty(Directory.GetFiles(snapshot, "*.damaged-*"));
+        Assert.DoesNotContain(log.Messages(LogLevel.Warning), m => m.Contains("damaged"));
+    }
+}
