@@ -49,7 +49,7 @@ public static class EffectsTemplates
     }
 
     public static GameObject MetalSparks() => ImpactPuff("Impact Metal", new Color(1f, 0.8f, 0.3f), 0.5f, 14, 4f, 11);
-    public static GameObject WoodChips() => ImpactPuff("Impact Wood", new Color(0.55f, 0.36f, 0.18f), 0.45f, 10, 4f, 12);
+    public static GameObject WoodChips() => ImpactPuff("Impact Wood", new Color(0.95f, 0.8f, 0.55f), 0.45f, 10, 4f, 12);
     public static GameObject BodyHit() => ImpactPuff("Impact Body", new Color(0.6f, 0.05f, 0.05f), 0.4f, 8, 4f, 13);
     public static GameObject Dust() => ImpactPuff("Impact Dust", new Color(0.75f, 0.7f, 0.6f), 0.8f, 12, 4f, 14);
 
