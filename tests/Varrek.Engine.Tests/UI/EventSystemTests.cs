@@ -258,6 +258,41 @@ public class EventSystemTests
     }
 
     [Fact]
+    public void FaultyClickHandler_IsLoggedAndTheNextPressStillWorks()
+    {
+        using var host = Host();
+        using var log = new LogCapture();
+        var canvas = UIBuilder.Canvas("Canvas");
+        int clicks = 0;
+        var button = UIBuilder.Button(canvas.transform, "Bad", "Bad", () => { clicks++; throw new InvalidOperationException("handler broke"); },
+            Vector2.Zero, new Vector2(100, 100), new Vector2(200, 200));
+
+        Press(host, new Vector2(100, 100));
+        Release(host, new Vector2(100, 100));
+        Press(host, new Vector2(100, 100));
+        Release(host, new Vector2(100, 100));
+
+        Assert.Equal(2, clicks);
+        Assert.True(log.Contains("handler broke"));
+        Assert.False(button.isPressed);
+    }
+
+    [Fact]
+    public void LockedCursor_PressesNothingOnScreen()
+    {
+        using var host = Host();
+        var canvas = UIBuilder.Canvas("Canvas");
+        var box = Widget(canvas.transform, "Box", new Vector2(900, 500), new Vector2(200, 200));
+        Varrek.Engine.Input.Input.cursorLocked = true;
+
+        Press(host, new Vector2(960, 540));
+        Release(host, new Vector2(960, 540));
+
+        Assert.Empty(box.events);
+        Assert.False(EventSystem.current.IsPointerOverGameObject());
+    }
+
+    [Fact]
     public void IsPointerOverGameObject_FollowsTheMouse()
     {
         using var host = Host();
