@@ -7,7 +7,7 @@ namespace Varrek.Game.Content.Scenes;
 /// materials tagged "Temperature" through a replacement shader; in the bottom-right corner a white interface
 /// square twice the size of the mask it sits in, so only the mask's 300×150 canvas units show.
 /// </summary>
-[BuildOrder(101)]
+[BuildOrder(111)]
 public sealed class RenderCheckScene : SceneBuilder
 {
     const int HiddenLayer = 8;
