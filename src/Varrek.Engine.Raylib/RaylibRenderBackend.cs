@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Reflection;
 using Varrek.Engine.Core;
+using Varrek.Engine.Hosting;
 using Varrek.Engine.Mathematics;
 using Varrek.Engine.Rendering;
 using RL = Raylib_cs;
@@ -37,6 +38,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IBlitBackend
     readonly Dictionary<Camera, RenderTexture[]> m_effectTargets = new();
     readonly Func<Texture, GpuTexture> m_gpuTexture;
     readonly Vector4[] m_planes = new Vector4[6];
+    readonly System.Diagnostics.Stopwatch m_presentClock = new();
     RL.Material m_material;
     RL.Texture2D m_white;
     RL.Image m_lastFrame;
@@ -92,6 +94,9 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IBlitBackend
 
     public bool ShouldClose => R.WindowShouldClose();
 
+    /// <summary>Time spent showing each frame, including the wait that holds the target frame rate (part of the host's render stage).</summary>
+    public StageTiming Present { get; } = new("present + wait");
+
     /// <summary>When set, every frame is read back before it is shown so <see cref="SaveScreenshot"/> has it (costs a read-back per frame).</summary>
     public bool KeepLastFrame { get; set; }
 
@@ -146,7 +151,9 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IBlitBackend
         Begin2D(ScreenWidth, ScreenHeight);
         m_interface.Draw(world.Interface, ScreenHeight);
         if (KeepLastFrame) CaptureFrame();
+        m_presentClock.Restart();
         R.EndDrawing();
+        Present.Add(m_presentClock.Elapsed);
 
         if (++m_frame % 300 == 0) ReleaseDestroyed();
     }
