@@ -628,6 +628,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IBlitBackend
     public bool SaveScreenshot(string path)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
+        // Without a kept frame (the run ended before the frame it expected), the back buffer is the best there is.
+        if (!m_hasLastFrame && !m_disposed && R.IsWindowReady()) CaptureFrame();
         if (!m_hasLastFrame) return false;
         var full = Path.GetFullPath(path);
         var dir = Path.GetDirectoryName(full);
