@@ -18,6 +18,7 @@ namespace Varrek.Engine.Raylib;
 public sealed unsafe class RaylibRenderBackend : IRenderBackend, IBlitBackend
 {
     const int CullGlFront = 0, CullGlBack = 1;
+    const int UnusedMeshFrames = 600;
     static readonly Matrix4x4 s_mirrorZ = Matrix4x4.CreateScale(1, 1, -1);
     static readonly Dictionary<Type, bool> s_hasRenderImage = new();
     static readonly Comparison<Camera> s_byDepth = (a, b) => a.depth.CompareTo(b.depth);
@@ -452,8 +453,9 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IBlitBackend
         if (mesh == null) return;
         var program = ProgramFor(mat, cam);
         if (program == null) return;
-        if (!Visible(mr.bounds)) return;
         var gpu = Gpu(mesh);
+        gpu.LastUsedFrame = m_frame; // in use even while out of view, so turning round does not re-upload
+        if (!Visible(mr.bounds)) return;
         gpu.Refresh();
         if (gpu.IsEmpty) return;
         var model = mr.transform.localToWorldMatrix;
@@ -594,12 +596,15 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IBlitBackend
         return g;
     }
 
-    /// <summary>Frees the GPU copies of meshes and textures destroyed since the last sweep.</summary>
+    /// <summary>
+    /// Frees the GPU copies of meshes and textures destroyed since the last sweep, and of meshes not drawn for
+    /// a while (those of unloaded scenes); a mesh drawn again is simply uploaded again.
+    /// </summary>
     void ReleaseDestroyed()
     {
         for (int i = m_meshes.Count - 1; i >= 0; i--)
         {
-            if ((Object)m_meshes[i].Source != null) continue;
+            if ((Object)m_meshes[i].Source != null && m_frame - m_meshes[i].LastUsedFrame < UnusedMeshFrames) continue;
             m_meshes[i].Release();
             m_meshes[i].Source.backendData = null;
             m_meshes.RemoveAt(i);
