@@ -13,6 +13,7 @@ internal static class AnimationEventDispatcher
 
     static readonly ConcurrentDictionary<(Type, string), Target> s_cache = new();
     static readonly List<Component> s_scratch = new(16);
+    static readonly ConcurrentDictionary<string, bool> s_warned = new(StringComparer.Ordinal);
 
     public static void Dispatch(GameObject go, AnimationEvent e)
     {
@@ -45,7 +46,7 @@ internal static class AnimationEventDispatcher
             }
         }
         s_scratch.Clear();
-        if (!any) Log.Warning($"Animation event '{e.functionName}' has no receiver on '{go.name}'.");
+        if (!any && s_warned.TryAdd(e.functionName, true)) Log.Warning($"Animation event '{e.functionName}' has no receiver on '{go.name}'.");
     }
 
     static Target Find(Type type, string name)

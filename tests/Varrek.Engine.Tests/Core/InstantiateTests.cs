@@ -42,6 +42,10 @@ public class InstantiateTests
         public Settings settings;
         public GameObject outsider;
         public int awakeCount;
+        public readonly HashSet<Rig> seen = new();
+        public readonly Queue<Transform> path = new();
+        public readonly Stack<int> undo = new();
+        public Dictionary<string, Transform> sockets = new(StringComparer.OrdinalIgnoreCase);
 
         protected internal override void Awake() => awakeCount++;
     }
@@ -82,6 +86,12 @@ public class InstantiateTests
             rootRig.waypoint = new Waypoint { point = hand.transform, wait = 2 };
             rootRig.route.Add(rootRig.waypoint);
             rootRig.link = new Link { target = headRig, weight = 5 };
+            rootRig.seen.Add(headRig);
+            rootRig.path.Enqueue(head.transform);
+            rootRig.path.Enqueue(hand.transform);
+            rootRig.undo.Push(1);
+            rootRig.undo.Push(2);
+            rootRig.sockets["Hand"] = hand.transform;
         }
     }
 
@@ -128,6 +138,12 @@ public class InstantiateTests
         Assert.Same(rig.waypoint, Assert.Single(rig.route));
         Assert.Same(headRig, rig.link.target);
         Assert.Equal(5, rig.link.weight);
+        Assert.Equal(new[] { headRig }, rig.seen);
+        Assert.Equal(new[] { headCopy, handCopy }, rig.path);
+        Assert.Equal(new[] { 2, 1 }, rig.undo);
+        Assert.Same(handCopy, rig.sockets["hand"]);
+        rig.seen.Add(rig);
+        Assert.Single(f.rootRig.seen);
         // The template is untouched.
         Assert.Same(f.headRig, f.rootRig.buddy);
         Assert.Same(f.headRig, f.rootRig.link.target);
