@@ -11,7 +11,9 @@ namespace Varrek.Engine.UI;
 /// hierarchy), and sends down, up, click, begin drag, drag and end drag to the first handler found walking up
 /// from the element hit. The left mouse button is pointer −1 (right −2, middle −3); a touch is its index among
 /// the current touches. The mouse drives every control exactly as a finger would, except while the cursor is
-/// locked (hidden for looking around), when mouse presses reach no element.
+/// locked (hidden for looking around), when mouse presses reach no element. Made before the screens (as
+/// <see cref="UIBuilder.Canvas"/> does), it runs ahead of their components, so a press handler has run by
+/// the time the pressed component's own Update sees the button-down edge of that frame.
 /// </summary>
 public sealed class EventSystem : Behaviour
 {

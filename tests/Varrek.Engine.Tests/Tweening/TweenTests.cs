@@ -94,6 +94,22 @@ public class TweenTests
     }
 
     [Fact]
+    public void LongFrame_RunsEveryLoopOfAShortCountedTween()
+    {
+        using var host = new HeadlessHost();
+        var box = new Box();
+        int steps = 0, completes = 0;
+        Linear(box, 1f, 1f / 64f).SetLoops(40, LoopType.Restart).OnStepComplete(() => steps++).OnComplete(() => completes++);
+        host.Step(0.25f);    // 16 loops' worth
+        Assert.Equal(16, steps);
+        host.Step(0.25f);
+        host.Step(0.25f);
+        Assert.Equal(40, steps);
+        Assert.Equal(1, completes);
+        Assert.Equal(1f, box.value);
+    }
+
+    [Fact]
     public void StepComplete_IsCalledAtTheEndOfEveryLoop()
     {
         using var host = new HeadlessHost();

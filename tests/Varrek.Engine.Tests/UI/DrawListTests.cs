@@ -56,6 +56,29 @@ public class DrawListTests
         Assert.Equal(new Vector2(0.5f, 0.5f), Round(list.Vertices[cmd.vertexStart].uv));
     }
 
+    [Theory]
+    [InlineData(1, false, 200f, 100f, 200f, 200f, 100f, 200f)]   // from the right, anticlockwise, through the top-right corner
+    [InlineData(2, true, 100f, 200f, 200f, 200f, 200f, 100f)]    // from the top, clockwise, through the top-right corner
+    [InlineData(3, true, 0f, 100f, 0f, 200f, 100f, 200f)]        // from the left, clockwise, through the top-left corner
+    public void RadialFill_StartsAtItsOriginAndTurnsItsWay(int origin, bool clockwise, float sx, float sy, float cx, float cy, float ex, float ey)
+    {
+        using var host = UITestHosts.WithScreen(1920, 1080);
+        var canvas = UIBuilder.Canvas("Canvas");
+        var img = Square(canvas.transform, "Timer", new Vector2(0, 0), 200, Color.white);
+        img.type = ImageType.Filled;
+        img.fillOrigin = origin;
+        img.fillClockwise = clockwise;
+        img.fillAmount = 0.25f;
+        host.Step(0.125f);
+
+        var list = Interface(host);
+        var cmd = Assert.Single(list.Commands);
+        var p = list.Vertices.GetRange(cmd.vertexStart, cmd.vertexCount).Select(v => Round(v.position)).ToArray();
+        Assert.Equal(new Vector2(sx, sy), p[1]);
+        Assert.Equal(new Vector2(cx, cy), p[2]);
+        Assert.Equal(new Vector2(ex, ey), p[5]);
+    }
+
     static Vector2 Round(Vector2 v) => new(MathF.Round(v.X, 3), MathF.Round(v.Y, 3));
 
     [Theory]

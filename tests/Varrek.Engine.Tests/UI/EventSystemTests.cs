@@ -27,6 +27,20 @@ public class EventSystemTests
         public void OnEndDrag(PointerEventData e) => Note("end", e);
     }
 
+    /// <summary>A surface that, like a drag pad, reads the button-down edge in its own Update after its press handler ran.</summary>
+    sealed class DownThisFrame : Behaviour, IPointerDownHandler
+    {
+        bool m_downAtThis;
+        public bool sawDownInSameFrame;
+
+        public void OnPointerDown(PointerEventData e) => m_downAtThis = true;
+
+        protected internal override void Update()
+        {
+            if (m_downAtThis && Varrek.Engine.Input.Input.GetMouseButtonDown(0)) sawDownInSameFrame = true;
+        }
+    }
+
     // 1920×1080 so canvas units are pixels.
     static HeadlessHost Host() => UITestHosts.WithScreen(1920, 1080);
 
@@ -275,6 +289,19 @@ public class EventSystemTests
         Assert.Equal(2, clicks);
         Assert.True(log.Contains("handler broke"));
         Assert.False(button.isPressed);
+    }
+
+    [Fact]
+    public void PressHandlers_RunBeforeTheWidgetsOwnUpdateOfThatFrame()
+    {
+        using var host = Host();
+        var canvas = UIBuilder.Canvas("Canvas");
+        var img = UIBuilder.Image(canvas.transform, "Pad", Color.white, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 400));
+        var pad = img.gameObject.AddComponent<DownThisFrame>();
+
+        Press(host, new Vector2(960, 540));
+
+        Assert.True(pad.sawDownInSameFrame);
     }
 
     [Fact]

@@ -22,6 +22,7 @@ public class ScrollRectTests
         var scroll = view.gameObject.AddComponent<ScrollRect>();
         scroll.content = content;
         scroll.horizontal = false;
+        scroll.inertia = false;
         host.Step(0.125f);
         return (host, scroll, content, first);
     }
@@ -94,5 +95,23 @@ public class ScrollRectTests
 
         Assert.Equal(new Vector2(0, 120), content.anchoredPosition);
         Assert.Equal(new Vector2(0, 120), reported);
+    }
+
+    [Fact]
+    public void Inertia_GlidesOnAfterAFlickAndStopsAtTheEnd()
+    {
+        var (host, scroll, content, _) = Setup(null);
+        using var _h = host;
+        scroll.inertia = true;
+
+        Drag(host, new Vector2(200, 100), new Vector2(200, 300));
+        float afterRelease = content.anchoredPosition.Y;
+        host.Step(0.125f);
+        Assert.True(content.anchoredPosition.Y > afterRelease);
+        Assert.True(scroll.velocity.Y > 0);
+
+        host.RunFor(5f, 0.125f);
+        Assert.Equal(Vector2.Zero, scroll.velocity);
+        Assert.InRange(content.anchoredPosition.Y, afterRelease, 600f);
     }
 }

@@ -92,7 +92,7 @@ public class TerrainTests
             Assert.True(new Vector2(a.position.X, a.position.Z).Length() >= settings.clearRadius);
             Assert.True(d.Contains(a.position.X, a.position.Z));
             foreach (var b in s.items)
-                if (!ReferenceEquals(a, b) && a != b)
+                if (a != b)
                     Assert.True(Vector2.Distance(new(a.position.X, a.position.Z), new(b.position.X, b.position.Z)) > a.footprintRadius + b.footprintRadius);
         }
         Assert.Equal(s.items.Select(i => i.position), TerrainScatter.Generate(d, settings).items.Select(i => i.position));
