@@ -19,6 +19,20 @@ public class BallisticsPartsBenchmarks
     [GlobalCleanup]
     public void Cleanup() => m_void.Dispose();
 
+    readonly BulletFlight m_flight = new();
+
+    /// <summary>One bullet step (forces and its ray cast), in a world with nothing to strike.</summary>
+    [Benchmark]
+    public float OneStep()
+    {
+        var s = m_flight;
+        if (s.properties == null || s.remaining <= 0.05f) m_void.System.BeginFlight(s, m_void.Bullet, true);
+        m_void.System.StepFlight(s);
+        s.previous = s.position;
+        s.remaining -= s.deltaTime;
+        return s.travel;
+    }
+
     [Benchmark]
     public float Retardation()
     {
