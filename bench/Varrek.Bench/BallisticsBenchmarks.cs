@@ -12,6 +12,7 @@ public class BallisticsBenchmarks
 {
     BallisticsScene m_empty;
     BallisticsScene m_busy;
+    BallisticsScene m_void;
     readonly List<BulletPoint> m_points = new(512);
     readonly BulletFlight m_state = new();
     readonly BulletFlight[] m_flights = new BulletFlight[10];
@@ -21,6 +22,7 @@ public class BallisticsBenchmarks
     {
         m_empty = new BallisticsScene(colliders: false, backstop: true);
         m_busy = new BallisticsScene(colliders: true, backstop: true);
+        m_void = new BallisticsScene(colliders: false, backstop: false);
         m_busy.Host.MakeCurrent();
         for (int i = 0; i < m_flights.Length; i++)
         {
@@ -41,6 +43,7 @@ public class BallisticsBenchmarks
     {
         m_empty.Dispose();
         m_busy.Dispose();
+        m_void.Dispose();
     }
 
     static void Advance(VarrekSystem system, BulletFlight s)
@@ -60,6 +63,14 @@ public class BallisticsBenchmarks
     {
         m_empty.Host.MakeCurrent();
         return m_empty.System.SimulateDryRun(m_empty.Bullet, m_points, m_state);
+    }
+
+    /// <summary>The same flight with nothing to strike (its 3 s life time, 300 steps): the cost of the forces alone.</summary>
+    [Benchmark]
+    public int DryRunNothingToStrike()
+    {
+        m_void.Host.MakeCurrent();
+        return m_void.System.SimulateDryRun(m_void.Bullet, m_points, m_state);
     }
 
     /// <summary>Ten bullets, each advanced by the two 0.01 s steps a 1/60 s frame holds at most.</summary>

@@ -339,8 +339,14 @@ public class Transform : Component, IEnumerable<Transform>
 
     // ---- internals ---------------------------------------------------------------------
 
+    [ThreadStatic] static int t_changeStamp;
+
+    /// <summary>Changes whenever any transform on this thread changes; lets caches skip a walk over everything.</summary>
+    internal static int ChangeStamp => t_changeStamp;
+
     void MarkDirty()
     {
+        t_changeStamp++;
         // Always walk the whole subtree: a reader may have cleared a child's hasChanged (or read its version)
         // while this transform was still dirty, so "already dirty" says nothing about the descendants.
         m_worldDirty = true;

@@ -12,10 +12,10 @@ namespace Varrek.Engine.Physics;
 /// </summary>
 public abstract class Collider : Behaviour
 {
-    internal PhysicsWorld m_physics;
-    internal RigidBody m_ownBody;            // a static body of its own when no rigid body carries it
-    internal Rigidbody m_carrier;            // the rigid body whose body holds the shapes
-    internal readonly List<RigidBodyShape> m_shapes = new(1);
+    [NonCopied] internal PhysicsWorld m_physics;
+    [NonCopied] internal RigidBody m_ownBody;            // a static body of its own when no rigid body carries it
+    [NonCopied] internal Rigidbody m_carrier;            // the rigid body whose body holds the shapes
+    [NonCopied] internal List<RigidBodyShape> m_shapes = new(1);
     internal int m_syncedVersion = -1;
     internal Vector3 m_syncedScale;
     internal int m_index = -1;
@@ -25,6 +25,17 @@ public abstract class Collider : Behaviour
 
     /// <summary>The layer ray casts test, the object's layer.</summary>
     public int layer => gameObject.layer;
+
+    internal override void ResetAfterMemberwiseClone()
+    {
+        base.ResetAfterMemberwiseClone();
+        m_physics = null;
+        m_ownBody = null;
+        m_carrier = null;
+        m_shapes = new List<RigidBodyShape>(1);
+        m_syncedVersion = -1;
+        m_index = -1;
+    }
 
     protected internal override void OnEnable()
     {

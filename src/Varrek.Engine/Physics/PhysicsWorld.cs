@@ -72,6 +72,7 @@ internal sealed partial class PhysicsWorld
     public void AddCollider(Collider c)
     {
         if (c.m_index >= 0) return;
+        m_membershipChanged = true;
         if (c is TerrainCollider terrain)
         {
             terrain.Prepare();
@@ -189,6 +190,7 @@ internal sealed partial class PhysicsWorld
     public void AddRigidbody(Rigidbody rb)
     {
         if (rb.m_body != null) return;
+        m_membershipChanged = true;
         var t = rb.transform;
         var body = m_jitter.CreateRigidBody();
         body.Position = t.position.ToJ();
@@ -234,6 +236,9 @@ internal sealed partial class PhysicsWorld
     /// <summary>Moves every collider and rigid body whose transform changed since it was last placed.</summary>
     public void SyncColliders()
     {
+        int stamp = Transform.ChangeStamp;
+        if (stamp == m_syncedStamp && !m_membershipChanged) return;
+        m_membershipChanged = false;
         for (int i = 0; i < m_colliders.Count; i++)
         {
             var c = m_colliders[i];
@@ -268,7 +273,11 @@ internal sealed partial class PhysicsWorld
             }
             rb.m_syncedVersion = t.version;
         }
+        m_syncedStamp = Transform.ChangeStamp;
     }
+
+    int m_syncedStamp = -1;
+    bool m_membershipChanged;
 
     // ---- ray casts ---------------------------------------------------------------------
 

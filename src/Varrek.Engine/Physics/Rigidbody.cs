@@ -17,10 +17,19 @@ public sealed class Rigidbody : Behaviour
     bool m_useGravity = true;
     Vector3 m_velocity;
     Vector3 m_angularVelocity;
-    internal RigidBody m_body;
-    internal PhysicsWorld m_physics;
+    [NonCopied] internal RigidBody m_body;
+    [NonCopied] internal PhysicsWorld m_physics;
     internal int m_syncedVersion = -1;
-    internal readonly List<Collider> m_colliders = new(2);
+    [NonCopied] internal List<Collider> m_colliders = new(2);
+
+    internal override void ResetAfterMemberwiseClone()
+    {
+        base.ResetAfterMemberwiseClone();
+        m_body = null;
+        m_physics = null;
+        m_syncedVersion = -1;
+        m_colliders = new List<Collider>(2);
+    }
 
     public float mass
     {

@@ -207,4 +207,19 @@ public class RaycastTests
         Assert.True(PhysicsApi.Raycast(new Vector3(0, 0.1f, 9.49f), Vector3.UnitZ, out hit, 100));
         Assert.Equal("Board", hit.collider.name);
     }
+
+    [Fact]
+    public void Instantiate_LiveColliderAndBody_CopyIsStruckOnItsOwn()
+    {
+        using var host = new HeadlessHost();
+        var original = Box("Crate", new Vector3(0, 0, 10), Vector3.One);
+        original.gameObject.AddComponent<Rigidbody>().isKinematic = true;
+        var copy = Object.Instantiate(original.gameObject, new Vector3(0, 0, 5), Quaternion.Identity);
+
+        Assert.True(PhysicsApi.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit, 100));
+        Assert.Same(copy.transform, hit.transform);
+        Object.DestroyImmediate(copy);
+        Assert.True(PhysicsApi.Raycast(Vector3.Zero, Vector3.UnitZ, out hit, 100));
+        Assert.Same(original.transform, hit.transform);
+    }
 }

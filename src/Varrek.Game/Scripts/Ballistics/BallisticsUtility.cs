@@ -41,7 +41,7 @@ public static class BallisticsUtility
         if (model > DragGModel.G8 || model < DragGModel.G1) return 0f;
         if (!(feetPerSecond > 0f && feetPerSecond < 100000f) || coefficient == 1f) return 0f;
         if (!DragTables.TryGetBand(model, feetPerSecond, out double a, out double m)) return 0f;
-        return (float)(a * Math.Pow(feetPerSecond, m) / coefficient / ConversionConstants.s_meterToFeet);
+        return (float)a * MathF.Pow(feetPerSecond, (float)m) / coefficient / ConversionConstants.s_meterToFeet;
     }
 
     /// <summary>Gyroscopic stability factor from metric length, diameter, twist (mm), mass (g), muzzle speed (m/s), pressure and temperature (°C).</summary>
