@@ -13,7 +13,7 @@ public static class Program
     public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
 
     /// <summary>The whole program: 0 on a normal exit, 1 on a start-up data fault, 2 on a bad command line.</summary>
-    internal static int Run(string[] args, TextWriter output, TextWriter error)
+    internal static int Run(string[] args, TextWriter output, TextWriter error, List<SceneBuilder> buildList = null)
     {
         if (!DesktopOptions.TryParse(args, out var o, out var problem))
         {
@@ -27,7 +27,7 @@ public static class Program
             return 0;
         }
 
-        var buildList = GameScenes.BuildList();
+        buildList ??= GameScenes.BuildList();
         if (o.Scene != null && !SceneExists(buildList, o.Scene))
         {
             error.WriteLine($"error: no scene '{o.Scene}' (scenes: {string.Join(", ", buildList.Select((b, i) => $"{i} {b.Name}"))})");
@@ -50,7 +50,18 @@ public static class Program
             }
         }
 
-        if (o.BenchScene) return WindowBench.Run(o, output);
+        if (o.BenchScene)
+        {
+            try
+            {
+                return WindowBench.Run(o, output);
+            }
+            catch (InvalidOperationException e)
+            {
+                error.WriteLine($"error: {e.Message}");
+                return 1;
+            }
+        }
         GameOptions.NoAds = o.NoAds;
         return Play(o, buildList, script, output, error);
     }
@@ -60,7 +71,16 @@ public static class Program
 
     static int Play(DesktopOptions o, List<SceneBuilder> buildList, List<ScriptEvent> script, TextWriter output, TextWriter error)
     {
-        var render = new RaylibRenderBackend();
+        RaylibRenderBackend render;
+        try
+        {
+            render = new RaylibRenderBackend();
+        }
+        catch (InvalidOperationException e)
+        {
+            error.WriteLine($"error: {e.Message}");
+            return 1;
+        }
         IInputBackend input = new RaylibInputBackend();
         if (script != null) input = new ScriptOverlayInput(input, script);
         EngineHost host = null;

@@ -50,6 +50,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IBlitBackend
     /// <param name="fontPath">The interface font; by default Content/Fonts/DejaVuSans.ttf next to the program.</param>
     public RaylibRenderBackend(int width = 1280, int height = 720, string title = "Varrek Hunt", string fontPath = null)
     {
+        WindowCheck.RequireDisplay();
         R.SetTraceLogLevel(RL.TraceLogLevel.Warning);
         R.SetConfigFlags(RL.ConfigFlags.ResizableWindow);
         R.InitWindow(width, height, title);
@@ -132,12 +133,13 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IBlitBackend
         }
 
         R.BeginDrawing();
-        R.ClearBackground(new RL.Color(0, 0, 0, 255));
         var cams = m_cameras;
         cams.Clear();
         foreach (var c in world.Cameras)
             if (c.isActiveAndEnabled) cams.Add(c);
         cams.Sort(s_byDepth);
+        // Each full-screen pass costs on software GL; skip the black clear when the first screen camera paints everything.
+        if (!CoversScreen(cams)) R.ClearBackground(new RL.Color(0, 0, 0, 255));
         foreach (var cam in cams) RenderCamera(world, cam);
 
         Begin2D(ScreenWidth, ScreenHeight);
@@ -146,6 +148,17 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IBlitBackend
         R.EndDrawing();
 
         if (++m_frame % 300 == 0) ReleaseDestroyed();
+    }
+
+    static bool CoversScreen(List<Camera> cams)
+    {
+        foreach (var c in cams)
+        {
+            if (c.targetTexture != null) continue;
+            var r = c.rect;
+            return r.x <= 0 && r.y <= 0 && r.xMax >= 1 && r.yMax >= 1 && c.clearFlags is CameraClearFlags.Skybox or CameraClearFlags.SolidColor;
+        }
+        return false;
     }
 
     /// <summary>Screen pixels, y down from the top-left: raylib's 2D space.</summary>
@@ -263,7 +276,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IBlitBackend
         switch (cam.clearFlags)
         {
             case CameraClearFlags.Skybox:
-                Clear(look.sky ? look.skyHorizon : cam.backgroundColor, true);
+                // The sky pass paints every pixel, so only depth needs clearing under it.
+                Clear(look.sky ? default : cam.backgroundColor, !look.sky);
                 break;
             case CameraClearFlags.SolidColor:
                 Clear(cam.backgroundColor, true);
@@ -275,7 +289,6 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IBlitBackend
         Rlgl.DisableScissorTest();
 
         ViewAndProjection(cam, out var view, out var projection);
-        if (cam.clearFlags == CameraClearFlags.Skybox && look.sky) DrawSky(cam, look);
 
         // raylib multiplies its matrices the other way round from System.Numerics, hence the transposes.
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
@@ -301,6 +314,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IBlitBackend
             if (mats[0].renderQueue >= 2500) { m_transparent.Add(mr); continue; }
             DrawMeshRenderer(mr, mats[0], cam);
         }
+        // After the opaque pass, so the sky is shaded only where nothing covers it.
+        if (cam.clearFlags == CameraClearFlags.Skybox && look.sky) DrawSky(cam, look);
         if (m_transparent.Count > 0)
         {
             m_transparent.Sort(s_bySortingOrder);
@@ -333,7 +348,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IBlitBackend
         m_sky.Set(m_skyTop, Rgb(look.skyTop));
         m_sky.Set(m_skyHorizon, Rgb(look.skyHorizon));
         m_sky.Set(m_skyBottom, Rgb(look.skyBottom));
-        Rlgl.DisableDepthTest();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         R.BeginShaderMode(m_sky.Shader);
@@ -346,6 +362,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IBlitBackend
         R.EndShaderMode();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullGlFront);
     }
 
     void SetSceneUniforms(RenderWorld world, Camera cam)
@@ -456,7 +473,10 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IBlitBackend
             int n = line.positionCount;
             if (n < 2 || !Visible(line.bounds)) continue;
             var mats = line.MaterialsNoCopy;
-            var tint = mats.Length > 0 && mats[0] != null ? mats[0].color : Color.white;
+            var mat = mats.Length > 0 ? mats[0] : null;
+            // Ribbons draw with the batch shader; a replacement shader still decides whether they show.
+            if (cam.replacementShader != null && (mat == null || ProgramFor(mat, cam) == null)) continue;
+            var tint = mat != null ? mat.color : Color.white;
             if (mats.Length > 0 && mats[0] != null && mats[0].renderQueue >= 2500) Rlgl.DisableDepthMask();
             Rlgl.Begin(RL.DrawMode.Triangles);
             var p0 = line.WorldPosition(0);

@@ -7,6 +7,7 @@ namespace Varrek.Engine.Physics;
 /// <summary>
 /// Ray casts against the colliders of the current host's scenes (world space, metres). Colliders are brought in step
 /// with their transforms before each query. Layer masks select layers by bit (<see cref="AllLayers"/> = every layer).
+/// A ray that starts inside a collider (or on its surface, heading out) does not report that collider.
 /// </summary>
 public static class Physics
 {

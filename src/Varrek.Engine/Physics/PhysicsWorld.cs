@@ -19,6 +19,7 @@ internal sealed partial class PhysicsWorld
     readonly Dictionary<IDynamicTreeProxy, Collider> m_owners = new(1024, ReferenceEqualityComparer.Instance);
     readonly DynamicTree.RayCastFilterPre m_preFilter;
     readonly DynamicTree.RayCastFilterPost m_collectFilter;
+    readonly DynamicTree.RayCastFilterPost m_outsideFilter;
     readonly List<RaycastHit> m_scratch = new(16);
     readonly Comparison<RaycastHit> m_byDistance = static (a, b) => a.distance.CompareTo(b.distance);
     int m_mask;
@@ -32,6 +33,7 @@ internal sealed partial class PhysicsWorld
         m_jitter.Gravity = new JVector(0, -9.81f, 0);
         m_preFilter = PassesMask;
         m_collectFilter = Collect;
+        m_outsideFilter = StartsOutside;
     }
 
     /// <summary>World gravity in metres per second squared.</summary>
@@ -278,8 +280,20 @@ internal sealed partial class PhysicsWorld
     bool PassesMask(IDynamicTreeProxy proxy)
         => m_owners.TryGetValue(proxy, out var c) && (m_mask & (1 << c.gameObject.layer)) != 0;
 
+    /// <summary>
+    /// A ray that starts inside a shape, or on its surface heading out, does not strike that shape; so a ray cast
+    /// from where a previous one ended on the far side of an object goes on past it.
+    /// </summary>
+    bool StartsOutside(DynamicTree.RayCastResult result)
+    {
+        if (result.Lambda > 1e-4f) return true;
+        var n = result.Normal.ToV();
+        return n.LengthSquared() > 1e-12f && Vector3.Dot(n, m_rayDirection) < 0f;
+    }
+
     bool Collect(DynamicTree.RayCastResult result)
     {
+        if (!StartsOutside(result)) return false;
         if (result.Lambda <= m_collectMax && m_owners.TryGetValue(result.Entity, out var c))
             m_collect.Add(MakeHit(c, result.Lambda, result.Normal));
         return false;   // keep walking: every candidate is wanted
@@ -310,7 +324,7 @@ internal sealed partial class PhysicsWorld
         m_rayDirection = direction;
         float max = float.IsFinite(maxDistance) ? maxDistance : 1e30f;
         bool found = false;
-        if (m_colliders.Count > 0 && m_jitter.DynamicTree.RayCast(m_rayOrigin, direction.ToJ(), max, m_preFilter, null, out var proxy, out var normal, out float lambda)
+        if (m_colliders.Count > 0 && m_jitter.DynamicTree.RayCast(m_rayOrigin, direction.ToJ(), max, m_preFilter, m_outsideFilter, out var proxy, out var normal, out float lambda)
             && lambda <= max && m_owners.TryGetValue(proxy, out var c))
         {
             hit = MakeHit(c, lambda, normal);

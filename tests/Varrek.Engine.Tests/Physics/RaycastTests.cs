@@ -190,4 +190,21 @@ public class RaycastTests
         Assert.True(PhysicsApi.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit, 100));
         Assert.Equal(29.5f, hit.distance, 3);
     }
+
+    [Theory]
+    [InlineData(10f)]      // inside the box
+    [InlineData(10.5f)]    // on its far face, heading out
+    public void Raycast_StartingInsideOrLeaving_DoesNotReportThatCollider(float startZ)
+    {
+        using var host = new HeadlessHost();
+        Box("Board", new Vector3(0, 0, 10), Vector3.One);
+        var behind = Box("Behind", new Vector3(0, 0, 20), Vector3.One);
+
+        Assert.True(PhysicsApi.Raycast(new Vector3(0, 0.1f, startZ), Vector3.UnitZ, out var hit, 100));
+        Assert.Same(behind, hit.collider);
+        Assert.Equal(new[] { behind }, PhysicsApi.RaycastAll(new Vector3(0, 0.1f, startZ), Vector3.UnitZ, 100).Select(h => h.collider));
+        // A ray from just before its near face still meets it.
+        Assert.True(PhysicsApi.Raycast(new Vector3(0, 0.1f, 9.49f), Vector3.UnitZ, out hit, 100));
+        Assert.Equal("Board", hit.collider.name);
+    }
 }

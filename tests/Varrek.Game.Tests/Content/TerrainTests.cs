@@ -1,6 +1,7 @@
 using Varrek.Engine.Core;
 using Varrek.Engine.Hosting;
 using Varrek.Engine.Navigation;
+using Varrek.Engine.Physics;
 using Varrek.Engine.Rendering;
 using Varrek.Game.Content.Models;
 
@@ -91,7 +92,7 @@ public class TerrainTests
             Assert.True(new Vector2(a.position.X, a.position.Z).Length() >= settings.clearRadius);
             Assert.True(d.Contains(a.position.X, a.position.Z));
             foreach (var b in s.items)
-                if (!ReferenceEquals(a, b) && a != b)
+                if (a != b)
                     Assert.True(Vector2.Distance(new(a.position.X, a.position.Z), new(b.position.X, b.position.Z)) > a.footprintRadius + b.footprintRadius);
         }
         Assert.Equal(s.items.Select(i => i.position), TerrainScatter.Generate(d, settings).items.Select(i => i.position));
@@ -110,5 +111,23 @@ public class TerrainTests
         Assert.True(NavMesh.SamplePosition(new Vector3(0, 20, 0), out var hit, 30f, NavMesh.AllAreas));
         Assert.Equal(setup.data.SampleHeight(hit.position.X, hit.position.Z), hit.position.Y, 3);
         Assert.Equal(setup.scatter.items.Count, setup.scatterObject.transform.childCount);
+    }
+
+    [Fact]
+    public void Colliders_RaysMeetTheGroundAndTheTrees()
+    {
+        using var host = new HeadlessHost();
+        var setup = TerrainSetup.Create(Small());
+        host.Step(0.125f);
+
+        Assert.True(Physics.Raycast(new Vector3(3, 50, -4), -Vector3.UnitY, out var ground, 100f));
+        Assert.IsType<TerrainCollider>(ground.collider);
+        Assert.Equal(setup.data.SampleHeight(3, -4), ground.point.Y, 1);
+
+        var tree = setup.scatter.items.First(i => i.kind == TerrainScatterKind.Tree);
+        var from = tree.position + new Vector3(-5, 1.2f, 0);
+        Assert.True(Physics.Raycast(from, Vector3.UnitX, out var trunk, 10f));
+        Assert.IsType<CapsuleCollider>(trunk.collider);
+        Assert.InRange(trunk.point.X, tree.position.X - tree.footprintRadius - 0.05f, tree.position.X);
     }
 }

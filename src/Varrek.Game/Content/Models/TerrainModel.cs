@@ -3,6 +3,7 @@ namespace Varrek.Game.Content.Models;
 /// <summary>
 /// The drawing of a terrain: one child object per chunk of at most <see cref="ChunkCells"/> × <see cref="ChunkCells"/>
 /// cells, so each mesh stays small and off-screen chunks can be culled. Flat-shaded, coloured by slope and height.
+/// The root carries a <see cref="TerrainCollider"/> over the same heights, for ray casts against the ground.
 /// </summary>
 public static class TerrainModel
 {
@@ -39,6 +40,12 @@ public static class TerrainModel
                 chunk.transform.localPosition = new Vector3(cx * data.cellSize, 0, cz * data.cellSize);
                 Primitives.Attach(chunk, mesh, material);
             }
+        var collider = root.AddComponent<TerrainCollider>();
+        collider.heights = data.heights;
+        collider.columns = data.columns;
+        collider.rows = data.rows;
+        collider.cellSize = data.cellSize;
+        collider.Refresh();
         return root;
     }
 

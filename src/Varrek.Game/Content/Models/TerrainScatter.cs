@@ -68,7 +68,7 @@ public sealed class TerrainScatter
         return result;
     }
 
-    /// <summary>One scene object per item under a new parent named <paramref name="name"/>.</summary>
+    /// <summary>One scene object per item under a new parent named <paramref name="name"/>: trees with a trunk capsule, rocks with a sphere.</summary>
     public GameObject CreateObjects(string name = "Scatter", Transform parent = null, Material material = null)
     {
         var root = new GameObject(name, parent);
@@ -81,6 +81,23 @@ public sealed class TerrainScatter
             go.transform.SetPositionAndRotation(it.position, QuaternionMath.Euler(0, it.yaw, 0));
             go.transform.localScale = new Vector3(it.scale);
             Primitives.Attach(go, tree ? TreeModels.GetMesh(it.variant) : RockModels.GetMesh(it.variant), material);
+            if (tree)
+            {
+                var trunk = go.AddComponent<CapsuleCollider>();
+                float height = TreeModels.Height(it.variant);
+                trunk.radius = TreeModels.TrunkRadius;
+                trunk.height = height;
+                trunk.center = new Vector3(0, height * 0.5f, 0);
+                trunk.direction = 1;
+                trunk.Refresh();
+            }
+            else
+            {
+                var rock = go.AddComponent<SphereCollider>();
+                rock.radius = RockModels.Radius(it.variant) * 0.8f;
+                rock.center = Vector3.Zero;
+                rock.Refresh();
+            }
         }
         return root;
     }

@@ -269,7 +269,7 @@ public sealed partial class VarrekSystem : Behaviour
 
     // ---- the simulation ----------------------------------------------------------------
 
-    void BeginFlight(BulletFlight s, BulletProperties properties, bool dryRun)
+    internal void BeginFlight(BulletFlight s, BulletProperties properties, bool dryRun)
     {
         s.properties = properties;
         s.dryRun = dryRun;
@@ -304,7 +304,7 @@ public sealed partial class VarrekSystem : Behaviour
     }
 
     /// <summary>Steps 1–10 of one bullet step; false when the dry run has flown far enough past its target.</summary>
-    bool StepFlight(BulletFlight s)
+    internal bool StepFlight(BulletFlight s)
     {
         var p = s.properties;
         if (s.target != null)
