@@ -46,7 +46,7 @@ public sealed class AnimalBehaviourTests
         f.Step();
         Impact(new Vector3(1, 0, 0));
         f.Step();
-        var clip = animal.animationPlayer.current;
+        var clip = Clip(animal);
         var destinations = new HashSet<Vector3> { animal.agent.destination };
 
         for (int i = 0; i < 20; i++)
@@ -55,9 +55,10 @@ public sealed class AnimalBehaviourTests
             destinations.Add(animal.agent.destination);
             Assert.Equal(AnimalState.Run, animal.CurrentState);
             Assert.Equal(RunSpeed, animal.agent.speed);
+            Assert.Same(clip, Clip(animal));
+            f.Step();
         }
 
-        Assert.Same(clip, animal.animationPlayer.current);
         Assert.Equal(2, destinations.Count);
     }
 
