@@ -106,4 +106,22 @@ public sealed class AnimalBehaviourTests
 
         Assert.Equal(75, animal.heal);
     }
+
+    [Fact]
+    public void Walkaround_NoMeshNearTheDrawnPoint_WalksInPlaceThenRestsAgain()
+    {
+        using var f = new AnimalFixture();
+        var animal = f.Spawn(Vector3.Zero);
+        f.Centre.position = new Vector3(0, 50, 0);
+        f.Step();
+        f.Wait(IdleLength);
+        Assert.Equal(AnimalState.Move, animal.CurrentState);
+        Assert.False(animal.agent.hasPath);
+
+        // The settle timer ends after 0.2 s, at the routines of the second frame; the arrival check runs in the next update.
+        f.Wait(3 * Frame);
+
+        Assert.Equal(AnimalState.Idle, animal.CurrentState);
+        Assert.True(animal.transform.position.Length() < 0.01f, $"moved to {animal.transform.position}");
+    }
 }
