@@ -138,6 +138,20 @@ public sealed class AnimalDeathTests
     }
 
     [Fact]
+    public void GotHit_DirectHeadMultiplier_SkipsHeadShotBookkeeping()
+    {
+        using var f = new AnimalFixture(0f);
+        f.Mission.typeMission = TypeMission.HeadShot;
+        var animal = f.Spawn(Vector3.Zero);
+        f.Step();
+
+        animal.GotHit(Vector3.Zero, Vector3.UnitY, 999f);
+
+        Assert.Equal(AnimalState.Pain, animal.CurrentState);
+        Assert.Equal(0, f.Mission.progess);
+    }
+
+    [Fact]
     public void HeadShot_KillRatMission_NotAdvancedByHitButByDeath()
     {
         using var f = new AnimalFixture(0f);
