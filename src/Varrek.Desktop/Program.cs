@@ -117,7 +117,7 @@ public static class Program
                 error.WriteLine($"error: could not save the screenshot to '{o.Screenshot}'");
                 exitCode = 1;
             }
-            if (o.Bench) PrintBench(host.Timings, frames, seconds, output);
+            if (o.Bench) PrintBench(host.Timings, render.Present, frames, seconds, output);
             return exitCode;
         }
         catch (DataAssetException e)
@@ -132,10 +132,15 @@ public static class Program
         }
     }
 
-    static void PrintBench(FrameStageTimings t, long frames, double seconds, TextWriter output)
+    static void PrintBench(FrameStageTimings t, StageTiming present, long frames, double seconds, TextWriter output)
     {
         output.WriteLine($"frames: {frames}, {seconds:F2} s, {frames / Math.Max(seconds, 1e-9):F1} fps");
         output.WriteLine($"{"stage",-18} {"mean ms",9} {"max ms",9}");
-        foreach (var s in t.All) output.WriteLine($"{s.Name,-18} {s.MeanMilliseconds,9:F3} {s.Max.TotalMilliseconds,9:F3}");
+        foreach (var s in t.All) Row(s, output);
+        output.WriteLine("  of which, in render:");
+        Row(present, output);
     }
+
+    static void Row(StageTiming s, TextWriter output)
+        => output.WriteLine($"{s.Name,-18} {s.MeanMilliseconds,9:F3} {s.Max.TotalMilliseconds,9:F3}");
 }

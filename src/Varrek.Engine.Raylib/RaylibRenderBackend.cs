@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Reflection;
 using Varrek.Engine.Core;
+using Varrek.Engine.Hosting;
 using Varrek.Engine.Mathematics;
 using Varrek.Engine.Rendering;
 using RL = Raylib_cs;
@@ -17,6 +18,7 @@ namespace Varrek.Engine.Raylib;
 public sealed unsafe class RaylibRenderBackend : IRenderBackend, IBlitBackend
 {
     const int CullGlFront = 0, CullGlBack = 1;
+    const int UnusedMeshFrames = 600;
     static readonly Matrix4x4 s_mirrorZ = Matrix4x4.CreateScale(1, 1, -1);
     static readonly Dictionary<Type, bool> s_hasRenderImage = new();
     static readonly Comparison<Camera> s_byDepth = (a, b) => a.depth.CompareTo(b.depth);
@@ -37,6 +39,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IBlitBackend
     readonly Dictionary<Camera, RenderTexture[]> m_effectTargets = new();
     readonly Func<Texture, GpuTexture> m_gpuTexture;
     readonly Vector4[] m_planes = new Vector4[6];
+    readonly System.Diagnostics.Stopwatch m_presentClock = new();
     RL.Material m_material;
     RL.Texture2D m_white;
     RL.Image m_lastFrame;
@@ -92,6 +95,9 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IBlitBackend
 
     public bool ShouldClose => R.WindowShouldClose();
 
+    /// <summary>Time spent showing each frame, including the wait that holds the target frame rate (part of the host's render stage).</summary>
+    public StageTiming Present { get; } = new("present + wait");
+
     /// <summary>When set, every frame is read back before it is shown so <see cref="SaveScreenshot"/> has it (costs a read-back per frame).</summary>
     public bool KeepLastFrame { get; set; }
 
@@ -124,7 +130,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IBlitBackend
     public void Render(RenderWorld world)
     {
         ObjectDisposedException.ThrowIf(m_disposed, this);
-        if (R.IsKeyPressed(RL.KeyboardKey.F11)) FullScreen = !FullScreen;
+        // Through the engine's input, so scripted runs can toggle it too.
+        if (Input.Input.GetKeyDown(Input.KeyCode.F11)) FullScreen = !FullScreen;
         int fps = Application.targetFrameRate;
         if (fps != m_targetFps)
         {
@@ -145,7 +152,9 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IBlitBackend
         Begin2D(ScreenWidth, ScreenHeight);
         m_interface.Draw(world.Interface, ScreenHeight);
         if (KeepLastFrame) CaptureFrame();
+        m_presentClock.Restart();
         R.EndDrawing();
+        Present.Add(m_presentClock.Elapsed);
 
         if (++m_frame % 300 == 0) ReleaseDestroyed();
     }
@@ -444,8 +453,9 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IBlitBackend
         if (mesh == null) return;
         var program = ProgramFor(mat, cam);
         if (program == null) return;
-        if (!Visible(mr.bounds)) return;
         var gpu = Gpu(mesh);
+        gpu.LastUsedFrame = m_frame; // in use even while out of view, so turning round does not re-upload
+        if (!Visible(mr.bounds)) return;
         gpu.Refresh();
         if (gpu.IsEmpty) return;
         var model = mr.transform.localToWorldMatrix;
@@ -586,12 +596,15 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IBlitBackend
         return g;
     }
 
-    /// <summary>Frees the GPU copies of meshes and textures destroyed since the last sweep.</summary>
+    /// <summary>
+    /// Frees the GPU copies of meshes and textures destroyed since the last sweep, and of meshes not drawn for
+    /// a while (those of unloaded scenes); a mesh drawn again is simply uploaded again.
+    /// </summary>
     void ReleaseDestroyed()
     {
         for (int i = m_meshes.Count - 1; i >= 0; i--)
         {
-            if ((Object)m_meshes[i].Source != null) continue;
+            if ((Object)m_meshes[i].Source != null && m_frame - m_meshes[i].LastUsedFrame < UnusedMeshFrames) continue;
             m_meshes[i].Release();
             m_meshes[i].Source.backendData = null;
             m_meshes.RemoveAt(i);
@@ -620,6 +633,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IBlitBackend
     public bool SaveScreenshot(string path)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
+        // Without a kept frame (the run ended before the frame it expected), the back buffer is the best there is.
+        if (!m_hasLastFrame && !m_disposed && R.IsWindowReady()) CaptureFrame();
         if (!m_hasLastFrame) return false;
         var full = Path.GetFullPath(path);
         var dir = Path.GetDirectoryName(full);

@@ -32,20 +32,26 @@ public sealed class WindowRunTests
         return sum / n;
     }
 
-    PngImage RunAndShoot(string name, params string[] extra)
+    PngImage RunAndShoot(string name, params string[] extra) => RunAndShoot(name, out _, extra);
+
+    PngImage RunAndShoot(string name, out string output, params string[] extra)
     {
         var dir = GameRun.NewTempFolder();
         var shot = Path.Combine(dir, name + ".png");
-        var (code, _, error) = GameRun.Run(m_display.Display, [.. extra, "--frames", "60", "--screenshot", shot, "--data-dir", dir]);
+        var (code, stdout, error) = GameRun.Run(m_display.Display, [.. extra, "--frames", "60", "--screenshot", shot, "--data-dir", dir]);
         Assert.True(code == 0, $"exit {code}: {error}");
         Assert.True(File.Exists(shot), "no screenshot written");
+        output = stdout;
         return PngImage.Load(shot);
     }
 
     [Fact]
     public void HomeScene_SixtyFrames_ScreenshotShowsSkyTerrainAndTitle()
     {
-        var img = RunAndShoot("home", "--seed", "3");
+        var img = RunAndShoot("home", out var output, "--seed", "3", "--bench");
+
+        Assert.Contains("frames: 60,", output);
+        Assert.Matches(@"render\s+\d+\.\d+\s+\d+\.\d+", output);
 
         Assert.Equal(1280, img.Width);
         Assert.Equal(720, img.Height);
@@ -117,6 +123,10 @@ public sealed class WindowRunTests
         Assert.True(img.Count(960, 0, 320, 180, Grey) > 320 * 180 / 2, "the inset viewport is missing");
         Assert.True(img.Count(960, 0, 320, 180, NearWhite) > 100, "the tagged cube is missing from the inset");
         Assert.Equal(0, img.Count(960, 0, 320, 180, (r, g, b) => g > 150 && r < 60 && b < 60));
+
+        // The interface mask (300×150 canvas units = 200×100 px in the bottom-right corner) clips its oversized child.
+        Assert.Equal(200 * 100, img.Count(1080, 620, 200, 100, NearWhite));
+        Assert.Equal(0, img.Count(1000, 560, 280, 56, NearWhite) + img.Count(1000, 616, 76, 104, NearWhite));
     }
 
     [Fact]

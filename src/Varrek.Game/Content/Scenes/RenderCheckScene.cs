@@ -4,9 +4,10 @@ namespace Varrek.Game.Content.Scenes;
 /// A tool scene for the renderer's less common paths: a second camera drawing only layer 8 into a render
 /// texture shown on a quad, a line ribbon, a post effect on the main camera that drops the blue channel, a
 /// two-row texture (red bottom row, white top row), and an inset camera in the top-right corner that draws only
-/// materials tagged "Temperature" through a replacement shader.
+/// materials tagged "Temperature" through a replacement shader; in the bottom-right corner a white interface
+/// square twice the size of the mask it sits in, so only the mask's 300×150 canvas units show.
 /// </summary>
-[BuildOrder(101)]
+[BuildOrder(111)]
 public sealed class RenderCheckScene : SceneBuilder
 {
     const int HiddenLayer = 8;
@@ -64,6 +65,11 @@ public sealed class RenderCheckScene : SceneBuilder
         inset.backgroundColor = new Color(0.5f, 0.5f, 0.5f);
         inset.cullingMask = ~(1 << HiddenLayer);
         inset.SetReplacementShader(Shader.Find("Thermal"), "Temperature");
+
+        var canvas = UIBuilder.Canvas("Check Canvas");
+        var mask = UIBuilder.Rect(canvas.transform, "Mask", new Vector2(1f, 0f), Vector2.Zero, new Vector2(300f, 150f));
+        mask.gameObject.AddComponent<RectMask2D>();
+        UIBuilder.Image(mask.transform, "Too Big", Color.white, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600f, 600f));
 
         var line = new GameObject("Line").AddComponent<LineRenderer>();
         line.sharedMaterial = new Material("Unlit");
