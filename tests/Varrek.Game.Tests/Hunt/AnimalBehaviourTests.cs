@@ -46,7 +46,7 @@ public sealed class AnimalBehaviourTests
         f.Step();
         Impact(new Vector3(1, 0, 0));
         f.Step();
-        var clip = animal.animationPlayer.current;
+        var clip = Clip(animal);
         var destinations = new HashSet<Vector3> { animal.agent.destination };
 
         for (int i = 0; i < 20; i++)
@@ -55,9 +55,10 @@ public sealed class AnimalBehaviourTests
             destinations.Add(animal.agent.destination);
             Assert.Equal(AnimalState.Run, animal.CurrentState);
             Assert.Equal(RunSpeed, animal.agent.speed);
+            Assert.Same(clip, Clip(animal));
+            f.Step();
         }
 
-        Assert.Same(clip, animal.animationPlayer.current);
         Assert.Equal(2, destinations.Count);
     }
 
@@ -104,5 +105,23 @@ public sealed class AnimalBehaviourTests
         Shoot(animal, "Body");
 
         Assert.Equal(75, animal.heal);
+    }
+
+    [Fact]
+    public void Walkaround_NoMeshNearTheDrawnPoint_WalksInPlaceThenRestsAgain()
+    {
+        using var f = new AnimalFixture();
+        var animal = f.Spawn(Vector3.Zero);
+        f.Centre.position = new Vector3(0, 50, 0);
+        f.Step();
+        f.Wait(IdleLength);
+        Assert.Equal(AnimalState.Move, animal.CurrentState);
+        Assert.False(animal.agent.hasPath);
+
+        // The settle timer ends after 0.2 s, at the routines of the second frame; the arrival check runs in the next update.
+        f.Wait(3 * Frame);
+
+        Assert.Equal(AnimalState.Idle, animal.CurrentState);
+        Assert.True(animal.transform.position.Length() < 0.01f, $"moved to {animal.transform.position}");
     }
 }

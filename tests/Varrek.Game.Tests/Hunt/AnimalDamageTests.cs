@@ -62,16 +62,19 @@ public sealed class AnimalDamageTests
     [Fact]
     public void GotHit_DuringPain_RestartsFullWaitWithoutReplayingClip()
     {
-        using var f = new AnimalFixture(10f);
+        using var f = new AnimalFixture(5f);
         var animal = f.Spawn(Vector3.Zero);
         f.Step();
         Shoot(animal, "Body");
-        var clip = animal.animationPlayer.current;
-        f.Wait(1f);
+        var clip = Clip(animal);
+        // Ten hits an eighth of a second apart: 1.25 s in all, each within the pain wait the one before restarted.
+        for (int i = 0; i < 10; i++)
+        {
+            f.Step();
+            Shoot(animal, "Body");
+            Assert.Same(clip, Clip(animal));
+        }
 
-        Shoot(animal, "Body");
-
-        Assert.Same(clip, animal.animationPlayer.current);
         f.Wait(PainLength - Frame);
         Assert.Equal(AnimalState.Pain, animal.CurrentState);
         f.Step();

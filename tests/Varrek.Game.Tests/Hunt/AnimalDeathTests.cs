@@ -38,6 +38,21 @@ public sealed class AnimalDeathTests
     }
 
     [Fact]
+    public void Dead_KillingHit_StillShovesTheAnimalAwayFromTheLookRig()
+    {
+        using var f = new AnimalFixture(100f);
+        var animal = f.Spawn(Vector3.Zero);
+        f.Look.transform.position = new Vector3(0, 0, -30);
+        f.Step();
+
+        Shoot(animal, "Body");
+        f.Wait(1f);
+
+        Assert.True(animal.isDead);
+        Assert.Equal(animal.hitForce * 0.5f, animal.transform.position.Z, 3);
+    }
+
+    [Fact]
     public void Dead_HitAgainWhileDying_KillCountedOnceAtFirstClipEnd()
     {
         using var f = new AnimalFixture(100f);
@@ -120,6 +135,20 @@ public sealed class AnimalDeathTests
         Shoot(animal, "Head");
 
         Assert.Equal(expected, f.Mission.progess);
+    }
+
+    [Fact]
+    public void GotHit_DirectHeadMultiplier_SkipsHeadShotBookkeeping()
+    {
+        using var f = new AnimalFixture(0f);
+        f.Mission.typeMission = TypeMission.HeadShot;
+        var animal = f.Spawn(Vector3.Zero);
+        f.Step();
+
+        animal.GotHit(Vector3.Zero, Vector3.UnitY, 999f);
+
+        Assert.Equal(AnimalState.Pain, animal.CurrentState);
+        Assert.Equal(0, f.Mission.progess);
     }
 
     [Fact]

@@ -62,19 +62,22 @@ sealed class AnimalFixture : IDisposable
     static AnimationSet MakeSet()
     {
         var set = new AnimationSet { name = "Test animals" };
-        Add(set, AnimalState.Idle, IdleLength, 0f);
-        Add(set, AnimalState.Move, MoveLength, MoveSpeed);
-        Add(set, AnimalState.Run, RunLength, RunSpeed);
-        Add(set, AnimalState.Pain, PainLength, 0f);
-        Add(set, AnimalState.Dead, DeadLength, 0f);
+        // Run and pain have two clips each, so a state entered again would show a fresh draw sooner or later.
+        Add(set, AnimalState.Idle, 0f, IdleLength);
+        Add(set, AnimalState.Move, MoveSpeed, MoveLength);
+        Add(set, AnimalState.Run, RunSpeed, RunLength, RunLength);
+        Add(set, AnimalState.Pain, 0f, PainLength, PainLength);
+        Add(set, AnimalState.Dead, 0f, DeadLength);
         set.animations.OnAfterDeserialize();
         return set;
     }
 
-    static void Add(AnimationSet set, AnimalState state, float length, float speed)
+    static void Add(AnimationSet set, AnimalState state, float speed, params float[] lengths)
     {
-        var clip = new ClipTransition(new AnimationClip(state.ToString(), length));
-        set.animations.Add(state, [new NonNullTuple<ClipTransition, float>(clip, speed)]);
+        var list = new List<NonNullTuple<ClipTransition, float>>();
+        for (int i = 0; i < lengths.Length; i++)
+            list.Add(new(new ClipTransition(new AnimationClip($"{state} {i}", lengths[i])), speed));
+        set.animations.Add(state, list);
     }
 
     /// <summary>An animal with a head (999), a body (1) and legs (0.75) at <paramref name="position"/>.</summary>
@@ -114,8 +117,8 @@ sealed class AnimalFixture : IDisposable
         Impact(t.position, t);
     }
 
-    /// <summary>Seconds the clip now playing has run: a clip played again starts over from 0.</summary>
-    public static float ClipTime(AnimalController animal) => animal.animationPlayer.current.time;
+    /// <summary>The clip the animal's player shows now.</summary>
+    public static AnimationClip Clip(AnimalController animal) => animal.animationPlayer.current.clip;
 
     public void Step(int frames = 1)
     {

@@ -17,14 +17,17 @@ public static class AnimalPrefabs
     public const float BodyMultiplier = 1f;
     public const float LegMultiplier = 0.5f;
 
-    /// <summary>How one species moves: walking and running speeds (m/s), agent radius (m), turning (°/s) and acceleration (m/s²).</summary>
+    /// <summary>
+    /// How one species moves: walking and running speeds (m/s), agent radius (m), turning (°/s), acceleration (m/s²),
+    /// scare range (m) and hit points. The acceleration is high so that a flinch or a fall stops the animal almost where it was hit.
+    /// </summary>
     readonly record struct Gait(float walk, float run, float radius, float angularSpeed, float acceleration, float scareRange, int heal);
 
     static Gait GaitOf(AnimalSpecies species) => species switch
     {
-        AnimalSpecies.Rat => new(0.8f, 3.5f, 0.15f, 360f, 12f, 8f, 40),
-        AnimalSpecies.Rabbit => new(1.1f, 6.5f, 0.2f, 360f, 16f, 12f, 60),
-        _ => new(1.5f, 9f, 0.4f, 240f, 10f, 18f, 100),
+        AnimalSpecies.Rat => new(0.8f, 3.5f, 0.15f, 480f, 40f, 8f, 40),
+        AnimalSpecies.Rabbit => new(1.1f, 6.5f, 0.2f, 480f, 40f, 12f, 60),
+        _ => new(1.5f, 9f, 0.4f, 300f, 30f, 18f, 100),
     };
 
     static readonly Dictionary<AnimalSpecies, AnimationSet> s_sets = new();
