@@ -243,12 +243,14 @@ internal sealed partial class PhysicsWorld
         int stamp = Transform.ChangeStamp;
         if (stamp == m_syncedStamp && !m_membershipChanged) return;
         m_membershipChanged = false;
+        // A masked query may leave colliders of other layers behind; then the next query must walk again.
+        bool leftBehind = false;
         for (int i = 0; i < m_colliders.Count; i++)
         {
             var c = m_colliders[i];
             var t = c.transform;
             if (t.version == c.m_syncedVersion) continue;
-            if ((layerMask & (1 << c.gameObject.layer)) == 0) continue;
+            if ((layerMask & (1 << c.gameObject.layer)) == 0) { leftBehind = true; continue; }
             if (c.m_ownBody == null) continue;   // moved through its rigid body below
             var scale = t.lossyScale;
             if (scale != c.m_syncedScale)
@@ -278,7 +280,7 @@ internal sealed partial class PhysicsWorld
             }
             rb.m_syncedVersion = t.version;
         }
-        m_syncedStamp = Transform.ChangeStamp;
+        if (!leftBehind) m_syncedStamp = Transform.ChangeStamp;
     }
 
     int m_syncedStamp = -1;
