@@ -96,6 +96,7 @@ public static class Program
                 Input = input,
                 Audio = new RaylibAudioBackend(),
             });
+            GameContent.CheckAll();
             host.Start();
             var clock = Stopwatch.StartNew();
             double last = 0;
