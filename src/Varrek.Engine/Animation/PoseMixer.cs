@@ -50,10 +50,6 @@ internal sealed class PoseMixer
         for (int i = 0; i < t.childCount; i++) Collect(t.GetChild(i), into);
     }
 
-    public int boneCount => m_bones.Length;
-
-    public bool HasBone(string name) => m_index.ContainsKey(name);
-
     /// <summary>The newest state, or null.</summary>
     public ClipState current => m_count > 0 ? m_layers[m_count - 1].state : null;
 
