@@ -47,8 +47,10 @@ public class KernelBenchmarks
     {
         m_frameHost = new HeadlessHost();
         for (int i = 0; i < 1000; i++) new GameObject("ticker " + i).AddComponent<Ticker>();
-        // Settle: Start passes, routine lists and buffers grown to their steady size.
-        for (int i = 0; i < 10; i++) m_frameHost.Step(1f / 64f);
+        // Settle: Start passes done, routine lists and buffers grown, hot methods promoted by the tiered compiler.
+        for (int i = 0; i < 200; i++) m_frameHost.Step(1f / 64f);
+        Thread.Sleep(250);
+        for (int i = 0; i < 200; i++) m_frameHost.Step(1f / 64f);
     }
 
     [GlobalCleanup(Target = nameof(Frame_1000BehavioursWithPendingRoutines))]
@@ -82,6 +84,16 @@ public class KernelBenchmarks
             marker.id = i;
             marker.target = part.anchor;
         }
+
+        // A running game copies templates all the time; bring the copy path to its optimised steady state
+        // (tiered compilation promotes hot methods only after a delay) before measuring.
+        for (int round = 0; round < 3; round++)
+        {
+            for (int i = 0; i < 1000; i++) m_copies.Add(Object.Instantiate(m_template));
+            DropCopies();
+            GC.Collect();
+            Thread.Sleep(250);
+        }
     }
 
     [GlobalCleanup(Target = nameof(Instantiate_50ObjectTemplate))]
@@ -95,7 +107,7 @@ public class KernelBenchmarks
     }
 
     // Copies pile up within an iteration and are dropped between iterations, outside the measurement.
-    [Benchmark, InvocationCount(64)]
+    [Benchmark, InvocationCount(256)]
     public GameObject Instantiate_50ObjectTemplate()
     {
         var copy = Object.Instantiate(m_template);

@@ -13,7 +13,7 @@ public static class Program
     public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
 
     /// <summary>The whole program: 0 on a normal exit, 1 on a start-up data fault, 2 on a bad command line.</summary>
-    internal static int Run(string[] args, TextWriter output, TextWriter error)
+    internal static int Run(string[] args, TextWriter output, TextWriter error, List<SceneBuilder> buildList = null)
     {
         if (!DesktopOptions.TryParse(args, out var o, out var problem))
         {
@@ -27,7 +27,7 @@ public static class Program
             return 0;
         }
 
-        var buildList = GameScenes.BuildList();
+        buildList ??= GameScenes.BuildList();
         if (o.Scene != null && !SceneExists(buildList, o.Scene))
         {
             error.WriteLine($"error: no scene '{o.Scene}' (scenes: {string.Join(", ", buildList.Select((b, i) => $"{i} {b.Name}"))})");
@@ -50,7 +50,18 @@ public static class Program
             }
         }
 
-        if (o.BenchScene) return WindowBench.Run(o, output);
+        if (o.BenchScene)
+        {
+            try
+            {
+                return WindowBench.Run(o, output);
+            }
+            catch (InvalidOperationException e)
+            {
+                error.WriteLine($"error: {e.Message}");
+                return 1;
+            }
+        }
         GameOptions.NoAds = o.NoAds;
         return Play(o, buildList, script, output, error);
     }
@@ -60,7 +71,16 @@ public static class Program
 
     static int Play(DesktopOptions o, List<SceneBuilder> buildList, List<ScriptEvent> script, TextWriter output, TextWriter error)
     {
-        var render = new RaylibRenderBackend();
+        RaylibRenderBackend render;
+        try
+        {
+            render = new RaylibRenderBackend();
+        }
+        catch (InvalidOperationException e)
+        {
+            error.WriteLine($"error: {e.Message}");
+            return 1;
+        }
         IInputBackend input = new RaylibInputBackend();
         if (script != null) input = new ScriptOverlayInput(input, script);
         EngineHost host = null;
@@ -97,7 +117,7 @@ public static class Program
                 error.WriteLine($"error: could not save the screenshot to '{o.Screenshot}'");
                 exitCode = 1;
             }
-            if (o.Bench) PrintBench(host.Timings, frames, seconds, output);
+            if (o.Bench) PrintBench(host.Timings, render.Present, frames, seconds, output);
             return exitCode;
         }
         catch (DataAssetException e)
@@ -112,10 +132,15 @@ public static class Program
         }
     }
 
-    static void PrintBench(FrameStageTimings t, long frames, double seconds, TextWriter output)
+    static void PrintBench(FrameStageTimings t, StageTiming present, long frames, double seconds, TextWriter output)
     {
         output.WriteLine($"frames: {frames}, {seconds:F2} s, {frames / Math.Max(seconds, 1e-9):F1} fps");
         output.WriteLine($"{"stage",-18} {"mean ms",9} {"max ms",9}");
-        foreach (var s in t.All) output.WriteLine($"{s.Name,-18} {s.MeanMilliseconds,9:F3} {s.Max.TotalMilliseconds,9:F3}");
+        foreach (var s in t.All) Row(s, output);
+        output.WriteLine("  of which, in render:");
+        Row(present, output);
     }
+
+    static void Row(StageTiming s, TextWriter output)
+        => output.WriteLine($"{s.Name,-18} {s.MeanMilliseconds,9:F3} {s.Max.TotalMilliseconds,9:F3}");
 }

@@ -14,6 +14,8 @@ internal sealed unsafe class GpuMesh
     public RL.Mesh Handle;
     public int Version = -1;
     public bool Uploaded;
+    /// <summary>The backend frame this mesh was last drawn in.</summary>
+    public long LastUsedFrame;
     public readonly Rendering.Mesh Source;
 
     /// <summary>The backend that made this copy; a copy left on a mesh by an earlier window is not reused.</summary>

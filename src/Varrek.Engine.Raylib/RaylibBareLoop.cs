@@ -7,16 +7,22 @@ namespace Varrek.Engine.Raylib;
 
 /// <summary>
 /// The window figure's baseline: the same meshes drawn by a plain raylib loop (default material and shader,
-/// raylib's own camera, no engine), uncapped. Opens and closes its own window.
+/// raylib's own camera, no engine), uncapped. Uses the open window, or opens and closes one of its own.
 /// </summary>
-public static class RaylibBareLoop
+public static unsafe class RaylibBareLoop
 {
     /// <summary>Frames per second over <paramref name="frames"/> frames after <paramref name="warmup"/> unmeasured ones.</summary>
     public static double Run(IReadOnlyList<(Rendering.Mesh mesh, Matrix4x4 model)> items, Vector3 eye, Vector3 target, int frames, int warmup, int width = 1280, int height = 720)
     {
         ArgumentNullException.ThrowIfNull(items);
-        R.SetTraceLogLevel(RL.TraceLogLevel.Warning);
-        R.InitWindow(width, height, "raylib baseline");
+        bool ownWindow = !R.IsWindowReady();
+        if (ownWindow)
+        {
+            WindowCheck.RequireDisplay();
+            R.SetTraceLogLevel(RL.TraceLogLevel.Warning);
+            R.InitWindow(width, height, "raylib baseline");
+            if (!R.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is a display available?).");
+        }
         R.SetTargetFPS(0);
         var gpu = new List<GpuMesh>(items.Count);
         foreach (var (mesh, _) in items)
@@ -40,7 +46,8 @@ public static class RaylibBareLoop
         }
         clock.Stop();
         foreach (var g in gpu) g.Release();
-        R.CloseWindow();
+        R.MemFree(material.Maps);
+        if (ownWindow) R.CloseWindow();
         return frames / Math.Max(clock.Elapsed.TotalSeconds, 1e-9);
     }
 }

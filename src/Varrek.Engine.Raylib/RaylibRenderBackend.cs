@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Reflection;
 using Varrek.Engine.Core;
+using Varrek.Engine.Hosting;
 using Varrek.Engine.Mathematics;
 using Varrek.Engine.Rendering;
 using RL = Raylib_cs;
@@ -17,6 +18,7 @@ namespace Varrek.Engine.Raylib;
 public sealed unsafe class RaylibRenderBackend : IRenderBackend, IBlitBackend
 {
     const int CullGlFront = 0, CullGlBack = 1;
+    const int UnusedMeshFrames = 600;
     static readonly Matrix4x4 s_mirrorZ = Matrix4x4.CreateScale(1, 1, -1);
     static readonly Dictionary<Type, bool> s_hasRenderImage = new();
     static readonly Comparison<Camera> s_byDepth = (a, b) => a.depth.CompareTo(b.depth);
@@ -37,6 +39,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IBlitBackend
     readonly Dictionary<Camera, RenderTexture[]> m_effectTargets = new();
     readonly Func<Texture, GpuTexture> m_gpuTexture;
     readonly Vector4[] m_planes = new Vector4[6];
+    readonly System.Diagnostics.Stopwatch m_presentClock = new();
     RL.Material m_material;
     RL.Texture2D m_white;
     RL.Image m_lastFrame;
@@ -50,6 +53,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IBlitBackend
     /// <param name="fontPath">The interface font; by default Content/Fonts/DejaVuSans.ttf next to the program.</param>
     public RaylibRenderBackend(int width = 1280, int height = 720, string title = "Varrek Hunt", string fontPath = null)
     {
+        WindowCheck.RequireDisplay();
         R.SetTraceLogLevel(RL.TraceLogLevel.Warning);
         R.SetConfigFlags(RL.ConfigFlags.ResizableWindow);
         R.InitWindow(width, height, title);
@@ -91,6 +95,9 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IBlitBackend
 
     public bool ShouldClose => R.WindowShouldClose();
 
+    /// <summary>Time spent showing each frame, including the wait that holds the target frame rate (part of the host's render stage).</summary>
+    public StageTiming Present { get; } = new("present + wait");
+
     /// <summary>When set, every frame is read back before it is shown so <see cref="SaveScreenshot"/> has it (costs a read-back per frame).</summary>
     public bool KeepLastFrame { get; set; }
 
@@ -123,7 +130,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IBlitBackend
     public void Render(RenderWorld world)
     {
         ObjectDisposedException.ThrowIf(m_disposed, this);
-        if (R.IsKeyPressed(RL.KeyboardKey.F11)) FullScreen = !FullScreen;
+        // Through the engine's input, so scripted runs can toggle it too.
+        if (Input.Input.GetKeyDown(Input.KeyCode.F11)) FullScreen = !FullScreen;
         int fps = Application.targetFrameRate;
         if (fps != m_targetFps)
         {
@@ -132,20 +140,34 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IBlitBackend
         }
 
         R.BeginDrawing();
-        R.ClearBackground(new RL.Color(0, 0, 0, 255));
         var cams = m_cameras;
         cams.Clear();
         foreach (var c in world.Cameras)
             if (c.isActiveAndEnabled) cams.Add(c);
         cams.Sort(s_byDepth);
+        // Each full-screen pass costs on software GL; skip the black clear when the first screen camera paints everything.
+        if (!CoversScreen(cams)) R.ClearBackground(new RL.Color(0, 0, 0, 255));
         foreach (var cam in cams) RenderCamera(world, cam);
 
         Begin2D(ScreenWidth, ScreenHeight);
         m_interface.Draw(world.Interface, ScreenHeight);
         if (KeepLastFrame) CaptureFrame();
+        m_presentClock.Restart();
         R.EndDrawing();
+        Present.Add(m_presentClock.Elapsed);
 
         if (++m_frame % 300 == 0) ReleaseDestroyed();
+    }
+
+    static bool CoversScreen(List<Camera> cams)
+    {
+        foreach (var c in cams)
+        {
+            if (c.targetTexture != null) continue;
+            var r = c.rect;
+            return r.x <= 0 && r.y <= 0 && r.xMax >= 1 && r.yMax >= 1 && c.clearFlags is CameraClearFlags.Skybox or CameraClearFlags.SolidColor;
+        }
+        return false;
     }
 
     /// <summary>Screen pixels, y down from the top-left: raylib's 2D space.</summary>
@@ -263,7 +285,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IBlitBackend
         switch (cam.clearFlags)
         {
             case CameraClearFlags.Skybox:
-                Clear(look.sky ? look.skyHorizon : cam.backgroundColor, true);
+                // The sky pass paints every pixel, so only depth needs clearing under it.
+                Clear(look.sky ? default : cam.backgroundColor, !look.sky);
                 break;
             case CameraClearFlags.SolidColor:
                 Clear(cam.backgroundColor, true);
@@ -275,7 +298,6 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IBlitBackend
         Rlgl.DisableScissorTest();
 
         ViewAndProjection(cam, out var view, out var projection);
-        if (cam.clearFlags == CameraClearFlags.Skybox && look.sky) DrawSky(cam, look);
 
         // raylib multiplies its matrices the other way round from System.Numerics, hence the transposes.
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
@@ -301,6 +323,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IBlitBackend
             if (mats[0].renderQueue >= 2500) { m_transparent.Add(mr); continue; }
             DrawMeshRenderer(mr, mats[0], cam);
         }
+        // After the opaque pass, so the sky is shaded only where nothing covers it.
+        if (cam.clearFlags == CameraClearFlags.Skybox && look.sky) DrawSky(cam, look);
         if (m_transparent.Count > 0)
         {
             m_transparent.Sort(s_bySortingOrder);
@@ -333,7 +357,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IBlitBackend
         m_sky.Set(m_skyTop, Rgb(look.skyTop));
         m_sky.Set(m_skyHorizon, Rgb(look.skyHorizon));
         m_sky.Set(m_skyBottom, Rgb(look.skyBottom));
-        Rlgl.DisableDepthTest();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         R.BeginShaderMode(m_sky.Shader);
@@ -346,6 +371,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IBlitBackend
         R.EndShaderMode();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullGlFront);
     }
 
     void SetSceneUniforms(RenderWorld world, Camera cam)
@@ -427,8 +453,9 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IBlitBackend
         if (mesh == null) return;
         var program = ProgramFor(mat, cam);
         if (program == null) return;
-        if (!Visible(mr.bounds)) return;
         var gpu = Gpu(mesh);
+        gpu.LastUsedFrame = m_frame; // in use even while out of view, so turning round does not re-upload
+        if (!Visible(mr.bounds)) return;
         gpu.Refresh();
         if (gpu.IsEmpty) return;
         var model = mr.transform.localToWorldMatrix;
@@ -456,7 +483,10 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IBlitBackend
             int n = line.positionCount;
             if (n < 2 || !Visible(line.bounds)) continue;
             var mats = line.MaterialsNoCopy;
-            var tint = mats.Length > 0 && mats[0] != null ? mats[0].color : Color.white;
+            var mat = mats.Length > 0 ? mats[0] : null;
+            // Ribbons draw with the batch shader; a replacement shader still decides whether they show.
+            if (cam.replacementShader != null && (mat == null || ProgramFor(mat, cam) == null)) continue;
+            var tint = mat != null ? mat.color : Color.white;
             if (mats.Length > 0 && mats[0] != null && mats[0].renderQueue >= 2500) Rlgl.DisableDepthMask();
             Rlgl.Begin(RL.DrawMode.Triangles);
             var p0 = line.WorldPosition(0);
@@ -566,12 +596,15 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IBlitBackend
         return g;
     }
 
-    /// <summary>Frees the GPU copies of meshes and textures destroyed since the last sweep.</summary>
+    /// <summary>
+    /// Frees the GPU copies of meshes and textures destroyed since the last sweep, and of meshes not drawn for
+    /// a while (those of unloaded scenes); a mesh drawn again is simply uploaded again.
+    /// </summary>
     void ReleaseDestroyed()
     {
         for (int i = m_meshes.Count - 1; i >= 0; i--)
         {
-            if ((Object)m_meshes[i].Source != null) continue;
+            if ((Object)m_meshes[i].Source != null && m_frame - m_meshes[i].LastUsedFrame < UnusedMeshFrames) continue;
             m_meshes[i].Release();
             m_meshes[i].Source.backendData = null;
             m_meshes.RemoveAt(i);
@@ -600,6 +633,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IBlitBackend
     public bool SaveScreenshot(string path)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
+        // Without a kept frame (the run ended before the frame it expected), the back buffer is the best there is.
+        if (!m_hasLastFrame && !m_disposed && R.IsWindowReady()) CaptureFrame();
         if (!m_hasLastFrame) return false;
         var full = Path.GetFullPath(path);
         var dir = Path.GetDirectoryName(full);

@@ -84,7 +84,10 @@ internal static class ShaderSources
         }
         """;
 
-    /// <summary>A full-viewport quad given in clip space; the fragment turns its position into a view ray.</summary>
+    /// <summary>
+    /// A full-viewport quad given in clip space just inside the far plane, drawn after opaque surfaces with the
+    /// depth test on; the fragment turns its position into a view ray.
+    /// </summary>
     public const string SkyVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -93,7 +96,7 @@ internal static class ShaderSources
         void main()
         {
             ndc = vertexPosition.xy;
-            gl_Position = vec4(vertexPosition.xy, 0.999, 1.0);
+            gl_Position = vec4(vertexPosition.xy, 0.99999, 1.0);
         }
         """;
 

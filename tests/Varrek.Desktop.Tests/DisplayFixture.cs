@@ -47,6 +47,9 @@ public sealed class DisplayFixture : IDisposable
 
     readonly string m_display;
 
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill")]
+    static extern int Terminate(int pid, int signal);
+
     /// <summary>The DISPLAY value window runs use.</summary>
     public string Display => m_display ?? throw new InvalidOperationException(m_problem);
 
@@ -84,8 +87,9 @@ public sealed class DisplayFixture : IDisposable
 
     public void Dispose()
     {
-        if (m_xvfb == null || m_xvfb.HasExited) return;
-        m_xvfb.Kill();
+        if (m_xvfb == null) return;
+        // A terminated Xvfb removes its lock file and socket; a killed one leaves them behind.
+        if (!m_xvfb.HasExited && (Terminate(m_xvfb.Id, 15) != 0 || !m_xvfb.WaitForExit(5000))) m_xvfb.Kill();
         m_xvfb.WaitForExit();
         m_xvfb.Dispose();
     }

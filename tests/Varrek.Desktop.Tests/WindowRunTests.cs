@@ -9,26 +9,49 @@ public sealed class WindowRunTests
 
     readonly DisplayFixture m_display;
 
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "setenv")]
+    static extern int SetEnv(string name, string value, int overwrite);
+
     public WindowRunTests(DisplayFixture display) => m_display = display;
 
     static bool NearWhite(byte r, byte g, byte b) => r > 225 && g > 225 && b > 225;
     static bool SkyLike(byte r, byte g, byte b) => b > 120 && b > r + 15;
     static bool TerrainLike(byte r, byte g, byte b) => g > b + 10 && g >= r * 0.85f;
 
-    PngImage RunAndShoot(string name, params string[] extra)
+    static double MeanRow(PngImage img, int x0, int y0, int w, int h, Func<byte, byte, byte, bool> test)
+    {
+        double sum = 0;
+        int n = 0;
+        for (int y = y0; y < y0 + h; y++)
+            for (int x = x0; x < x0 + w; x++)
+            {
+                var (r, g, b) = img[x, y];
+                if (test(r, g, b)) { sum += y; n++; }
+            }
+        Assert.True(n > 100, "too few pixels of the colour");
+        return sum / n;
+    }
+
+    PngImage RunAndShoot(string name, params string[] extra) => RunAndShoot(name, out _, extra);
+
+    PngImage RunAndShoot(string name, out string output, params string[] extra)
     {
         var dir = GameRun.NewTempFolder();
         var shot = Path.Combine(dir, name + ".png");
-        var (code, _, error) = GameRun.Run(m_display.Display, [.. extra, "--frames", "60", "--screenshot", shot, "--data-dir", dir]);
+        var (code, stdout, error) = GameRun.Run(m_display.Display, [.. extra, "--frames", "60", "--screenshot", shot, "--data-dir", dir]);
         Assert.True(code == 0, $"exit {code}: {error}");
         Assert.True(File.Exists(shot), "no screenshot written");
+        output = stdout;
         return PngImage.Load(shot);
     }
 
     [Fact]
     public void HomeScene_SixtyFrames_ScreenshotShowsSkyTerrainAndTitle()
     {
-        var img = RunAndShoot("home", "--seed", "3");
+        var img = RunAndShoot("home", out var output, "--seed", "3", "--bench");
+
+        Assert.Contains("frames: 60,", output);
+        Assert.Matches(@"render\s+\d+\.\d+\s+\d+\.\d+", output);
 
         Assert.Equal(1280, img.Width);
         Assert.Equal(720, img.Height);
@@ -88,7 +111,37 @@ public sealed class WindowRunTests
         Assert.True(bb < 20 && br > 30 && bg > 30, $"background {br},{bg},{bb}: the post effect did not run");
         Assert.True(img.Count(0, 100, 640, 400, (r, g, b) => g > 150 && r < 60 && b < 60) > 5000, "the render texture is not on the quad");
         Assert.True(img.Count(0, 100, 640, 400, Yellow) > 1000, "the probe camera's cube is missing from its texture");
-        Assert.Equal(0, img.Count(700, 100, 580, 400, Yellow));
+        Assert.Equal(0, img.Count(720, 220, 200, 180, Yellow)); // where the main camera would show the layer-8 cube
         Assert.True(img.Count(0, 500, 1280, 100, Yellow) > 5000, "the line ribbon is missing");
+
+        // Texture row 0 is the bottom: red below white (yellow after the effect).
+        static bool Red(byte r, byte g, byte b) => r > 200 && g < 60 && b < 60;
+        Assert.True(MeanRow(img, 80, 360, 260, 260, Red) > MeanRow(img, 80, 360, 260, 260, Yellow) + 20, "the texture is upside down");
+
+        // The inset (top-right quarter) shows only the tagged cube, untouched by the main camera's effect.
+        static bool Grey(byte r, byte g, byte b) => Math.Abs(r - 128) < 12 && Math.Abs(g - 128) < 12 && Math.Abs(b - 128) < 12;
+        Assert.True(img.Count(960, 0, 320, 180, Grey) > 320 * 180 / 2, "the inset viewport is missing");
+        Assert.True(img.Count(960, 0, 320, 180, NearWhite) > 100, "the tagged cube is missing from the inset");
+        Assert.Equal(0, img.Count(960, 0, 320, 180, (r, g, b) => g > 150 && r < 60 && b < 60));
+
+        // The interface mask (300×150 canvas units = 200×100 px in the bottom-right corner) clips its oversized child.
+        Assert.Equal(200 * 100, img.Count(1080, 620, 200, 100, NearWhite));
+        Assert.Equal(0, img.Count(1000, 560, 280, 56, NearWhite) + img.Count(1000, 616, 76, 104, NearWhite));
+    }
+
+    [Fact]
+    public void Run_DataFaultAtStartUp_PrintsOneLineAndExitsOne()
+    {
+        // The window opens in this process: both the managed and the native environment must see the display.
+        Environment.SetEnvironmentVariable("DISPLAY", m_display.Display);
+        Assert.Equal(0, SetEnv("DISPLAY", m_display.Display, 1));
+        var broken = new Varrek.Engine.Core.DelegateSceneBuilder("Broken", () => throw new Varrek.Engine.Core.DataAssetException("guns.json", "damage", "must be positive"));
+        var output = new StringWriter();
+        var error = new StringWriter();
+
+        int code = Program.Run(["--frames", "2", "--data-dir", GameRun.NewTempFolder()], output, error, [broken]);
+
+        Assert.Equal(1, code);
+        Assert.Equal("error: data asset 'guns.json', field 'damage': must be positive", error.ToString().Trim());
     }
 }

@@ -12,16 +12,20 @@ internal static class AnimationEventDispatcher
     readonly record struct Target(MethodInfo method, Kind kind);
 
     static readonly ConcurrentDictionary<(Type, string), Target> s_cache = new();
-    static readonly List<Component> s_scratch = new(16);
+    static readonly ConcurrentDictionary<string, bool> s_warned = new(StringComparer.Ordinal);
 
     public static void Dispatch(GameObject go, AnimationEvent e)
     {
         if (go == null || string.IsNullOrEmpty(e.functionName)) return;
-        s_scratch.Clear();
-        s_scratch.AddRange(go.m_components);
+        // A rented snapshot: handlers may add or remove components, hosts on other threads dispatch too,
+        // and a handler may raise another event on this thread.
+        int count = go.m_components.Count;
+        var snapshot = System.Buffers.ArrayPool<Component>.Shared.Rent(count);
+        go.m_components.CopyTo(snapshot);
         bool any = false;
-        foreach (var c in s_scratch)
+        for (int i = 0; i < count; i++)
         {
+            var c = snapshot[i];
             if (c == null || c is Transform) continue;
             if (c is Behaviour b && !b.enabled) continue;
             var target = s_cache.GetOrAdd((c.GetType(), e.functionName), static key => Find(key.Item1, key.Item2));
@@ -44,8 +48,9 @@ internal static class AnimationEventDispatcher
                 Log.Exception(ex.InnerException ?? ex, $"Animation event '{e.functionName}' on '{go.name}'");
             }
         }
-        s_scratch.Clear();
-        if (!any) Log.Warning($"Animation event '{e.functionName}' has no receiver on '{go.name}'.");
+        Array.Clear(snapshot, 0, count);
+        System.Buffers.ArrayPool<Component>.Shared.Return(snapshot);
+        if (!any && s_warned.TryAdd(e.functionName, true)) Log.Warning($"Animation event '{e.functionName}' has no receiver on '{go.name}'.");
     }
 
     static Target Find(Type type, string name)

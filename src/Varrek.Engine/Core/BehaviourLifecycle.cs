@@ -21,6 +21,8 @@ internal sealed class BehaviourLifecycle
 
     public void AwakeAndEnable(Behaviour b)
     {
+        // An earlier OnEnable of the same activation may have switched the hierarchy off again.
+        if (b.m_destroyed || b.m_gameObject == null || !b.m_gameObject.activeInHierarchy) return;
         if (!b.m_awoken)
         {
             b.m_awoken = true;

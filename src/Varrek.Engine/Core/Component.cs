@@ -12,6 +12,8 @@ public abstract class Component : Object
     public T GetComponent<T>() where T : class => m_gameObject.GetComponent<T>();
     public bool TryGetComponent<T>(out T component) where T : class => m_gameObject.TryGetComponent(out component);
     public T[] GetComponents<T>() where T : class => m_gameObject.GetComponents<T>();
+    public void GetComponents<T>(List<T> results) where T : class => m_gameObject.GetComponents(results);
+    public void GetComponentsInChildren<T>(bool includeInactive, List<T> results) where T : class => m_gameObject.GetComponentsInChildren(includeInactive, results);
     public T GetComponentInChildren<T>(bool includeInactive = false) where T : class => m_gameObject.GetComponentInChildren<T>(includeInactive);
     public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class => m_gameObject.GetComponentsInChildren<T>(includeInactive);
     public T GetComponentInParent<T>(bool includeInactive = false) where T : class => m_gameObject.GetComponentInParent<T>(includeInactive);

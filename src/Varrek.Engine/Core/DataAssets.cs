@@ -67,7 +67,15 @@ public static class DataAssets
         {
             da.name ??= Path.GetFileNameWithoutExtension(file);
             var check = new DataAssetCheck(file);
-            da.Validate(check);
+            try
+            {
+                da.Validate(check);
+            }
+            catch (Exception e) when (e is not DataAssetException)
+            {
+                // A check that trips over a missing value (a null list, say) is a fault of the file, not a crash.
+                throw new DataAssetException(file, "(check)", $"{e.GetType().Name}: {e.Message}", e);
+            }
             if (!check.Ok)
             {
                 var first = check.Faults[0];

@@ -78,10 +78,13 @@ internal sealed partial class EngineWorld
         m_pendingLoad = null;
         var builder = BuildList[index];
         var old = ActiveScene;
-        for (int i = old.roots.Count - 1; i >= 0; i--)
+        // OnDestroy may create objects, which join the scene being unloaded; they go with it
+        // instead of lingering, updated, in no scene.
+        for (int guard = 0; old.roots.Count > 0 && guard < 1_000_000; guard++)
         {
-            if (i >= old.roots.Count) continue;
-            old.roots[i].DestroyNow();
+            var root = old.roots[^1];
+            root.DestroyNow();
+            if (old.roots.Count > 0 && ReferenceEquals(old.roots[^1], root)) old.roots.RemoveAt(old.roots.Count - 1);
         }
         old.roots.Clear();
         m_pendingDestroy.RemoveAll(p => p.obj.m_destroyed);
@@ -140,16 +143,80 @@ internal sealed partial class EngineWorld
             foreach (var c in Walk(children[i].gameObject, includeInactive)) yield return c;
     }
 
+    // The lookups below walk the hierarchy directly, so a lookup allocates nothing beyond its result.
+
     public void CollectObjects<T>(List<T> result, bool includeInactive) where T : Object
     {
-        foreach (var go in AllObjects(includeInactive))
+        CollectObjects(ActiveScene, result, includeInactive);
+        CollectObjects(PersistentScene, result, includeInactive);
+    }
+
+    static void CollectObjects<T>(SceneData scene, List<T> result, bool includeInactive) where T : Object
+    {
+        var roots = scene.roots;
+        for (int i = 0; i < roots.Count; i++) CollectObjects(roots[i], result, includeInactive);
+    }
+
+    static void CollectObjects<T>(GameObject go, List<T> result, bool includeInactive) where T : Object
+    {
+        if (go.m_destroyed || (!includeInactive && !go.activeSelf)) return;
+        if (go is T g) result.Add(g);
+        else
         {
-            if (go is T g) { result.Add(g); continue; }
-            foreach (var c in go.m_components)
-            {
-                if (c is T t && !c.m_destroyed) result.Add(t);
-            }
+            var components = go.m_components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is T t && !components[i].m_destroyed) result.Add(t);
         }
+        var children = go.m_transform.m_children;
+        for (int i = 0; i < children.Count; i++) CollectObjects(children[i].m_gameObject, result, includeInactive);
+    }
+
+    /// <summary>The first live, active object (hierarchy order) with this name, or else this tag when the name is null.</summary>
+    public GameObject FindActive(string name, string tag)
+        => FindActive(ActiveScene, name, tag) ?? FindActive(PersistentScene, name, tag);
+
+    static GameObject FindActive(SceneData scene, string name, string tag)
+    {
+        var roots = scene.roots;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            var found = FindActive(roots[i], name, tag);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    static GameObject FindActive(GameObject go, string name, string tag)
+    {
+        if (go.m_destroyed || !go.activeSelf) return null;
+        if (name != null ? go.name == name : go.tag == tag) return go;
+        var children = go.m_transform.m_children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var found = FindActive(children[i].m_gameObject, name, tag);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    public void CollectActiveWithTag(List<GameObject> result, string tag)
+    {
+        CollectActiveWithTag(ActiveScene, result, tag);
+        CollectActiveWithTag(PersistentScene, result, tag);
+    }
+
+    static void CollectActiveWithTag(SceneData scene, List<GameObject> result, string tag)
+    {
+        var roots = scene.roots;
+        for (int i = 0; i < roots.Count; i++) CollectActiveWithTag(roots[i], result, tag);
+    }
+
+    static void CollectActiveWithTag(GameObject go, List<GameObject> result, string tag)
+    {
+        if (go.m_destroyed || !go.activeSelf) return;
+        if (go.tag == tag) result.Add(go);
+        var children = go.m_transform.m_children;
+        for (int i = 0; i < children.Count; i++) CollectActiveWithTag(children[i].m_gameObject, result, tag);
     }
 
     // ---- destruction -------------------------------------------------------------------
@@ -162,18 +229,28 @@ internal sealed partial class EngineWorld
     /// <summary>Destroys what is due; runs at the end of the frame.</summary>
     public void FlushDestroys()
     {
-        if (m_pendingDestroy.Count == 0) return;
-        m_destroyScratch.Clear();
-        m_destroyScratch.AddRange(m_pendingDestroy);
-        m_pendingDestroy.Clear();
+        // A destroy requested from OnDisable/OnDestroy still lands in this frame; a few passes settle any chain.
         double now = Time.timeD + 1e-9;
-        foreach (var (obj, at) in m_destroyScratch)
+        for (int pass = 0; pass < 8 && m_pendingDestroy.Count > 0; pass++)
         {
-            if (obj.m_destroyed) continue;
-            if (at <= now) obj.DestroyNow();
-            else m_pendingDestroy.Add((obj, at));
+            m_destroyScratch.Clear();
+            m_destroyScratch.AddRange(m_pendingDestroy);
+            m_pendingDestroy.Clear();
+            bool destroyedAny = false;
+            for (int i = 0; i < m_destroyScratch.Count; i++)
+            {
+                var (obj, at) = m_destroyScratch[i];
+                if (obj.m_destroyed) continue;
+                if (at <= now)
+                {
+                    obj.DestroyNow();
+                    destroyedAny = true;
+                }
+                else m_pendingDestroy.Add((obj, at));
+            }
+            m_destroyScratch.Clear();
+            if (!destroyedAny) break;
         }
-        m_destroyScratch.Clear();
     }
 
     public void TakePendingLoad(out int index)

@@ -193,6 +193,24 @@ public sealed class GameObject : Object
         return result.ToArray();
     }
 
+    /// <summary>Fills <paramref name="results"/> (cleared first) with the live components of type <typeparamref name="T"/>; allocates nothing.</summary>
+    public void GetComponents<T>(List<T> results) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        var list = m_components;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is T t && !list[i].m_destroyed) results.Add(t);
+    }
+
+    /// <summary>Fills <paramref name="results"/> (cleared first) from this object and its descendants; allocates nothing.</summary>
+    public void GetComponentsInChildren<T>(bool includeInactive, List<T> results) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        CollectInChildren(results, includeInactive);
+    }
+
     public T GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
         if (!includeInactive && !activeInHierarchy) return null;
@@ -239,23 +257,21 @@ public sealed class GameObject : Object
     /// <summary>The first active object with this name in the loaded scenes, or null.</summary>
     public static GameObject Find(string name)
     {
-        foreach (var go in EngineHost.Require().World.AllObjects(false))
-            if (go.name == name) return go;
-        return null;
+        if (name == null) return null;
+        return EngineHost.Require().World.FindActive(name, null);
     }
 
     public static GameObject FindWithTag(string tag)
     {
-        foreach (var go in EngineHost.Require().World.AllObjects(false))
-            if (go.tag == tag) return go;
-        return null;
+        if (tag == null) return null;
+        return EngineHost.Require().World.FindActive(null, tag);
     }
 
     public static GameObject[] FindGameObjectsWithTag(string tag)
     {
         var result = new List<GameObject>();
-        foreach (var go in EngineHost.Require().World.AllObjects(false))
-            if (go.tag == tag) result.Add(go);
+        if (tag == null) return result.ToArray();
+        EngineHost.Require().World.CollectActiveWithTag(result, tag);
         return result.ToArray();
     }
 

@@ -58,6 +58,9 @@ public abstract class Object
 
     internal abstract void DestroyNow();
 
+    /// <summary>A raw member-wise copy, for <see cref="ObjectCopier"/>; a direct call is cheaper than a delegate over MemberwiseClone.</summary>
+    internal Object MemberwiseCopy() => (Object)MemberwiseClone();
+
     /// <summary>A member-wise clone carries its source's id; a copy is a new object and needs its own.</summary>
     internal void AssignFreshId() => m_id = Interlocked.Increment(ref s_nextId);
 

@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
-using System.Linq.Expressions;
 using System.Numerics;
 using System.Reflection;
+using System.Reflection.Emit;
 using System.Runtime.CompilerServices;
 using Varrek.Engine.Hosting;
 
@@ -114,7 +114,7 @@ internal static class ObjectCopier
         foreach (var c in src.m_components)
         {
             if (c.m_destroyed) continue;
-            var clone = (Component)s_memberwiseClone(c);
+            var clone = (Component)c.MemberwiseCopy();
             clone.ResetAfterMemberwiseClone();
             clone.m_gameObject = go;
             go.m_components.Add(clone);
@@ -175,6 +175,11 @@ internal static class ObjectCopier
             var def = type.GetGenericTypeDefinition();
             if (def == typeof(List<>)) return Generic(nameof(CopyList), type.GetGenericArguments());
             if (def == typeof(Dictionary<,>)) return Generic(nameof(CopyDictionary), type.GetGenericArguments());
+            // Sets, queues and stacks are usually per-object state made by a field initializer;
+            // sharing one between copies would let every copy see the others' entries.
+            if (def == typeof(HashSet<>)) return Generic(nameof(CopyHashSet), type.GetGenericArguments());
+            if (def == typeof(Queue<>)) return Generic(nameof(CopyQueue), type.GetGenericArguments());
+            if (def == typeof(Stack<>)) return Generic(nameof(CopyStack), type.GetGenericArguments());
         }
         if (type.IsClass && type.IsDefined(typeof(SerializableAttribute), false))
         {
@@ -229,6 +234,34 @@ internal static class ObjectCopier
             var key = Elements<TKey>.Remap ? (TKey)RemapValue(k, map) : k;
             copy[key] = Elements<TValue>.Remap ? (TValue)RemapValue(v, map) : v;
         }
+        return copy;
+    }
+
+    static object CopyHashSet<T>(object value, CopyMap map)
+    {
+        var source = (HashSet<T>)value;
+        var copy = new HashSet<T>(source.Count, source.Comparer);
+        map[value] = copy;
+        foreach (var item in source) copy.Add(Elements<T>.Remap ? (T)RemapValue(item, map) : item);
+        return copy;
+    }
+
+    static object CopyQueue<T>(object value, CopyMap map)
+    {
+        var source = (Queue<T>)value;
+        var copy = new Queue<T>(source.Count);
+        map[value] = copy;
+        foreach (var item in source) copy.Enqueue(Elements<T>.Remap ? (T)RemapValue(item, map) : item);
+        return copy;
+    }
+
+    static object CopyStack<T>(object value, CopyMap map)
+    {
+        var source = (Stack<T>)value;
+        var copy = new Stack<T>(source.Count);
+        map[value] = copy;
+        var items = source.ToArray();   // top first
+        for (int i = items.Length - 1; i >= 0; i--) copy.Push(Elements<T>.Remap ? (T)RemapValue(items[i], map) : items[i]);
         return copy;
     }
 
@@ -305,29 +338,55 @@ internal static class ObjectCopier
                     fields.Add(f);
                 }
             }
-            m_slow = fields.Where(f => f.IsInitOnly).ToArray();
-            var fast = fields.Where(f => !f.IsInitOnly).ToArray();
-            if (fast.Length > 0)
+            if (fields.Count == 0)
             {
-                var src = Expression.Parameter(typeof(object), "src");
-                var dst = Expression.Parameter(typeof(object), "dst");
-                var map = Expression.Parameter(typeof(CopyMap), "map");
-                var srcT = Expression.Variable(type, "s");
-                var dstT = Expression.Variable(type, "d");
-                var method = typeof(ObjectCopier).GetMethod(nameof(RemapValue), BindingFlags.Static | BindingFlags.NonPublic)!;
-                var body = new List<Expression>
-                {
-                    Expression.Assign(srcT, Expression.Convert(src, type)),
-                    Expression.Assign(dstT, Expression.Convert(dst, type)),
-                };
-                foreach (var f in fast)
-                {
-                    var read = Expression.Convert(Expression.Field(srcT, f), typeof(object));
-                    body.Add(Expression.Assign(Expression.Field(dstT, f), Expression.Convert(Expression.Call(method, read, map), f.FieldType)));
-                }
-                m_fast = Expression.Lambda<Action<object, object, CopyMap>>(
-                    Expression.Block(new[] { srcT, dstT }, body), src, dst, map).Compile();
+                m_slow = Array.Empty<FieldInfo>();
+                return;
             }
+            try
+            {
+                m_fast = Emit(type, fields);
+                m_slow = Array.Empty<FieldInfo>();
+            }
+            catch (Exception e) when (e is InvalidProgramException or NotSupportedException or PlatformNotSupportedException or MemberAccessException)
+            {
+                // No dynamic code here: copy through reflection, slower but the same result.
+                m_slow = fields.ToArray();
+            }
+        }
+
+        /// <summary>
+        /// One method that remaps every listed field: dst.f = (F)RemapValue((object)src.f, map).
+        /// Emitted rather than built as an expression so that readonly fields (a collection made by its initialiser) take the fast path too.
+        /// </summary>
+        static Action<object, object, CopyMap> Emit(Type type, List<FieldInfo> fields)
+        {
+            var method = new DynamicMethod("Remap_" + type.Name, typeof(void), new[] { typeof(object), typeof(object), typeof(CopyMap) },
+                typeof(ObjectCopier).Module, skipVisibility: true);
+            var remap = typeof(ObjectCopier).GetMethod(nameof(RemapValue), BindingFlags.Static | BindingFlags.NonPublic)!;
+            var il = method.GetILGenerator();
+            var srcLocal = il.DeclareLocal(type);
+            var dstLocal = il.DeclareLocal(type);
+            il.Emit(OpCodes.Ldarg_0);
+            il.Emit(OpCodes.Castclass, type);
+            il.Emit(OpCodes.Stloc, srcLocal);
+            il.Emit(OpCodes.Ldarg_1);
+            il.Emit(OpCodes.Castclass, type);
+            il.Emit(OpCodes.Stloc, dstLocal);
+            foreach (var f in fields)
+            {
+                il.Emit(OpCodes.Ldloc, dstLocal);
+                il.Emit(OpCodes.Ldloc, srcLocal);
+                il.Emit(OpCodes.Ldfld, f);
+                if (f.FieldType.IsValueType) il.Emit(OpCodes.Box, f.FieldType);
+                il.Emit(OpCodes.Ldarg_2);
+                il.Emit(OpCodes.Call, remap);
+                il.Emit(f.FieldType.IsValueType ? OpCodes.Unbox_Any : OpCodes.Castclass, f.FieldType);
+                il.Emit(OpCodes.Stfld, f);
+            }
+            il.Emit(OpCodes.Ret);
+            var action = method.CreateDelegate<Action<object, object, CopyMap>>();
+            return action;
         }
 
         public void Remap(object src, object dst, CopyMap map)

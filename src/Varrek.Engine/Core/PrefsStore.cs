@@ -60,7 +60,13 @@ internal sealed class PrefsStore
     public int GetInt(string key, int defaultValue)
     {
         if (!m_values.TryGetValue(key, out var v)) return defaultValue;
-        if (v.Kind == PrefKind.Int) return (int)v.Int;
+        if (v.Kind == PrefKind.Int)
+        {
+            if (v.Int is >= int.MinValue and <= int.MaxValue) return (int)v.Int;
+            // An edited store may hold a number no integer preference can have; wrapping it would invent a value.
+            Log.Warning($"PREFS: '{key}' holds {v.Int}, outside the integer range; read as absent.");
+            return defaultValue;
+        }
         WrongKind(key, v.Kind, "an integer");
         return defaultValue;
     }

@@ -117,6 +117,14 @@ internal sealed class RoutineScheduler
         }
     }
 
+    /// <summary>A routine started from OnDisable/OnDestroy of a dying behaviour ends with it.</summary>
+    static bool OwnerGone(Routine r)
+    {
+        if (r.m_owner is null || !r.m_owner.m_destroyed) return false;
+        r.Stop();
+        return true;
+    }
+
     static void Finish(Routine r)
     {
         r.Stop();
@@ -132,7 +140,7 @@ internal sealed class RoutineScheduler
         for (int i = 0; i < current.Count; i++)
         {
             var r = current[i];
-            if (r.m_done) continue;
+            if (r.m_done || OwnerGone(r)) continue;
             if (r.m_lastStepFrame == frame || !Ready(r, time)) { m_frame.Add(r); continue; }
             r.m_waitObject = null;
             Step(r);
@@ -180,7 +188,7 @@ internal sealed class RoutineScheduler
         for (int i = 0; i < current.Count; i++)
         {
             var r = current[i];
-            if (r.m_done) continue;
+            if (r.m_done || OwnerGone(r)) continue;
             Step(r);
         }
         current.Clear();

@@ -5,12 +5,16 @@ namespace Varrek.Engine.Mathematics;
 /// <summary>
 /// The engine's shared random generator (main thread). <see cref="Range(int, int)"/> excludes the upper
 /// bound; <see cref="Range(float, float)"/> includes both ends. Seeded by <c>--seed</c> for repeatable runs.
+/// Each thread has its own sequence: hosts run side by side (tests) without sharing, or corrupting, one generator.
 /// </summary>
 public static class GameRandom
 {
-    static System.Random s_random = new(Environment.TickCount);
+    [ThreadStatic] static System.Random t_random;
 
-    public static void InitState(int seed) => s_random = new System.Random(seed);
+    static System.Random s_random => t_random ??= new System.Random(Environment.TickCount ^ Environment.CurrentManagedThreadId);
+
+    /// <summary>Restarts the calling thread's sequence from <paramref name="seed"/>.</summary>
+    public static void InitState(int seed) => t_random = new System.Random(seed);
 
     /// <summary>A float in [0, 1], both ends included.</summary>
     public static float value => (float)(s_random.Next(0, 16777217) / 16777216.0);

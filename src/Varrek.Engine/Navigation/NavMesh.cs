@@ -69,7 +69,10 @@ public static partial class NavMesh
         return data.FindNearest(sourcePosition, maxDistance, out hit);
     }
 
-    /// <summary>Fills <paramref name="path"/> with a path over the current mesh (off-mesh links included); false when either end is off it.</summary>
+    /// <summary>
+    /// Fills <paramref name="path"/> with a path over the current mesh (off-mesh links included). True for a complete or a
+    /// partial path (see <see cref="NavMeshPath.status"/>); false when either end is off the mesh.
+    /// </summary>
     public static bool CalculatePath(Vector3 sourcePosition, Vector3 targetPosition, int areaMask, NavMeshPath path)
     {
         ArgumentNullException.ThrowIfNull(path);
@@ -79,6 +82,6 @@ public static partial class NavMesh
             path.ClearCorners();
             return false;
         }
-        return data.CalculatePath(sourcePosition, targetPosition, State.links, path) && path.status == NavMeshPathStatus.PathComplete;
+        return data.CalculatePath(sourcePosition, targetPosition, State.links, path);
     }
 }

@@ -41,6 +41,7 @@ public sealed class NavMeshAgent : Behaviour
     bool m_warnedOffMesh;
     OffMeshLinkData m_link;
     Vector3 m_destination;
+    Vector3 m_lastSet;
     Vector3 m_velocity;
     float m_speedNow;
     bool m_isStopped;
@@ -149,8 +150,11 @@ public sealed class NavMeshAgent : Behaviour
         ClearPath();
         m_velocity = Vector3.Zero;
         m_speedNow = 0;
-        transform.position = hit.position + new Vector3(0, baseOffset, 0);
         m_placed = true;
+        var keep = updatePosition;
+        updatePosition = true;
+        SetSurfacePosition(hit.position);
+        updatePosition = keep;
         return true;
     }
 
@@ -176,6 +180,7 @@ public sealed class NavMeshAgent : Behaviour
         if (data == null) return;
         float dt = Time.deltaTime;
         if (dt <= 0 || !EnsurePlaced(data)) return;
+        if (!m_onLink && updatePosition && Vector3.DistanceSquared(transform.position, m_lastSet) > 1e-8f) KeepOnMesh(data);
 
         if (m_onLink)
         {
@@ -184,20 +189,20 @@ public sealed class NavMeshAgent : Behaviour
             return;
         }
 
-        float remaining = remainingDistance;
-        float target = 0f;
-        if (m_hasPath && !m_isStopped && remaining > stoppingDistance)
-        {
-            target = speed;
-            if (autoBraking && IsFinalStretch()) target = MathF.Min(target, MathF.Sqrt(2f * MathF.Max(acceleration, 0.01f) * (remaining - stoppingDistance)));
-        }
-        m_speedNow = Mathf.MoveTowards(m_speedNow, target, MathF.Max(acceleration, 0f) * dt);
         if (!m_hasPath)
         {
-            m_speedNow = Mathf.MoveTowards(m_speedNow, 0f, MathF.Max(acceleration, 0f) * dt);
+            m_speedNow = 0f;
             m_velocity = Vector3.Zero;
             return;
         }
+        float remaining = remainingDistance;
+        float target = 0f;
+        if (!m_isStopped && remaining > stoppingDistance)
+        {
+            target = MathF.Max(speed, 0f);
+            if (autoBraking && IsFinalStretch()) target = MathF.Min(target, MathF.Sqrt(2f * MathF.Max(acceleration, 0.01f) * (remaining - stoppingDistance)));
+        }
+        m_speedNow = Mathf.MoveTowards(m_speedNow, target, MathF.Max(acceleration, 0f) * dt);
         if (m_speedNow <= 0f)
         {
             m_velocity = Vector3.Zero;
@@ -293,7 +298,17 @@ public sealed class NavMeshAgent : Behaviour
 
     void SetSurfacePosition(Vector3 p)
     {
-        if (updatePosition) transform.position = p + new Vector3(0, baseOffset, 0);
+        if (!updatePosition) return;
+        m_lastSet = p + new Vector3(0, baseOffset, 0);
+        transform.position = m_lastSet;
+    }
+
+    /// <summary>Something else moved the object (a push, a script): bring it back onto the surface, or to the nearest mesh point.</summary>
+    void KeepOnMesh(NavMeshData data)
+    {
+        var pos = SurfacePosition;
+        if (data.PolygonAt(pos.X, pos.Z) >= 0) SetSurfacePosition(data.OnSurface(pos.X, pos.Z));
+        else if (data.FindNearest(pos, PlacementRadius * 4f, out var hit)) SetSurfacePosition(hit.position);
     }
 
     bool EnsurePlaced(NavMeshData data)

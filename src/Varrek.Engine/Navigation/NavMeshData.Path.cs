@@ -70,6 +70,7 @@ public sealed partial class NavMeshData
         }
         BuildCorridor(reached);
         BuildCorners(start.position, end, path);
+        Straighten(path);
         path.status = complete ? NavMeshPathStatus.PathComplete : NavMeshPathStatus.PathPartial;
         return true;
     }
@@ -267,6 +268,43 @@ public sealed partial class NavMeshData
         m_right.Add(e);
         Funnel(path);
         if (path.m_corners.Count > 0) path.m_corners[^1] = end;
+    }
+
+    /// <summary>
+    /// Drops corners the funnel kept only because the polygon corridor bent more than the ground needs: a corner goes
+    /// when the straight line between its neighbours stays on walkable cells (links are never cut).
+    /// </summary>
+    void Straighten(NavMeshPath path)
+    {
+        var c = path.m_corners;
+        var legs = path.m_legLinks;
+        int i = 1;
+        while (i < c.Count - 1)
+        {
+            if (legs[i - 1] == null && legs[i] == null && LineWalkable(c[i - 1], c[i + 1]))
+            {
+                c.RemoveAt(i);
+                legs.RemoveAt(i);
+                if (i > 1) i--;
+                continue;
+            }
+            i++;
+        }
+    }
+
+    /// <summary>True when samples every half cell along the ground segment all lie on walkable cells.</summary>
+    bool LineWalkable(Vector3 a, Vector3 b)
+    {
+        var from = new Vector2(a.X, a.Z);
+        var d = new Vector2(b.X, b.Z) - from;
+        float length = d.Length();
+        int steps = (int)MathF.Ceiling(length / (m_cellSize * 0.5f));
+        for (int s = 1; s < steps; s++)
+        {
+            var p = from + d * (s / (float)steps);
+            if (PolygonAt(p.X, p.Y) < 0) return false;
+        }
+        return true;
     }
 
     static float Cross(Vector2 u, Vector2 v) => u.X * v.Y - u.Y * v.X;   // > 0: v lies left of u (seen from above)

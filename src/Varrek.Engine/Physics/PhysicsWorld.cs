@@ -48,8 +48,9 @@ internal sealed partial class PhysicsWorld
     /// <summary>Advances rigid bodies by one fixed step of <paramref name="dt"/> seconds.</summary>
     public void Step(float dt)
     {
-        SyncColliders();
+        // Without rigid bodies nothing collides: static colliders are brought in step by the queries that need them.
         if (m_bodies.Count == 0) return;
+        SyncColliders();
         m_jitter.Step(dt, false);
         for (int i = 0; i < m_bodies.Count; i++)
         {
@@ -233,17 +234,23 @@ internal sealed partial class PhysicsWorld
 
     // ---- keeping colliders in step with their transforms --------------------------------------
 
-    /// <summary>Moves every collider and rigid body whose transform changed since it was last placed.</summary>
-    public void SyncColliders()
+    /// <summary>
+    /// Moves every collider on a layer of <paramref name="layerMask"/>, and every rigid body, whose transform changed since
+    /// it was last placed. A query only needs the layers it tests; the others catch up when a query or a step needs them.
+    /// </summary>
+    public void SyncColliders(int layerMask = -1)
     {
         int stamp = Transform.ChangeStamp;
         if (stamp == m_syncedStamp && !m_membershipChanged) return;
         m_membershipChanged = false;
+        // A masked query may leave colliders of other layers behind; then the next query must walk again.
+        bool leftBehind = false;
         for (int i = 0; i < m_colliders.Count; i++)
         {
             var c = m_colliders[i];
             var t = c.transform;
             if (t.version == c.m_syncedVersion) continue;
+            if ((layerMask & (1 << c.gameObject.layer)) == 0) { leftBehind = true; continue; }
             if (c.m_ownBody == null) continue;   // moved through its rigid body below
             var scale = t.lossyScale;
             if (scale != c.m_syncedScale)
@@ -273,7 +280,7 @@ internal sealed partial class PhysicsWorld
             }
             rb.m_syncedVersion = t.version;
         }
-        m_syncedStamp = Transform.ChangeStamp;
+        if (!leftBehind) m_syncedStamp = Transform.ChangeStamp;
     }
 
     int m_syncedStamp = -1;
@@ -322,7 +329,7 @@ internal sealed partial class PhysicsWorld
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int mask, out RaycastHit hit)
     {
         hit = default;
-        SyncColliders();
+        SyncColliders(mask);
         m_mask = mask;
         m_rayOrigin = origin.ToJ();
         m_rayDirection = direction;
@@ -352,7 +359,7 @@ internal sealed partial class PhysicsWorld
     public int RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, int mask, List<RaycastHit> results)
     {
         results.Clear();
-        SyncColliders();
+        SyncColliders(mask);
         m_mask = mask;
         m_rayOrigin = origin.ToJ();
         m_rayDirection = direction;

@@ -15,21 +15,4 @@ public static class Graphics
         ArgumentNullException.ThrowIfNull(source);
         if (EngineHost.Require().RenderBackend is IBlitBackend blitter) blitter.Blit(source, destination, material);
     }
-
-    /// <summary>
-    /// Calls <paramref name="writer"/> every frame of the current host, after the interface toolkit, to append draw
-    /// commands to the interface list (pixels from the bottom-left). Pass a cached delegate; remove it when done.
-    /// </summary>
-    public static void AddInterfaceOverlay(Action<UIDrawList> writer)
-    {
-        ArgumentNullException.ThrowIfNull(writer);
-        var list = EngineHost.Require().World.Render.InterfaceOverlays;
-        if (!list.Contains(writer)) list.Add(writer);
-    }
-
-    public static void RemoveInterfaceOverlay(Action<UIDrawList> writer)
-    {
-        if (writer == null) return;
-        EngineHost.Current?.World.Render.InterfaceOverlays.Remove(writer);
-    }
 }

@@ -40,14 +40,10 @@ public sealed class RenderWorld
     /// <summary>Fills <see cref="Interface"/> from the canvases; set by the interface toolkit.</summary>
     internal Action<RenderWorld> InterfaceBuilder;
 
-    /// <summary>Writers that add to <see cref="Interface"/> after the toolkit each frame; see <see cref="Graphics.AddInterfaceOverlay"/>.</summary>
-    internal readonly List<Action<UIDrawList>> InterfaceOverlays = new();
-
     internal void RenderFrame()
     {
         Interface.Clear();
         InterfaceBuilder?.Invoke(this);
-        for (int i = 0; i < InterfaceOverlays.Count; i++) InterfaceOverlays[i](Interface);
         Backend?.Render(this);
     }
 }

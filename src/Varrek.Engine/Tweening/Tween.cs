@@ -197,7 +197,7 @@ public abstract class Tween
             m_onStepComplete?.Invoke();
             if (!m_active) return;
             // A very long frame on a very short endless tween: skip whole pairs of loops rather than spin.
-            if (++wraps >= 16 && m_position >= m_duration)
+            if (m_loops < 0 && ++wraps >= 16 && m_position >= m_duration)
                 m_position %= 2f * m_duration;
         }
         ApplyProgress(m_position / m_duration);

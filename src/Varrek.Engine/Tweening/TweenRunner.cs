@@ -1,3 +1,5 @@
+using Varrek.Engine.Core;
+
 namespace Varrek.Engine.Tweening;
 
 /// <summary>
@@ -33,7 +35,20 @@ internal sealed class TweenRunner
         }
         var list = m_tweens;
         int count = list.Count;
-        for (int i = 0; i < count; i++) list[i].Advance(deltaTime, unscaledDeltaTime);
+        for (int i = 0; i < count; i++)
+        {
+            var t = list[i];
+            try
+            {
+                t.Advance(deltaTime, unscaledDeltaTime);
+            }
+            catch (Exception e)
+            {
+                // A faulty setter or callback ends its own tween, not the frame.
+                Log.Exception(e, $"Tween of {t.target?.GetType().Name ?? "a value"}");
+                t.KillSilently();
+            }
+        }
         RemoveEnded();
     }
 

@@ -9,7 +9,8 @@ namespace Varrek.Engine.UI;
 /// The root of an interface drawn over the whole screen, on top of the 3D view. Root canvases draw by
 /// <see cref="sortingOrder"/> (higher on top), their elements in hierarchy order (later on top). A canvas
 /// under another canvas is drawn as part of it. The canvas's rectangle is the screen in canvas units
-/// (see <see cref="CanvasScaler"/>); its world space is screen pixels from the bottom-left.
+/// (see <see cref="CanvasScaler"/>); its world space is screen pixels from the bottom-left. A root canvas
+/// belongs at the root of the hierarchy (or under parents that are not moved, turned or scaled).
 /// </summary>
 public sealed class Canvas : Behaviour
 {

@@ -33,12 +33,15 @@ internal static class CanvasPasses
         LayoutNode(canvas.transform);
     }
 
-    static void LayoutNode(Transform t)
+    /// <summary>Syncs and lays out <paramref name="t"/> and everything below it (its parents must be in sync).</summary>
+    public static void LayoutNode(Transform t)
     {
         if (t is RectTransform rt) rt.SyncLocalPosition();
         var go = t.gameObject;
         if (!go.activeSelf) return;
         var comps = go.m_components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is ContentSizeFitter f && f.enabled && !f.m_destroyed) f.Fit();
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is LayoutGroup lg && lg.enabled && !lg.m_destroyed) lg.PerformLayout();
         var children = t.m_children;

@@ -10,7 +10,10 @@ namespace Varrek.Engine.UI;
 /// Update) it hit-tests every pressed pointer top-most first (higher canvas sorting order, then later in the
 /// hierarchy), and sends down, up, click, begin drag, drag and end drag to the first handler found walking up
 /// from the element hit. The left mouse button is pointer −1 (right −2, middle −3); a touch is its index among
-/// the current touches. The mouse drives every control exactly as a finger would.
+/// the current touches. The mouse drives every control exactly as a finger would, except while the cursor is
+/// locked (hidden for looking around), when mouse presses reach no element. Made before the screens (as
+/// <see cref="UIBuilder.Canvas"/> does), it runs ahead of their components, so a press handler has run by
+/// the time the pressed component's own Update sees the button-down edge of that frame.
 /// </summary>
 public sealed class EventSystem : Behaviour
 {
@@ -66,14 +69,18 @@ public sealed class EventSystem : Behaviour
 
     // ---- queries -----------------------------------------------------------------------
 
-    /// <summary>True when the mouse pointer is over an element that catches pointers.</summary>
+    /// <summary>True when the mouse pointer is over an element that catches pointers (never while the cursor is locked).</summary>
     public bool IsPointerOverGameObject() => IsPointerOverGameObject(-1);
 
     /// <summary>True when pointer <paramref name="pointerId"/> (−1..−3 mouse, else a touch index) is over an element that catches pointers.</summary>
     public bool IsPointerOverGameObject(int pointerId)
     {
         Vector2 p;
-        if (pointerId < 0) p = Input.Input.mousePosition;
+        if (pointerId < 0)
+        {
+            if (Input.Input.cursorLocked) return false;
+            p = Input.Input.mousePosition;
+        }
         else if (pointerId < Input.Input.touchCount) p = Input.Input.GetTouch(pointerId).position;
         else return false;
         return Raycast(p, out _);
@@ -165,8 +172,16 @@ public sealed class EventSystem : Behaviour
         {
             if (comps[i] is T h && IsLive(comps[i]))
             {
-                call(h, data);
                 any = true;
+                try
+                {
+                    call(h, data);
+                }
+                catch (Exception e)
+                {
+                    // A faulty handler must not leave the pointer half-processed.
+                    Log.Exception(e, $"{typeof(T).Name} of {h.GetType().Name} on '{go.name}'");
+                }
                 if (go.m_destroyed) break;
             }
         }
@@ -185,12 +200,16 @@ public sealed class EventSystem : Behaviour
 
     protected internal override void Update()
     {
+        // When the current system went away, the next one that runs takes over.
+        if (current == null) t_current = this;
         if (current != this) return;
         EnsureLayout();
+        // A locked cursor is hidden and frozen: its clicks aim the game, they press nothing on screen.
+        bool locked = Input.Input.cursorLocked;
         for (int b = 0; b < 3; b++)
         {
             ProcessPointer(m_mouse[b], Input.Input.mousePosition,
-                Input.Input.GetMouseButtonDown(b), Input.Input.GetMouseButton(b), Input.Input.GetMouseButtonUp(b));
+                !locked && Input.Input.GetMouseButtonDown(b), Input.Input.GetMouseButton(b), Input.Input.GetMouseButtonUp(b));
         }
         ProcessTouches();
     }

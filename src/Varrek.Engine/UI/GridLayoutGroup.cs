@@ -14,23 +14,23 @@ public sealed class GridLayoutGroup : LayoutGroup
 
     public override void SetLayoutHorizontal() { }
 
+    public override float GetPreferredSize(int axis)
+    {
+        int n = rectChildren.Count;
+        int columns = n == 0 ? 0 : Columns(n, rectTransform.rect.width);
+        int rows = n == 0 ? 0 : (n + columns - 1) / columns;
+        return axis == 0
+            ? padding.horizontal + columns * cellSize.X + Math.Max(0, columns - 1) * spacing.X
+            : padding.vertical + rows * cellSize.Y + Math.Max(0, rows - 1) * spacing.Y;
+    }
+
     public override void SetLayoutVertical()
     {
         var children = rectChildren;
         int n = children.Count;
         if (n == 0) return;
         var r = rectTransform.rect;
-        int columns;
-        switch (constraint)
-        {
-            case GridConstraint.FixedColumnCount: columns = Math.Max(1, constraintCount); break;
-            case GridConstraint.FixedRowCount: columns = Math.Max(1, (n + Math.Max(1, constraintCount) - 1) / Math.Max(1, constraintCount)); break;
-            default:
-                float inner = r.width - padding.horizontal;
-                columns = Math.Max(1, (int)MathF.Floor((inner + spacing.X + 1e-3f) / (cellSize.X + spacing.X)));
-                break;
-        }
-        columns = Math.Min(columns, n);
+        int columns = Columns(n, r.width);
         int rows = (n + columns - 1) / columns;
         float width = columns * cellSize.X + (columns - 1) * spacing.X;
         float height = rows * cellSize.Y + (rows - 1) * spacing.Y;
@@ -42,5 +42,20 @@ public sealed class GridLayoutGroup : LayoutGroup
             SetChildAlongAxis(children[i], 0, x0 + (cellSize.X + spacing.X) * col, cellSize.X);
             SetChildAlongAxis(children[i], 1, y0 + (cellSize.Y + spacing.Y) * row, cellSize.Y);
         }
+    }
+
+    int Columns(int n, float width)
+    {
+        int columns;
+        switch (constraint)
+        {
+            case GridConstraint.FixedColumnCount: columns = Math.Max(1, constraintCount); break;
+            case GridConstraint.FixedRowCount: columns = Math.Max(1, (n + Math.Max(1, constraintCount) - 1) / Math.Max(1, constraintCount)); break;
+            default:
+                float inner = width - padding.horizontal;
+                columns = Math.Max(1, (int)MathF.Floor((inner + spacing.X + 1e-3f) / (cellSize.X + spacing.X)));
+                break;
+        }
+        return Math.Min(columns, n);
     }
 }

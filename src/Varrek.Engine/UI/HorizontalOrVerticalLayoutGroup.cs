@@ -17,6 +17,21 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
 
     public override void CalculateLayoutInputVertical() { }
 
+    public override float GetPreferredSize(int axis)
+    {
+        var children = rectChildren;
+        bool control = axis == 0 ? childControlWidth : childControlHeight;
+        bool main = (axis == 1) == isVertical;
+        float total = 0;
+        for (int i = 0; i < children.Count; i++)
+        {
+            float s = control ? GetPreferredSize(children[i], axis) : children[i].rect.size.GetAxis(axis);
+            total = main ? total + s : MathF.Max(total, s);
+        }
+        if (main && children.Count > 1) total += spacing * (children.Count - 1);
+        return total + (axis == 0 ? padding.horizontal : padding.vertical);
+    }
+
     public override void SetLayoutHorizontal() => Arrange(0);
 
     public override void SetLayoutVertical() => Arrange(1);

@@ -38,6 +38,9 @@ public abstract class LayoutGroup : Behaviour
     /// <summary>The participating children: active rectangle children without an enabled ignoring <see cref="LayoutElement"/>, in child order.</summary>
     protected List<RectTransform> rectChildren => m_RectChildren;
 
+    /// <summary>The record of the values this layout controlled in its last pass.</summary>
+    public DrivenRectTransformTracker tracker => m_Tracker;
+
     /// <summary>Read-only view of the participating children gathered by the last pass.</summary>
     public IReadOnlyList<RectTransform> participatingChildren => m_RectChildren;
 
@@ -64,9 +67,10 @@ public abstract class LayoutGroup : Behaviour
         SetLayoutVertical();
     }
 
-    /// <summary>Gathers the participating children; overrides call this first.</summary>
+    /// <summary>Gathers the participating children and starts a fresh record of controlled values; overrides call this first.</summary>
     public virtual void CalculateLayoutInputHorizontal()
     {
+        m_Tracker.Clear();
         m_RectChildren.Clear();
         var children = transform.m_children;
         for (int i = 0; i < children.Count; i++)
@@ -79,6 +83,12 @@ public abstract class LayoutGroup : Behaviour
     }
 
     public abstract void CalculateLayoutInputVertical();
+
+    /// <summary>
+    /// The width (axis 0) or height (axis 1) this group needs for its participating children as last gathered,
+    /// padding included; its current size unless a group says otherwise.
+    /// </summary>
+    public virtual float GetPreferredSize(int axis) => rectTransform.rect.size.GetAxis(axis);
     public abstract void SetLayoutHorizontal();
     public abstract void SetLayoutVertical();
 
@@ -145,7 +155,10 @@ public abstract class LayoutGroup : Behaviour
         return axis == 0 ? (a % 3) * 0.5f : (a / 3) * 0.5f;
     }
 
-    /// <summary>The size <paramref name="child"/> prefers along <paramref name="axis"/>: a layout element's wish, a text's need, else its current size.</summary>
+    /// <summary>
+    /// The size <paramref name="child"/> prefers along <paramref name="axis"/> when a layout sets it: a layout
+    /// element's wish, else a text's need, else 0 (never its current size, which the layout itself wrote).
+    /// </summary>
     protected static float GetPreferredSize(RectTransform child, int axis)
     {
         var le = child.gameObject.GetComponent<LayoutElement>();
@@ -156,7 +169,7 @@ public abstract class LayoutGroup : Behaviour
         }
         var text = child.gameObject.GetComponent<Text>();
         if (text != null && text.enabled) return axis == 0 ? text.preferredWidth : text.preferredHeight;
-        return child.rect.size.GetAxis(axis);
+        return 0f;
     }
 
     protected static float GetFlexibleSize(RectTransform child, int axis)

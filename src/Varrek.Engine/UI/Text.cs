@@ -21,6 +21,10 @@ public sealed class Text : Graphic
     float m_lineWidth;      // widest line without wrapping
     float m_lineHeight;
     int m_lineCount;
+    string m_wrappedText;
+    int m_wrappedSize = -1;
+    float m_wrappedWidth;
+    int m_wrappedLines;
 
     public Text() => color = new Mathematics.Color(0.196f, 0.196f, 0.196f, 1f);
 
@@ -30,20 +34,52 @@ public sealed class Text : Graphic
         get { Measure(); return m_lineWidth; }
     }
 
-    /// <summary>The height the text needs at the current width (canvas units); wrapped lines are estimated by width.</summary>
+    /// <summary>The height the text needs at the current width (canvas units), breaking lines between words when it wraps.</summary>
     public float preferredHeight
     {
         get
         {
             Measure();
-            int lines = m_lineCount;
-            if (wrap && rectTransform is { } rt)
+            if (!wrap || rectTransform is not { } rt) return m_lineCount * m_lineHeight;
+            float w = rt.rect.width;
+            if (w <= 0 || m_lineWidth <= w) return m_lineCount * m_lineHeight;
+            if (!ReferenceEquals(m_wrappedText, m_measuredText) || m_wrappedSize != fontSize || m_wrappedWidth != w)
             {
-                float w = rt.rect.width;
-                if (w > 0 && m_lineWidth > w) lines = Math.Max(lines, (int)MathF.Ceiling(m_lineWidth / w));
+                m_wrappedText = m_measuredText;
+                m_wrappedSize = fontSize;
+                m_wrappedWidth = w;
+                m_wrappedLines = CountWrappedLines(m_measuredText, w);
             }
-            return lines * m_lineHeight;
+            return m_wrappedLines * m_lineHeight;
         }
+    }
+
+    int CountWrappedLines(string t, float width)
+    {
+        var backend = EngineHost.Require().RenderBackend;
+        float space = backend.MeasureText(" ", fontSize).X;
+        int lines = 0;
+        foreach (var paragraph in t.Split('\n'))
+        {
+            lines++;
+            float x = 0;
+            bool first = true;
+            foreach (var word in paragraph.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            {
+                float ww = backend.MeasureText(word, fontSize).X;
+                float needed = first ? ww : x + space + ww;
+                if (!first && needed > width)
+                {
+                    lines++;
+                    x = ww;
+                }
+                else x = needed;
+                first = false;
+                // A single word wider than the line takes as many lines as it spans.
+                if (x > width) { lines += (int)MathF.Ceiling(x / width) - 1; x %= width; }
+            }
+        }
+        return lines;
     }
 
     void Measure()

@@ -23,12 +23,17 @@ public static class UIBuilder
         return canvas;
     }
 
-    /// <summary>The scene's event system, created when missing.</summary>
+    /// <summary>
+    /// The current event system; when there is none, one is made that survives scene loads, so canvases that
+    /// outlive their scene (overlays of long-lived services) keep working in every later scene.
+    /// </summary>
     public static EventSystem EnsureEventSystem()
     {
         var es = EventSystem.current;
         if (es != null) return es;
-        return new GameObject("EventSystem").AddComponent<EventSystem>();
+        var go = new GameObject("EventSystem");
+        Object.DontDestroyOnLoad(go);
+        return go.AddComponent<EventSystem>();
     }
 
     /// <summary>An empty rectangle filling its parent.</summary>
@@ -66,6 +71,22 @@ public static class UIBuilder
         return img;
     }
 
+    /// <summary>A raw image filling its parent, showing <paramref name="texture"/> (a render texture too).</summary>
+    public static RawImage RawImage(Transform parent, string name, Texture texture)
+    {
+        var img = Rect(parent, name).gameObject.AddComponent<RawImage>();
+        img.texture = texture;
+        return img;
+    }
+
+    /// <summary>An empty branch filling its parent with a canvas group, to fade or disable it as a whole.</summary>
+    public static CanvasGroup Group(Transform parent, string name, float alpha = 1f)
+    {
+        var group = Rect(parent, name).gameObject.AddComponent<CanvasGroup>();
+        group.alpha = alpha;
+        return group;
+    }
+
     /// <summary>A text filling its parent; it does not catch pointers.</summary>
     public static Text Text(Transform parent, string name, string text, int fontSize, Color color, TextAnchor alignment = TextAnchor.MiddleCenter)
     {
@@ -97,5 +118,15 @@ public static class UIBuilder
         if (onClick != null) button.onClick.AddListener(onClick);
         if (label != null) Text(img.transform, "Text", label, fontSize, labelColor ?? new Color(0.196f, 0.196f, 0.196f, 1f));
         return button;
+    }
+
+    /// <summary>Calls <paramref name="onDown"/> when a pointer goes down on <paramref name="element"/> (which needs a graphic to be hit).</summary>
+    public static PointerTrigger OnPointerDown(Component element, Action onDown)
+    {
+        ArgumentNullException.ThrowIfNull(element);
+        ArgumentNullException.ThrowIfNull(onDown);
+        var trigger = element.GetComponent<PointerTrigger>() ?? element.gameObject.AddComponent<PointerTrigger>();
+        trigger.onPointerDown.AddListener(onDown);
+        return trigger;
     }
 }

@@ -153,6 +153,22 @@ public class AnimationPlayerTests
     }
 
     [Fact]
+    public void Copy_PlaysOnItsOwnBones()
+    {
+        using var host = new HeadlessHost();
+        var (go, bone, player) = Rig();
+        player.Play(Hold("a", 1f, 1f));
+        host.Step(Dt);
+        var copy = Object.Instantiate(go);
+        var copyBone = copy.transform.FindDeep("head");
+        copy.GetComponent<AnimationPlayer>().Play(Hold("b", 7f, 1f));
+        host.Step(Dt);
+
+        Assert.Equal(1f, bone.localPosition.X, 4);
+        Assert.Equal(7f, copyBone.localPosition.X, 4);
+    }
+
+    [Fact]
     public void DisabledPlayer_DoesNotAdvance()
     {
         using var host = new HeadlessHost();

@@ -12,6 +12,7 @@ public class DataAssetTests
 
         public override void Validate(DataAssetCheck check)
         {
+            check.Require(drops.Count <= 8, nameof(drops), "holds more than 8 entries");
             check.RequireText(id, nameof(id));
             check.RequireRange(speed, 1f, 2000f, nameof(speed));
         }
@@ -35,6 +36,7 @@ public class DataAssetTests
     [InlineData("{ \"id\": \"\", \"speed\": 5000 }", "id", "and 1 more")]
     [InlineData("{ \"id\": \"a\", \"speed\": 10 ", "(root)", "depth to be zero at the end")]
     [InlineData("null", "(root)", "is null")]
+    [InlineData("{ \"id\": \"a\", \"speed\": 10, \"drops\": null }", "(check)", "NullReferenceException")]
     public void Parse_Malformed_OneExceptionNamingFileFieldAndFault(string json, string field, string fault)
     {
         var e = Assert.Throws<DataAssetException>(() => DataAssets.Parse<BulletData>(json, "bullets/bad.json"));

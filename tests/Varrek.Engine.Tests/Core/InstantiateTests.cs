@@ -42,6 +42,10 @@ public class InstantiateTests
         public Settings settings;
         public GameObject outsider;
         public int awakeCount;
+        public readonly HashSet<Rig> seen = new();
+        public readonly Queue<Transform> path = new();
+        public readonly Stack<int> undo = new();
+        public Dictionary<string, Transform> sockets = new(StringComparer.OrdinalIgnoreCase);
 
         protected internal override void Awake() => awakeCount++;
     }
@@ -82,6 +86,12 @@ public class InstantiateTests
             rootRig.waypoint = new Waypoint { point = hand.transform, wait = 2 };
             rootRig.route.Add(rootRig.waypoint);
             rootRig.link = new Link { target = headRig, weight = 5 };
+            rootRig.seen.Add(headRig);
+            rootRig.path.Enqueue(head.transform);
+            rootRig.path.Enqueue(hand.transform);
+            rootRig.undo.Push(1);
+            rootRig.undo.Push(2);
+            rootRig.sockets["Hand"] = hand.transform;
         }
     }
 
@@ -128,6 +138,12 @@ public class InstantiateTests
         Assert.Same(rig.waypoint, Assert.Single(rig.route));
         Assert.Same(headRig, rig.link.target);
         Assert.Equal(5, rig.link.weight);
+        Assert.Equal(new[] { headRig }, rig.seen);
+        Assert.Equal(new[] { headCopy, handCopy }, rig.path);
+        Assert.Equal(new[] { 2, 1 }, rig.undo);
+        Assert.Same(handCopy, rig.sockets["hand"]);
+        rig.seen.Add(rig);
+        Assert.Single(f.rootRig.seen);
         // The template is untouched.
         Assert.Same(f.headRig, f.rootRig.buddy);
         Assert.Same(f.headRig, f.rootRig.link.target);
@@ -186,6 +202,32 @@ public class InstantiateTests
         AssertNear(new Vector3(1, 2, 3), copy.transform.position);
         Assert.True(QuaternionMath.Angle(rotation, copy.transform.rotation) < 0.01f);
         Assert.Equal(copy.scene, parent.gameObject.scene);
+    }
+
+    [Theory, Trait("Intent", "Api")]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Instantiate_UnderParent_LocalPoseOrWorldPoseKept(bool worldSpace)
+    {
+        using var host = new HeadlessHost();
+        var original = new GameObject("original").transform;
+        original.position = new Vector3(1, 2, 3);
+        original.rotation = QuaternionMath.Euler(0, 30, 0);
+        var parent = new GameObject("parent").transform;
+        parent.position = new Vector3(-5, 0, 0);
+        parent.rotation = QuaternionMath.Euler(0, 90, 0);
+        var copy = Object.Instantiate(original.gameObject, parent, worldSpace).transform;
+        Assert.Same(parent, copy.parent);
+        if (worldSpace)
+        {
+            AssertNear(original.position, copy.position);
+            Assert.True(QuaternionMath.Angle(original.rotation, copy.rotation) < 0.01f);
+        }
+        else
+        {
+            AssertNear(original.localPosition, copy.localPosition);
+            Assert.True(QuaternionMath.Angle(original.localRotation, copy.localRotation) < 0.01f);
+        }
     }
 
     [Fact, Trait("Intent", "Regression")]

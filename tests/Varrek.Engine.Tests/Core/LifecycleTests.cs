@@ -198,6 +198,29 @@ public class LifecycleTests
         Assert.Equal(new[] { "tpl.Awake", "tpl.OnEnable" }, journal.Lines);
     }
 
+    sealed class SwitchOffParent : Behaviour
+    {
+        protected internal override void OnEnable() => transform.parent.gameObject.SetActive(false);
+    }
+
+    [Fact, Trait("Intent", "Regression")]
+    public void SetActiveTrue_OnEnableSwitchesHierarchyOffAgain_LaterSiblingsStayDisabled()
+    {
+        using var host = new HeadlessHost();
+        using var journal = new Journal();
+        var parent = new GameObject("parent");
+        parent.SetActive(false);
+        new GameObject("first", parent.transform).AddComponent<SwitchOffParent>();
+        var second = new GameObject("second", parent.transform).AddComponent<Probe>();
+        parent.SetActive(true);
+        Assert.False(parent.activeSelf);
+        Assert.Empty(journal.Lines);
+        Time.fixedDeltaTime = 1f;
+        host.Step(Dt);
+        Assert.Empty(journal.Lines);
+        Assert.False(second.isActiveAndEnabled);
+    }
+
     sealed class Thrower : Behaviour
     {
         protected internal override void Update() => throw new InvalidOperationException("boom in update");

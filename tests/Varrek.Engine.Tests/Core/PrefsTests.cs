@@ -50,6 +50,17 @@ public class PrefsTests
         Assert.Equal(warnings, log.Count(LogLevel.Warning));
     }
 
+    [Fact, Trait("Intent", "Robustness")]
+    public void GetInt_StoredNumberBeyondIntRange_DefaultAndWarning()
+    {
+        var dir = HeadlessHost.NewTempDataDirectory();
+        File.WriteAllText(PrefsPath(dir), "{\"version\":1,\"values\":{\"coins\":{\"int\":99999999999}}}");
+        using var host = new HeadlessHost(dir);
+        using var log = new LogCapture();
+        Assert.Equal(-1, Prefs.GetInt("coins", -1));
+        Assert.Equal(1, log.Count(LogLevel.Warning));
+    }
+
     [Fact, Trait("Intent", "Behaviour")]
     public void Dispose_Quitting_SavesTheStore()
     {

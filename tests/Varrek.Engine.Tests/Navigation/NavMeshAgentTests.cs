@@ -173,6 +173,40 @@ public class NavMeshAgentTests
         Assert.False(agent.Warp(new Vector3(200, 0, 200)));
     }
 
+    [Fact]
+    public void Agent_PushedOffTheMesh_ComesBackToItsNearestPoint()
+    {
+        using var host = new HeadlessHost();
+        var wall = new[] { NavMeshObstacleShape.Box(new Vector3(20, 0, 20), new Vector2(4, 4)) };
+        NavMesh.SetActive(NavMesh.Bake(NavTestFields.Flat(41, height: 1f), wall, NavTestFields.Settings(radius: 0.5f)));
+        var agent = Agent(new Vector3(15, 1, 20));
+        host.Step(Dt);
+
+        agent.transform.position = new Vector3(19.5f, 4f, 20f);   // shoved into the box
+        host.Step(Dt);
+
+        var p = agent.transform.position;
+        Assert.True(NavMesh.active.IsWalkable(p.X, p.Z));
+        Assert.Equal(1f, p.Y, 4);
+        Assert.InRange(p.X, 16.9f, 17.1f);
+    }
+
+    [Fact]
+    public void Agent_Copy_HasAPathOfItsOwn()
+    {
+        using var host = new HeadlessHost();
+        NavMesh.SetActive(NavMesh.Bake(NavTestFields.Flat(41), NavTestFields.Settings()));
+        var a = Agent(new Vector3(5, 0, 5));
+        a.SetDestination(new Vector3(30, 0, 5));
+        var b = Object.Instantiate(a.gameObject).GetComponent<NavMeshAgent>();
+        b.SetDestination(new Vector3(5, 0, 30));
+
+        host.RunFor(1f, Dt);
+
+        Assert.True(a.transform.position.X > 6f && a.transform.position.Z < 5.1f);
+        Assert.True(b.transform.position.Z > 6f && b.transform.position.X < 5.1f);
+    }
+
     sealed class ToleranceComparer(float tolerance) : IEqualityComparer<Vector3>
     {
         public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;

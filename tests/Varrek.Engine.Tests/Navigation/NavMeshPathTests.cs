@@ -49,10 +49,10 @@ public class NavMeshPathTests
                 Assert.True(data.IsWalkable(p.X, p.Z) || Vector3.Distance(p, c[i]) < 0.01f || Vector3.Distance(p, c[i - 1]) < 0.01f);
             }
         }
-        // Taut around the eroded wall end: (10, 10) → (18, 31) → (22, 31) → (30, 10); the polygon corridor may cost a little more.
+        // Taut around the eroded wall end: (10, 10) → (18, 31) → (22, 31) → (30, 10).
         float taut = 2 * Vector2.Distance(new Vector2(10, 10), new Vector2(18, 31)) + 4;
         float detour = 10 + 2 * 27 + 10;
-        Assert.InRange(path.length, taut - 0.01f, taut * 1.05f);
+        Assert.InRange(path.length, taut - 0.01f, taut + 0.05f);
         Assert.True(path.length < detour);
         Assert.True(c.Count >= 3);
         Assert.All(c, p => Assert.True(DistanceToSegment(new Vector2(p.X, p.Z), new Vector2(20, 0), new Vector2(20, 30)) >= 1f));

@@ -94,6 +94,22 @@ public class TweenTests
     }
 
     [Fact]
+    public void LongFrame_RunsEveryLoopOfAShortCountedTween()
+    {
+        using var host = new HeadlessHost();
+        var box = new Box();
+        int steps = 0, completes = 0;
+        Linear(box, 1f, 1f / 64f).SetLoops(40, LoopType.Restart).OnStepComplete(() => steps++).OnComplete(() => completes++);
+        host.Step(0.25f);    // 16 loops' worth
+        Assert.Equal(16, steps);
+        host.Step(0.25f);
+        host.Step(0.25f);
+        Assert.Equal(40, steps);
+        Assert.Equal(1, completes);
+        Assert.Equal(1f, box.value);
+    }
+
+    [Fact]
     public void StepComplete_IsCalledAtTheEndOfEveryLoop()
     {
         using var host = new HeadlessHost();
@@ -228,6 +244,23 @@ public class TweenTests
     }
 
     [Fact]
+    public void PauseByTarget_HoldsOnlyThatTargetsTweens()
+    {
+        using var host = new HeadlessHost();
+        var a = new GameObject("a").transform;
+        var b = new GameObject("b").transform;
+        a.TweenLocalMoveX(4f, 1f).SetEase(Ease.Linear);
+        b.TweenLocalMoveX(4f, 1f).SetEase(Ease.Linear);
+        Tween.Pause(a);
+        host.Step(0.25f);
+        Assert.Equal(0f, a.localPosition.X);
+        Assert.Equal(1f, b.localPosition.X, 5);
+        Tween.Play(a);
+        host.Step(0.25f);
+        Assert.Equal(1f, a.localPosition.X, 5);
+    }
+
+    [Fact]
     public void Snapping_WritesWholeUnits()
     {
         using var host = new HeadlessHost();
@@ -312,6 +345,23 @@ public class TweenTests
         Assert.Equal(8, seen.Count);
         Assert.Equal(0.9f, seen[3], 5);
         Assert.Equal(0.1f, seen[7], 5);
+    }
+
+    [Fact]
+    public void FaultyCallback_EndsOnlyItsOwnTweenAndIsLogged()
+    {
+        using var host = new HeadlessHost();
+        using var log = new LogCapture();
+        var bad = new Box();
+        var good = new Box();
+        var t = Linear(bad, 1f, 1f).OnUpdate(() => throw new InvalidOperationException("boom"));
+        Linear(good, 1f, 1f);
+        host.Step(0.25f);
+        host.Step(0.25f);
+        Assert.False(t.IsActive());
+        Assert.Equal(0.25f, bad.value);
+        Assert.Equal(0.5f, good.value);
+        Assert.True(log.Contains("boom"));
     }
 
     [Fact]

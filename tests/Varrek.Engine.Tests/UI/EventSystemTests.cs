@@ -27,6 +27,20 @@ public class EventSystemTests
         public void OnEndDrag(PointerEventData e) => Note("end", e);
     }
 
+    /// <summary>A surface that, like a drag pad, reads the button-down edge in its own Update after its press handler ran.</summary>
+    sealed class DownThisFrame : Behaviour, IPointerDownHandler
+    {
+        bool m_downAtThis;
+        public bool sawDownInSameFrame;
+
+        public void OnPointerDown(PointerEventData e) => m_downAtThis = true;
+
+        protected internal override void Update()
+        {
+            if (m_downAtThis && Varrek.Engine.Input.Input.GetMouseButtonDown(0)) sawDownInSameFrame = true;
+        }
+    }
+
     // 1920×1080 so canvas units are pixels.
     static HeadlessHost Host() => UITestHosts.WithScreen(1920, 1080);
 
@@ -255,6 +269,54 @@ public class EventSystemTests
         Release(host, new Vector2(100, 100));
         Assert.Equal(1, clicks);
         Assert.Equal(button.normalColor, button.targetGraphic.m_tint);
+    }
+
+    [Fact]
+    public void FaultyClickHandler_IsLoggedAndTheNextPressStillWorks()
+    {
+        using var host = Host();
+        using var log = new LogCapture();
+        var canvas = UIBuilder.Canvas("Canvas");
+        int clicks = 0;
+        var button = UIBuilder.Button(canvas.transform, "Bad", "Bad", () => { clicks++; throw new InvalidOperationException("handler broke"); },
+            Vector2.Zero, new Vector2(100, 100), new Vector2(200, 200));
+
+        Press(host, new Vector2(100, 100));
+        Release(host, new Vector2(100, 100));
+        Press(host, new Vector2(100, 100));
+        Release(host, new Vector2(100, 100));
+
+        Assert.Equal(2, clicks);
+        Assert.True(log.Contains("handler broke"));
+        Assert.False(button.isPressed);
+    }
+
+    [Fact]
+    public void PressHandlers_RunBeforeTheWidgetsOwnUpdateOfThatFrame()
+    {
+        using var host = Host();
+        var canvas = UIBuilder.Canvas("Canvas");
+        var img = UIBuilder.Image(canvas.transform, "Pad", Color.white, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 400));
+        var pad = img.gameObject.AddComponent<DownThisFrame>();
+
+        Press(host, new Vector2(960, 540));
+
+        Assert.True(pad.sawDownInSameFrame);
+    }
+
+    [Fact]
+    public void LockedCursor_PressesNothingOnScreen()
+    {
+        using var host = Host();
+        var canvas = UIBuilder.Canvas("Canvas");
+        var box = Widget(canvas.transform, "Box", new Vector2(900, 500), new Vector2(200, 200));
+        Varrek.Engine.Input.Input.cursorLocked = true;
+
+        Press(host, new Vector2(960, 540));
+        Release(host, new Vector2(960, 540));
+
+        Assert.Empty(box.events);
+        Assert.False(EventSystem.current.IsPointerOverGameObject());
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using Varrek.Engine.Core;
 using Varrek.Engine.Hosting;
 using Varrek.Engine.Mathematics;
 using Varrek.Engine.Rendering;
+using Varrek.Engine.UI;
 using CommonsApi = Varrek.Game.Commons.Commons;
 
 namespace Varrek.Game.Tests.Commons;
@@ -57,6 +58,50 @@ public class CommonsUtilityTests
         Assert.Equal(7, sum);
         Assert.Null(Raised);
         Assert.Null(RaisedWithValue);
+    }
+
+    [Fact]
+    public void AddListenerOnce_OnInterfaceEvents_LeavesOneRegistration()
+    {
+        var click = new UIEvent();
+        var drag = new UIEvent<float>();
+        int calls = 0;
+        float sum = 0;
+        Action callback = () => calls++;
+        Action<float> add = v => sum += v;
+        for (int i = 0; i < 3; i++)
+        {
+            CommonsApi.AddListenerOnce(click, callback);
+            CommonsApi.AddListenerOnce(drag, add);
+        }
+        click.Invoke();
+        drag.Invoke(0.5f);
+        Assert.Equal(1, calls);
+        Assert.Equal(0.5f, sum);
+        Assert.Equal(1, click.listenerCount);
+    }
+
+    [Theory]
+    [InlineData(true, 0.25f, 0.25f, 1f)]
+    [InlineData(false, 0.75f, 1f, 0.75f)]
+    public void SetFillKeepSlice_OverItsDuration_MovesTheUpperAnchorWithoutSnapping(bool horizontal, float percent, float x, float y)
+    {
+        using var host = new HeadlessHost();
+        var canvas = UIBuilder.Canvas("Canvas");
+        var image = UIBuilder.Panel(canvas.transform, "Bar", Color.white);
+
+        var tween = CommonsApi.SetFillKeepSlice(image, percent, horizontal, 1f);
+        host.Step(0.25f);
+        var halfway = image.rectTransform.anchorMax;
+        host.RunFor(1f, 0.25f);
+
+        Assert.NotEqual(new Vector2(x, y), halfway);
+        Assert.Equal(x, image.rectTransform.anchorMax.X, 5);
+        Assert.Equal(y, image.rectTransform.anchorMax.Y, 5);
+        Assert.Equal(Vector2.Zero, image.rectTransform.anchorMin);
+        Assert.True(tween.IsComplete());
+        // Shortened, not filled: the image's rectangle is a share of its parent's.
+        Assert.Equal(canvas.rectTransform.rect.width * x, image.rectTransform.rect.width, 2);
     }
 
     [Fact]

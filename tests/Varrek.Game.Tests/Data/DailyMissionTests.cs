@@ -1,5 +1,6 @@
 using Varrek.Engine.Core;
 using Varrek.Engine.Hosting;
+using Varrek.Engine.UI;
 using Varrek.Game.Data;
 using Varrek.Game.Home;
 using Varrek.Game.Progress;
@@ -73,8 +74,23 @@ public sealed class DailyMissionTests
         var shell = new GameObject("GameManager").AddComponent<GameManager>();
         for (int i = 0; i < 5; i++) shell.listTab.Add(new GameObject("tab" + i));
         shell.OnClickChangTab(0);
-        var panel = new GameObject("DailyMission").AddComponent<DailyMissionHandler>();
-        return (store, panel, shell);
+        return (store, Panel(), shell);
+    }
+
+    /// <summary>A mission panel with its labels and bar, woken only once they are set.</summary>
+    static DailyMissionHandler Panel()
+    {
+        var go = new GameObject("DailyMission");
+        go.SetActive(false);
+        var panel = go.AddComponent<DailyMissionHandler>();
+        panel.txtNameMission = new GameObject("Name", go.transform).AddComponent<Text>();
+        panel.txtProgess = new GameObject("Progress", go.transform).AddComponent<Text>();
+        panel.fillImage = new GameObject("Fill", go.transform).AddComponent<Image>();
+        panel.fillImage.type = ImageType.Filled;
+        var button = go.AddComponent<Button>();
+        button.interactable = false;
+        go.SetActive(true);
+        return panel;
     }
 
     [Fact]
@@ -84,12 +100,30 @@ public sealed class DailyMissionTests
         var (_, panel, _) = Home(missionIndex: 0, progress: 3);
 
         Assert.Same(panel, DailyMissionHandler.Instances);
-        Assert.Equal("", panel.progressText);
+        Assert.True(panel.GetComponent<Button>().interactable);
+        Assert.Equal("", panel.txtProgess.text);
         host.Step(0.25f);
 
-        Assert.Equal("3/10", panel.progressText);
-        Assert.Equal(0.3f, panel.fillAmount, 5);
+        Assert.Equal("Kill 10 animals", panel.txtNameMission.text);
+        Assert.Equal("3/10", panel.txtProgess.text);
+        Assert.Equal(0.3f, panel.fillImage.fillAmount, 5);
         Assert.False(panel.isCompleteMission);
+    }
+
+    [Fact]
+    public void Panel_NoMissionHeld_ShowsNothingAndClaimsNothing()
+    {
+        using var host = new HeadlessHost();
+        var (store, panel, shell) = Home(missionIndex: 9, progress: 0);
+        host.Step(0.25f);
+        Assert.Null(store.dailyMissionDetailProgess);
+
+        panel.OnClickReward();
+
+        Assert.Equal("", panel.txtProgess.text);
+        Assert.Equal(0f, panel.fillImage.fillAmount);
+        Assert.Equal(0, store.GetMoney());
+        Assert.True(shell.listTab[2].activeSelf);
     }
 
     [Fact]
@@ -119,7 +153,8 @@ public sealed class DailyMissionTests
         var (store, panel, shell) = Home(missionIndex, progress);
         host.Step(0.25f);
         Assert.True(panel.isCompleteMission);
-        Assert.Equal(progress >= 11 ? "11/10" : panel.progressText, panel.progressText);
+        Assert.Equal(1f, panel.fillImage.fillAmount);
+        if (missionIndex == 0) Assert.Equal(progress + "/10", panel.txtProgess.text);
 
         panel.OnClickReward();
 
@@ -128,7 +163,7 @@ public sealed class DailyMissionTests
         Assert.Equal(0, Prefs.GetInt("dailyMissionDetail", -1));
         Assert.NotNull(store.dailyMissionDetailProgess);
         Assert.False(panel.isCompleteMission);
-        Assert.StartsWith("0/", panel.progressText);
+        Assert.StartsWith("0/", panel.txtProgess.text);
         Assert.True(shell.listTab[0].activeSelf);
     }
 }

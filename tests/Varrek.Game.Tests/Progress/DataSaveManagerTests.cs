@@ -82,6 +82,8 @@ public sealed class DataSaveManagerTests
         var first = ProgressFixture.NewStore();
         first.AddMoney(30);
 
+        Prefs.SetInt("CurrentEnergy", 4);
+        first.currentEnergy = 4;
         var second = ProgressFixture.NewStore();
         host.Step(0.25f);
 
@@ -89,6 +91,8 @@ public sealed class DataSaveManagerTests
         Assert.True(second == null);
         Assert.True(first != null);
         Assert.Equal(30, first.GetMoney());
+        Assert.Equal(4, Prefs.GetInt("CurrentEnergy"));
+        Assert.Equal(299.75f, first.timer);
     }
 
     [Fact]

@@ -1,5 +1,3 @@
-using System.Text.Json.Serialization;
-
 namespace Varrek.Game.Content.Models;
 
 /// <summary>
@@ -8,8 +6,8 @@ namespace Varrek.Game.Content.Models;
 /// </summary>
 public sealed class GunsController : DataAsset
 {
-    [JsonIgnore] public readonly List<string> states = new();
-    [JsonIgnore] public readonly List<string> triggers = new();
+    public readonly List<string> states = new();
+    public readonly List<string> triggers = new();
 
     public static GunsController Create(string name, IEnumerable<string> states, IEnumerable<string> triggers)
     {

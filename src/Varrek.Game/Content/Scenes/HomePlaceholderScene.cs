@@ -7,8 +7,8 @@ namespace Varrek.Game.Content.Scenes;
 [BuildOrder(0)]
 public sealed class HomePlaceholderScene : SceneBuilder
 {
-    const int GridSize = 56;
-    const float CellSize = 1.5f;
+    const int GridSize = 96;
+    const float CellSize = 2f;
 
     public override string Name => "Home";
 
@@ -17,7 +17,7 @@ public sealed class HomePlaceholderScene : SceneBuilder
         RenderSettings.sky = true;
         RenderSettings.skyTopColor = new Color(0.22f, 0.42f, 0.74f);
         RenderSettings.skyHorizonColor = new Color(0.74f, 0.82f, 0.9f);
-        RenderSettings.skyBottomColor = new Color(0.42f, 0.44f, 0.4f);
+        RenderSettings.skyBottomColor = new Color(0.6f, 0.66f, 0.7f);
         RenderSettings.fog = true;
         RenderSettings.fogMode = FogMode.Exponential;
         RenderSettings.fogDensity = 0.012f;
@@ -42,9 +42,9 @@ public sealed class HomePlaceholderScene : SceneBuilder
         Primitives.Attach(terrain, builder.ToMesh("Terrain"), new Material("Standard") { name = "Ground" });
 
         var trees = new MeshBuilder();
-        for (int i = 0; i < 18; i++)
+        for (int i = 0; i < 40; i++)
         {
-            float x = Random.Range(-half + 4f, half - 4f), z = Random.Range(-10f, half - 4f);
+            float x = Random.Range(-40f, 40f), z = Random.Range(-60f, 40f);
             int gx = Math.Clamp((int)MathF.Round((x + half) / CellSize), 0, GridSize - 1);
             int gz = Math.Clamp((int)MathF.Round((z + half) / CellSize), 0, GridSize - 1);
             AddTree(trees, new Vector3(x, heights[gz * GridSize + gx] - 0.2f, z), Random.Range(0.8f, 1.4f));
@@ -55,10 +55,10 @@ public sealed class HomePlaceholderScene : SceneBuilder
         var camera = cam.AddComponent<Camera>();
         camera.fieldOfView = 60f;
         camera.farClipPlane = 400f;
-        cam.transform.position = new Vector3(0f, 7f, -half - 4f);
+        cam.transform.position = new Vector3(0f, 8f, -80f);
         cam.transform.rotation = QuaternionMath.Euler(14f, 0f, 0f);
 
-        new GameObject("Home Panel").AddComponent<HomePanel>();
+        BuildInterface();
     }
 
     static float Height(float x, float z)
@@ -86,53 +86,33 @@ public sealed class HomePlaceholderScene : SceneBuilder
         }
     }
 
-    /// <summary>The title and a button drawn straight into the interface list; the toolkit takes this over later.</summary>
-    sealed class HomePanel : Behaviour
+    static void BuildInterface()
     {
-        static readonly Color s_button = new(0.16f, 0.2f, 0.16f, 0.85f);
-        static readonly Color s_buttonHover = new(0.24f, 0.32f, 0.22f, 0.92f);
-        readonly string[] m_labels = new string[32];
-        Action<UIDrawList> m_writer;
+        var canvas = UIBuilder.Canvas("Home Canvas");
+        UIBuilder.Text(canvas.transform, "Title", "Varrek Hunt", 108, Color.white,
+            new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(1920f, 165f), TextAnchor.MiddleCenter);
+        var button = UIBuilder.Button(canvas.transform, "Play Button", "Play", null,
+            new Vector2(0.5f, 0.5f), new Vector2(0f, -168f), new Vector2(330f, 84f),
+            new Color(0.16f, 0.2f, 0.16f, 0.85f), 42, Color.white);
+        button.gameObject.AddComponent<ClickCounter>();
+    }
+
+    /// <summary>Counts the button's clicks on its label, so a click is visible.</summary>
+    sealed class ClickCounter : Behaviour
+    {
+        Text m_label;
         int m_clicks;
-        string m_label = "Play";
 
-        public int clicks => m_clicks;
-
-        protected override void OnEnable()
+        protected override void Awake()
         {
-            m_writer ??= Write;
-            Graphics.AddInterfaceOverlay(m_writer);
+            m_label = GetComponentInChildren<Text>();
+            GetComponent<Button>().onClick.AddListener(OnClickButton);
         }
 
-        protected override void OnDisable() => Graphics.RemoveInterfaceOverlay(m_writer);
-
-        Rect ButtonRect => new(Screen.width * 0.5f - 110f, Screen.height * 0.5f - 140f, 220f, 56f);
-
-        protected override void Update()
+        void OnClickButton()
         {
-            if (Input.GetMouseButtonDown(0) && ButtonRect.Contains(Input.mousePosition))
-            {
-                m_clicks++;
-                if (m_clicks < m_labels.Length) m_label = m_labels[m_clicks] ??= $"Clicked × {m_clicks}";
-                else m_label = $"Clicked × {m_clicks}";
-            }
-        }
-
-        void Write(UIDrawList list)
-        {
-            float w = Screen.width, h = Screen.height;
-            list.Commands.Add(new UIDrawCommand
-            {
-                kind = UIDrawKind.Text, rect = new Rect(0f, h - 150f, w, 110f), color = Color.white,
-                text = "Varrek Hunt", fontSize = 72f, alignment = TextAnchor.MiddleCenter,
-            });
-            var r = ButtonRect;
-            bool hover = r.Contains(Input.mousePosition);
-            list.Commands.Add(new UIDrawCommand { kind = UIDrawKind.Quad, rect = r, color = hover ? s_buttonHover : s_button });
-            list.Commands.Add(new UIDrawCommand
-            {
-                kind = UIDrawKind.Text, rect = r, color = Color.white, text = m_label, fontSize = 28f, alignment = TextAnchor.MiddleCenter,
-            });
+            m_clicks++;
+            m_label.text = $"Clicked × {m_clicks}";
         }
     }
 }

@@ -4,7 +4,7 @@ namespace Varrek.Game.Content.Scenes;
 /// A tool scene that shows the renderer's handedness and face culling at a glance: red at +X (right),
 /// blue at −X (left), a yellow quad facing the camera (seen) and a magenta quad facing away (culled), on black.
 /// </summary>
-[BuildOrder(100)]
+[BuildOrder(110)]
 public sealed class OrientationCheckScene : SceneBuilder
 {
     public override string Name => "Orientation Check";

@@ -2,9 +2,12 @@ namespace Varrek.Game.Content.Scenes;
 
 /// <summary>
 /// A tool scene for the renderer's less common paths: a second camera drawing only layer 8 into a render
-/// texture shown on a quad, a line ribbon, and a post effect on the main camera that drops the blue channel.
+/// texture shown on a quad, a line ribbon, a post effect on the main camera that drops the blue channel, a
+/// two-row texture (red bottom row, white top row), and an inset camera in the top-right corner that draws only
+/// materials tagged "Temperature" through a replacement shader; in the bottom-right corner a white interface
+/// square twice the size of the mask it sits in, so only the mask's 300×150 canvas units show.
 /// </summary>
-[BuildOrder(101)]
+[BuildOrder(111)]
 public sealed class RenderCheckScene : SceneBuilder
 {
     const int HiddenLayer = 8;
@@ -43,6 +46,30 @@ public sealed class RenderCheckScene : SceneBuilder
         var screen = Primitives.Create(PrimitiveType.Quad, "Screen", new Material("Unlit") { mainTexture = target });
         screen.transform.position = new Vector3(-1.5f, 0.5f, 6f);
         screen.transform.localScale = new Vector3(2.5f, 2.5f, 1f);
+
+        var rows = new Texture2D(2, 2) { filterMode = FilterMode.Point };
+        rows.SetPixels32(new Color32[] { new(255, 0, 0, 255), new(255, 0, 0, 255), new(255, 255, 255, 255), new(255, 255, 255, 255) });
+        rows.Apply();
+        var rowsQuad = Primitives.Create(PrimitiveType.Quad, "Rows", new Material("Unlit") { mainTexture = rows });
+        rowsQuad.transform.position = new Vector3(-4.2f, -1.2f, 6f);
+        rowsQuad.transform.localScale = new Vector3(1.5f, 1.5f, 1f);
+
+        var hot = new Material("Unlit") { color = Color.white };
+        hot.SetOverrideTag("Temperature", "Hot");
+        Primitives.Create(PrimitiveType.Cube, "Hot Cube", hot).transform.position = new Vector3(3.6f, -0.6f, 6f);
+
+        var inset = new GameObject("Inset Camera").AddComponent<Camera>();
+        inset.depth = 1;
+        inset.rect = new Rect(0.75f, 0.75f, 0.25f, 0.25f);
+        inset.clearFlags = CameraClearFlags.SolidColor;
+        inset.backgroundColor = new Color(0.5f, 0.5f, 0.5f);
+        inset.cullingMask = ~(1 << HiddenLayer);
+        inset.SetReplacementShader(Shader.Find("Thermal"), "Temperature");
+
+        var canvas = UIBuilder.Canvas("Check Canvas");
+        var mask = UIBuilder.Rect(canvas.transform, "Mask", new Vector2(1f, 0f), Vector2.Zero, new Vector2(300f, 150f));
+        mask.gameObject.AddComponent<RectMask2D>();
+        UIBuilder.Image(mask.transform, "Too Big", Color.white, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600f, 600f));
 
         var line = new GameObject("Line").AddComponent<LineRenderer>();
         line.sharedMaterial = new Material("Unlit");

@@ -28,6 +28,24 @@ public static partial class Commons
         evt += callback;
     }
 
+    /// <summary>Registers <paramref name="callback"/> on <paramref name="evt"/> so that repeated calls leave exactly one registration.</summary>
+    public static void AddListenerOnce(UIEvent evt, Action callback)
+    {
+        ArgumentNullException.ThrowIfNull(evt);
+        ArgumentNullException.ThrowIfNull(callback);
+        evt.RemoveListener(callback);
+        evt.AddListener(callback);
+    }
+
+    /// <summary>Registers <paramref name="callback"/> on <paramref name="evt"/> so that repeated calls leave exactly one registration.</summary>
+    public static void AddListenerOnce<T>(UIEvent<T> evt, Action<T> callback)
+    {
+        ArgumentNullException.ThrowIfNull(evt);
+        ArgumentNullException.ThrowIfNull(callback);
+        evt.RemoveListener(callback);
+        evt.AddListener(callback);
+    }
+
     /// <summary>"+5" for 5, "0" for 0, "-3" for −3.</summary>
     public static string ToObviousSignNumber(int number)
     {
@@ -74,5 +92,19 @@ public static partial class Commons
         texture.SetPixels(0, 0, width, height, sprite.texture.GetPixels(x, y, width, height));
         texture.Apply();
         return texture;
+    }
+
+    /// <summary>
+    /// Shortens the image along one axis instead of filling it: tweens the upper anchor of its rectangle to
+    /// (<paramref name="percent"/>, 1) when <paramref name="isHorizontal"/>, else to (1, <paramref name="percent"/>),
+    /// over <paramref name="duration"/> seconds, without snapping. The image's nine-slice border keeps its shape.
+    /// </summary>
+    public static Tweener<Vector2> SetFillKeepSlice(Image image, float percent, bool isHorizontal, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(image);
+        var target = isHorizontal ? new Vector2(percent, 1f) : new Vector2(1f, percent);
+        var tween = image.rectTransform.TweenAnchorMax(target, duration);
+        tween.SetSnapping(false);
+        return tween;
     }
 }

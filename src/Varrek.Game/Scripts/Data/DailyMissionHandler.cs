@@ -13,18 +13,19 @@ public sealed class DailyMissionHandler : Behaviour
     /// <summary>The panel that was enabled last; progress events refresh it.</summary>
     public static DailyMissionHandler Instances;
 
+    public Text txtNameMission;
+    /// <summary>Progress as done "/" target, such as "3/10".</summary>
+    public Text txtProgess;
+    /// <summary>The progress bar, a filled image.</summary>
+    public Image fillImage;
     public bool isCompleteMission;
-
-    /// <summary>The text last shown for the progress, such as "3/10".</summary>
-    public string progressText = "";
-    /// <summary>The fill last shown on the bar, in [0, 1].</summary>
-    public float fillAmount;
 
     Action m_refresh;
 
     protected override void OnEnable()
     {
         Instances = this;
+        if (TryGetComponent<Button>(out var button)) button.interactable = true;
         m_refresh ??= UpdateDailyMission;
         Timers.WaitNextFrame(this, m_refresh);
     }
@@ -36,17 +37,25 @@ public sealed class DailyMissionHandler : Behaviour
         var mission = store != null ? store.dailyMissionDetailProgess : null;
         if (mission == null || store.dailyMission == null)
         {
-            progressText = "";
-            fillAmount = 0f;
+            // Nothing to show or claim until a mission is assigned again.
+            SetText(txtNameMission, "");
+            SetText(txtProgess, "");
+            if (fillImage != null) fillImage.fillAmount = 0f;
             isCompleteMission = false;
             return;
         }
+        SetText(txtNameMission, mission.description);
         int target = store.dailyMission.GetNumberToDo(mission.description);
         int done = mission.progess;
-        progressText = done + "/" + target;
+        SetText(txtProgess, done + "/" + target);
         // A target of 0 (or below) is met at once; keep the bar full rather than dividing by it.
-        fillAmount = target > 0 ? Math.Clamp((float)done / target, 0f, 1f) : 1f;
+        if (fillImage != null) fillImage.fillAmount = target > 0 ? Math.Min((float)done / target, 1f) : 1f;
         isCompleteMission = done >= target;
+    }
+
+    static void SetText(Text label, string text)
+    {
+        if (label != null) label.text = text;
     }
 
     /// <summary>Claims a completed mission's reward and draws the next mission; an unfinished one opens tab 2.</summary>

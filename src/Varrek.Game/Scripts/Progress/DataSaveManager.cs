@@ -63,6 +63,8 @@ public sealed class DataSaveManager : Behaviour
         else if (Instances != this)
         {
             // The home scene was loaded again: the live store keeps the progress and only takes up a new day.
+            // This copy must not run its refill step before it goes: its empty fields would overwrite the energy.
+            enabled = false;
             Destroy(gameObject);
             Instances.CheckNewDay();
             return;

@@ -1,0 +1,7 @@
+namespace Varrek.Game.Content.Models;
+
+public enum TerrainScatterKind
+{
+    Tree = 0,
+    Rock = 1,
+}

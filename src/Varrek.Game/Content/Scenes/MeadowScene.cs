@@ -1,0 +1,265 @@
+using Varrek.Game.Ballistics;
+using Varrek.Game.Content.Models;
+using Varrek.Game.Hunt;
+
+namespace Varrek.Game.Content.Scenes;
+
+/// <summary>
+/// A tool scene for the animals: a generated meadow cut by a ditch that one off-mesh link jumps, trees and rocks,
+/// escape points on both sides, a dozen rats, rabbits and deer, and a free camera. The left mouse button fires a
+/// bullet from the camera through the pointer; hits hurt, near misses scare.
+/// </summary>
+[BuildOrder(101)]
+public sealed class MeadowScene : SceneBuilder
+{
+    public const int GroundLayer = 8;
+    public const float DitchZ = 30f;
+    public const float DitchHalfWidth = 1.6f;
+    public const float DitchDepth = 2.5f;
+    /// <summary>Damage of the camera's gun before the body-part multiplier.</summary>
+    public const float GunDamage = 34f;
+
+    public override string Name => "Meadow";
+
+    public override void Build()
+    {
+        LayerMask.SetLayerName(GroundLayer, "Ground");
+        LayerMask.SetLayerName(AnimalPrefabs.AnimalLayer, "Animal");
+        RenderSettings.sky = true;
+        RenderSettings.skyTopColor = Color.FromBytes(92, 140, 206);
+        RenderSettings.skyHorizonColor = Color.FromBytes(206, 222, 232);
+        RenderSettings.skyBottomColor = Color.FromBytes(120, 130, 110);
+        RenderSettings.fog = true;
+        RenderSettings.fogMode = FogMode.Linear;
+        RenderSettings.fogColor = Color.FromBytes(200, 214, 222);
+        RenderSettings.fogStartDistance = 60f;
+        RenderSettings.fogEndDistance = 220f;
+        RenderSettings.ambientLight = new Color(0.42f, 0.45f, 0.5f);
+
+        var sun = new GameObject("Sun").AddComponent<Light>();
+        sun.transform.rotation = QuaternionMath.Euler(50f, -30f, 0f);
+        sun.intensity = 1.05f;
+
+        var data = BuildGround();
+
+        var link = new GameObject("Ditch link").AddComponent<OffMeshLink>();
+        link.startTransform = Marker("Link start", data.OnGround(0f, DitchZ - 3.5f));
+        link.endTransform = Marker("Link end", data.OnGround(0f, DitchZ + 3.5f));
+        var plank = Primitives.Create(PrimitiveType.Cube, "Plank", Primitives.ColoredMaterial(Color.FromBytes(120, 84, 52)));
+        plank.transform.position = data.OnGround(0f, DitchZ) + new Vector3(0f, -0.1f, 0f);
+        plank.transform.localScale = new Vector3(1.2f, 0.15f, 2f * DitchHalfWidth + 2f);
+
+        var map = new GameObject("Map Data").AddComponent<MapData>();
+        map.escapePoints =
+        [
+            Marker("Escape far left", data.OnGround(-60f, 80f)),
+            Marker("Escape far right", data.OnGround(55f, 85f)),
+            Marker("Escape left", data.OnGround(-75f, 5f)),
+            Marker("Escape right", data.OnGround(75f, -10f)),
+        ];
+        new GameObject("Session").AddComponent<MapInfomation>();
+        new GameObject("Weapon").AddComponent<PlayerWeaponController>().m_damage = GunDamage;
+
+        var camera = BuildCamera(data);
+        var system = BuildBallistics(camera.transform);
+        var shooter = camera.gameObject.AddComponent<FreeCamera>();
+        shooter.system = system;
+        shooter.bullet = new BulletProperties
+        {
+            name = "Meadow rifle",
+            m_muzzleVelocityInMetric = 820f,
+            m_massInMetric = 10f,
+            m_affectedByWind = false,
+            m_affectedBySpinDrift = false,
+        };
+        system.ActivateBullet(shooter.bullet);
+        new GameObject("Impact marker").AddComponent<ImpactMarker>();
+
+        SpawnAnimals(data);
+    }
+
+    static TerrainData BuildGround()
+    {
+        var settings = new TerrainSettings { seed = 11, cellsX = 128, cellsZ = 128, cellSize = 1.5f, heightScale = 10f, treeCount = 110, rockCount = 40 };
+        var data = TerrainData.Generate(settings);
+        // A ditch across the whole meadow, too steep to walk: the link is the only way over it.
+        for (int z = 0; z < data.rows; z++)
+        {
+            float wz = data.origin.Z + z * data.cellSize;
+            if (MathF.Abs(wz - DitchZ) > DitchHalfWidth) continue;
+            for (int x = 0; x < data.columns; x++) data.heights[z * data.columns + x] -= DitchDepth;
+        }
+        var scatter = TerrainScatter.Generate(data, settings);
+        NavMesh.SetActive(NavMesh.Bake(data.ToNavMeshHeightField(), scatter.Footprints(), TerrainSetup.AnimalNavSettings));
+        var terrain = TerrainModel.Create(data, "Terrain");
+        terrain.layer = GroundLayer;
+        var collider = terrain.AddComponent<TerrainCollider>();
+        collider.heights = data.heights;
+        collider.columns = data.columns;
+        collider.rows = data.rows;
+        collider.cellSize = data.cellSize;
+        collider.Refresh();
+        scatter.CreateObjects("Trees and rocks");
+        return data;
+    }
+
+    static Camera BuildCamera(TerrainData data)
+    {
+        var go = new GameObject("Main Camera") { tag = "MainCamera" };
+        go.transform.position = data.OnGround(0f, -4f) + new Vector3(0f, 3.5f, 0f);
+        go.transform.rotation = QuaternionMath.Euler(11f, 0f, 0f);
+        var camera = go.AddComponent<Camera>();
+        camera.fieldOfView = 45f;
+        camera.farClipPlane = 400f;
+        go.AddComponent<PlayerCameraController>();
+        return camera;
+    }
+
+    static VarrekSystem BuildBallistics(Transform camera)
+    {
+        var muzzle = new GameObject("Muzzle", camera).transform;
+        var template = GameObject.CreateTemplate("Ballistics");
+        var system = template.AddComponent<VarrekSystem>();
+        system.m_environmentProperties = new EnvironmentProperties();
+        system.m_zeroDistances.Add(50f);
+        system.m_tracersEnabled = false;
+        system.m_fireTransform = muzzle;
+        system = Object.Instantiate(template).GetComponent<VarrekSystem>();
+        system.m_fireTransform = muzzle;
+        return system;
+    }
+
+    static void SpawnAnimals(TerrainData data)
+    {
+        var templates = new Dictionary<AnimalSpecies, GameObject>
+        {
+            [AnimalSpecies.Rat] = AnimalPrefabs.CreateTemplate(AnimalSpecies.Rat),
+            [AnimalSpecies.Rabbit] = AnimalPrefabs.CreateTemplate(AnimalSpecies.Rabbit),
+            [AnimalSpecies.Deer] = AnimalPrefabs.CreateTemplate(AnimalSpecies.Deer),
+        };
+        var herd = new GameObject("Animals").transform;
+        // Species, ground position (x, z), heading and wandering range; the deer graze beyond the ditch too.
+        (AnimalSpecies species, float x, float z, float yaw, float range)[] placements =
+        [
+            (AnimalSpecies.Rat, -3f, 6f, 40f, 4f),
+            (AnimalSpecies.Rat, 2.5f, 8f, -70f, 4f),
+            (AnimalSpecies.Rat, 5f, 5f, 180f, 4f),
+            (AnimalSpecies.Rat, -6f, 10f, 110f, 4f),
+            (AnimalSpecies.Rabbit, -8f, 15f, 90f, 7f),
+            (AnimalSpecies.Rabbit, 7f, 13f, -30f, 7f),
+            (AnimalSpecies.Rabbit, 1f, 18f, 200f, 7f),
+            (AnimalSpecies.Rabbit, 12f, 19f, 250f, 7f),
+            (AnimalSpecies.Deer, -12f, 22f, 60f, 10f),
+            (AnimalSpecies.Deer, 10f, 24f, -100f, 10f),
+            (AnimalSpecies.Deer, -4f, 42f, 150f, 12f),
+            (AnimalSpecies.Deer, 9f, 46f, 220f, 12f),
+        ];
+        for (int i = 0; i < placements.Length; i++)
+        {
+            var p = placements[i];
+            var at = data.OnGround(p.x, p.z);
+            var centre = Marker($"Grazing centre {i}", at, herd);
+            var animal = AnimalPrefabs.Spawn(templates[p.species], at, p.yaw, centre, p.range, 1 << GroundLayer, herd);
+            animal.gameObject.name = $"{p.species} {i}";
+        }
+    }
+
+    static Transform Marker(string name, Vector3 position, Transform parent = null)
+    {
+        var t = new GameObject(name, parent).transform;
+        t.position = position;
+        return t;
+    }
+
+    /// <summary>
+    /// Flies with W, A, S, D (Q, E down and up; Left Shift faster), looks while the right button is held,
+    /// and fires a bullet through the pointer with the left button.
+    /// </summary>
+    internal sealed class FreeCamera : Behaviour
+    {
+        public VarrekSystem system;
+        public BulletProperties bullet;
+        public float moveSpeed = 8f;
+        public float lookSensitivity = 0.15f;
+        Camera m_camera;
+        float m_yaw;
+        float m_pitch;
+
+        protected override void Start()
+        {
+            m_camera = GetComponent<Camera>();
+            var euler = transform.eulerAngles;
+            m_yaw = euler.Y;
+            m_pitch = euler.X > 180f ? euler.X - 360f : euler.X;
+        }
+
+        protected override void Update()
+        {
+            if (Input.GetMouseButton(1))
+            {
+                var delta = Input.mouseDelta;
+                m_yaw += delta.X * lookSensitivity;
+                m_pitch = Math.Clamp(m_pitch - delta.Y * lookSensitivity, -85f, 85f);
+                transform.rotation = QuaternionMath.Euler(m_pitch, m_yaw, 0f);
+            }
+
+            var move = Vector3.Zero;
+            if (Input.GetKey(KeyCode.W)) move += transform.forward;
+            if (Input.GetKey(KeyCode.S)) move -= transform.forward;
+            if (Input.GetKey(KeyCode.D)) move += transform.right;
+            if (Input.GetKey(KeyCode.A)) move -= transform.right;
+            if (Input.GetKey(KeyCode.E)) move += Vector3.UnitY;
+            if (Input.GetKey(KeyCode.Q)) move -= Vector3.UnitY;
+            if (move != Vector3.Zero)
+            {
+                float speed = Input.GetKey(KeyCode.LeftShift) ? moveSpeed * 3f : moveSpeed;
+                transform.position += Vector3.Normalize(move) * speed * Time.deltaTime;
+            }
+
+            if (Input.GetMouseButtonDown(0)) Fire(Input.mousePosition);
+        }
+
+        /// <summary>Fires one bullet from the camera through the screen point (pixels from the bottom-left).</summary>
+        public void Fire(Vector2 screenPoint)
+        {
+            var ray = m_camera.ScreenPointToRay(screenPoint);
+            var muzzle = system.m_fireTransform;
+            muzzle.SetPositionAndRotation(ray.origin, QuaternionMath.LookRotation(ray.direction, Vector3.UnitY));
+            system.FireBallisticsBullet(bullet, null, null);
+        }
+    }
+
+    /// <summary>A small red ball where the last bullet struck, shown for two seconds.</summary>
+    internal sealed class ImpactMarker : Behaviour
+    {
+        const float ShowFor = 2f;
+        readonly BulletHitEvent m_onHit;
+        GameObject m_ball;
+        float m_hideAt;
+
+        public ImpactMarker() => m_onHit = OnHit;
+
+        protected override void Awake()
+        {
+            m_ball = Primitives.Create(PrimitiveType.Sphere, "Impact", new Material("Unlit") { color = new Color(0.9f, 0.1f, 0.1f) }, transform);
+            m_ball.transform.localScale = new Vector3(0.25f);
+            m_ball.SetActive(false);
+        }
+
+        protected override void OnEnable() => VarrekSystem.EAnyHit += m_onHit;
+
+        protected override void OnDisable() => VarrekSystem.EAnyHit -= m_onHit;
+
+        protected override void Update()
+        {
+            if (m_ball.activeSelf && Time.time >= m_hideAt) m_ball.SetActive(false);
+        }
+
+        void OnHit(BulletPoint point)
+        {
+            m_ball.transform.position = point.m_endPoint;
+            m_ball.SetActive(true);
+            m_hideAt = Time.time + ShowFor;
+        }
+    }
+}

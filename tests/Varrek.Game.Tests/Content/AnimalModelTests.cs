@@ -1,0 +1,94 @@
+using Varrek.Engine.Animation;
+using Varrek.Engine.Core;
+using Varrek.Engine.Hosting;
+using Varrek.Engine.Rendering;
+using Varrek.Game.Content.Models;
+
+namespace Varrek.Game.Tests.Content;
+
+public class AnimalModelTests
+{
+    static readonly string[] s_bones =
+    {
+        AnimalBones.Body, AnimalBones.Neck, AnimalBones.Head, AnimalBones.EarLeft, AnimalBones.EarRight, AnimalBones.Tail,
+        AnimalBones.LegFrontLeft, AnimalBones.LegFrontRight, AnimalBones.LegBackLeft, AnimalBones.LegBackRight,
+    };
+
+    [Theory]
+    [InlineData(AnimalSpecies.Rat)]
+    [InlineData(AnimalSpecies.Rabbit)]
+    [InlineData(AnimalSpecies.Deer)]
+    public void Build_HasEveryNamedBoneWithAMeshAndFeetOnTheGround(AnimalSpecies species)
+    {
+        using var host = new HeadlessHost();
+        var animal = new GameObject("animal");
+        var rig = AnimalModels.Build(species, animal.transform);
+
+        Assert.Same(rig.root, animal.transform.GetChild(0));
+        Assert.Equal(AnimalBones.Root, rig.root.name);
+        foreach (var name in s_bones)
+        {
+            var bone = rig.root.FindDeep(name);
+            Assert.NotNull(bone);
+            Assert.True(bone.GetComponent<MeshFilter>().sharedMesh.triangleCount > 0);
+        }
+        Assert.Same(rig.head, rig.root.FindDeep(AnimalBones.Head));
+        Assert.Equal(4, rig.legs.Length);
+        foreach (var leg in rig.legs)
+        {
+            var mesh = leg.GetComponent<MeshFilter>().sharedMesh;
+            float foot = leg.TransformPoint(new Vector3(0, mesh.bounds.min.Y, 0)).Y;
+            Assert.Equal(0f, foot, 2);
+        }
+        Assert.True(rig.head.position.Y > rig.body.position.Y);
+        Assert.True(rig.head.position.Z > rig.body.position.Z);
+    }
+
+    [Fact]
+    public void Sizes_GrowFromRatToDeer()
+    {
+        var rat = AnimalProportions.Of(AnimalSpecies.Rat);
+        var rabbit = AnimalProportions.Of(AnimalSpecies.Rabbit);
+        var deer = AnimalProportions.Of(AnimalSpecies.Deer);
+        Assert.True(rat.bodyLength < rabbit.bodyLength && rabbit.bodyLength < deer.bodyLength);
+        Assert.True(rat.hipHeight < deer.hipHeight);
+    }
+
+    [Theory]
+    [InlineData(AnimalSpecies.Rat)]
+    [InlineData(AnimalSpecies.Rabbit)]
+    [InlineData(AnimalSpecies.Deer)]
+    public void Clips_AnimateOnlyRigBonesWithVariantsOfDifferentLengths(AnimalSpecies species)
+    {
+        var set = AnimalClips.For(species);
+        foreach (var variants in new[] { set.idle, set.move, set.run, set.pain, set.dead })
+        {
+            Assert.True(variants.Length >= 2);
+            Assert.Equal(variants.Length, variants.Select(c => c.length).Distinct().Count());
+            Assert.All(variants, c => Assert.True(c.length > 0));
+        }
+        Assert.All(set.idle.Concat(set.move).Concat(set.run), c => Assert.True(c.isLooping));
+        Assert.All(set.pain.Concat(set.dead), c => Assert.False(c.isLooping));
+        foreach (var clip in set.All)
+            Assert.All(clip.curves, curve => Assert.Contains(curve.bone, s_bones));
+        Assert.Same(set, AnimalClips.For(species));
+    }
+
+    [Fact]
+    public void DeadClip_LeavesTheBodyOnItsSideNearTheGround()
+    {
+        using var host = new HeadlessHost();
+        var animal = new GameObject("deer");
+        var rig = AnimalModels.Build(AnimalSpecies.Deer, animal.transform);
+        var player = animal.AddComponent<AnimationPlayer>();
+        player.Play(AnimalClips.For(AnimalSpecies.Deer).idle[0]);
+        host.RunFor(1f, 0.125f);
+
+        var state = player.Play(new ClipTransition(AnimalClips.For(AnimalSpecies.Deer).dead[0], 0.2f));
+        host.RunFor(state.length + 0.25f, 0.125f);
+
+        Assert.False(state.isPlaying);
+        Assert.True(MathF.Abs(Vector3.Dot(rig.body.up, Vector3.UnitY)) < 0.1f);
+        Assert.True(rig.body.position.Y < rig.proportions.bodyRest.Y * 0.6f);
+    }
+}
