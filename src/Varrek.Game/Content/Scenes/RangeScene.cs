@@ -33,7 +33,7 @@ public sealed class RangeScene : SceneBuilder
         camera.fieldOfView = 40f;
         camera.farClipPlane = 2000f;
         var muzzle = new GameObject("Muzzle", cameraGo.transform);
-        muzzle.transform.localPosition = new Vector3(0.25f, -0.2f, 0.3f);
+        muzzle.transform.localPosition = new Vector3(0.12f, -0.12f, 0.3f);
 
         RangeProps.Ground(128, 8f, -24f);
         for (int i = 1; i <= 10; i++)
