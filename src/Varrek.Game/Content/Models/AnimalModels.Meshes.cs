@@ -86,18 +86,19 @@ public static partial class AnimalModels
         float l = p.headLength, h = p.headHeight, w = p.headWidth;
         b.Clear();
         // Heads hang a little below the neck's line; the deer's most.
-        var frame = Matrix4x4.CreateFromQuaternion(QuaternionMath.Euler(species == AnimalSpecies.Deer ? 16f : 6f, 0, 0));
+        var frame = Matrix4x4.CreateFromQuaternion(QuaternionMath.Euler(species == AnimalSpecies.Deer ? 12f : 6f, 0, 0));
         b.matrix = frame;
         b.color = p.coat;
         switch (species)
         {
             case AnimalSpecies.Deer:
                 b.AddEllipsoid(new Vector3(0, 0.02f * h, 0.14f * l), new Vector3(0.5f * w, 0.5f * h, 0.3f * l), 8, 5);
-                b.AddEllipsoid(new Vector3(0, -0.12f * h, 0.6f * l), new Vector3(0.32f * w, 0.34f * h, 0.38f * l), 7, 4);
+                // The muzzle stops short of the head's length so the head's collider still covers the nose.
+                b.AddEllipsoid(new Vector3(0, -0.12f * h, 0.54f * l), new Vector3(0.32f * w, 0.34f * h, 0.34f * l), 7, 4);
                 b.color = p.belly;
-                b.AddEllipsoid(new Vector3(0, -0.34f * h, 0.66f * l), new Vector3(0.25f * w, 0.16f * h, 0.24f * l), 6, 3);
+                b.AddEllipsoid(new Vector3(0, -0.34f * h, 0.6f * l), new Vector3(0.25f * w, 0.16f * h, 0.22f * l), 6, 3);
                 b.color = p.dark;
-                b.AddSphere(new Vector3(0, -0.1f * h, 0.96f * l), 0.19f * h, 6, 3);
+                b.AddSphere(new Vector3(0, -0.1f * h, 0.86f * l), 0.18f * h, 6, 3);
                 Eyes(b, new Vector3(0.44f * w, 0.12f * h, 0.3f * l), 0.1f * h);
                 if (p.antlerLength > 0f)
                 {

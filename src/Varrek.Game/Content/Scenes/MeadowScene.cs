@@ -18,6 +18,8 @@ public sealed class MeadowScene : SceneBuilder
     public const float DitchDepth = 2.5f;
     /// <summary>Damage of the camera's gun before the body-part multiplier.</summary>
     public const float GunDamage = 34f;
+    /// <summary>Where along Z the camera starts, looking down the meadow (+Z) towards the animals.</summary>
+    public const float CameraZ = -26f;
 
     public override string Name => "Meadow";
 
@@ -106,8 +108,9 @@ public sealed class MeadowScene : SceneBuilder
     static Camera BuildCamera(TerrainData data)
     {
         var go = new GameObject("Main Camera") { tag = "MainCamera" };
-        go.transform.position = data.OnGround(0f, -4f) + new Vector3(0f, 3.5f, 0f);
-        go.transform.rotation = QuaternionMath.Euler(11f, 0f, 0f);
+        // A low stand a little above eye height, looking slightly down over the animals.
+        go.transform.position = data.OnGround(0f, CameraZ) + new Vector3(0f, 2.2f, 0f);
+        go.transform.rotation = QuaternionMath.Euler(6f, 0f, 0f);
         var camera = go.AddComponent<Camera>();
         camera.fieldOfView = 45f;
         camera.farClipPlane = 400f;
@@ -138,21 +141,22 @@ public sealed class MeadowScene : SceneBuilder
             [AnimalSpecies.Deer] = AnimalPrefabs.CreateTemplate(AnimalSpecies.Deer),
         };
         var herd = new GameObject("Animals").transform;
-        // Species, ground position (x, z), heading and wandering range; the deer graze beyond the ditch too.
+        // Species, ground position (x, z), heading and wandering range. Seen from the camera's stand the rats and rabbits
+        // sit 20–30 m out, two deer about 30 m and two more beyond the ditch at about 65 m: the ranges a hunter shoots at.
         (AnimalSpecies species, float x, float z, float yaw, float range)[] placements =
         [
-            (AnimalSpecies.Rat, -3f, 6f, 40f, 4f),
-            (AnimalSpecies.Rat, 2.5f, 8f, -70f, 4f),
-            (AnimalSpecies.Rat, 5f, 5f, 180f, 4f),
-            (AnimalSpecies.Rat, -6f, 10f, 110f, 4f),
-            (AnimalSpecies.Rabbit, -8f, 15f, 90f, 7f),
-            (AnimalSpecies.Rabbit, 7f, 13f, -30f, 7f),
-            (AnimalSpecies.Rabbit, 1f, 18f, 200f, 7f),
-            (AnimalSpecies.Rabbit, 12f, 19f, 250f, 7f),
-            (AnimalSpecies.Deer, -12f, 22f, 60f, 10f),
-            (AnimalSpecies.Deer, 10f, 24f, -100f, 10f),
-            (AnimalSpecies.Deer, -4f, 42f, 150f, 12f),
-            (AnimalSpecies.Deer, 9f, 46f, 220f, 12f),
+            (AnimalSpecies.Rat, -3f, -6f, 40f, 4f),
+            (AnimalSpecies.Rat, 2.5f, -5f, -70f, 4f),
+            (AnimalSpecies.Rat, 4.5f, -6f, 180f, 4f),
+            (AnimalSpecies.Rat, -5f, -4f, 110f, 4f),
+            (AnimalSpecies.Rabbit, -6f, -5f, 90f, 7f),
+            (AnimalSpecies.Rabbit, 6f, -3f, -30f, 7f),
+            (AnimalSpecies.Rabbit, 1f, 0f, 200f, 7f),
+            (AnimalSpecies.Rabbit, 10f, -1f, 250f, 7f),
+            (AnimalSpecies.Deer, -8f, 2f, 80f, 10f),
+            (AnimalSpecies.Deer, 8f, 5f, -100f, 10f),
+            (AnimalSpecies.Deer, -4f, 38f, 150f, 12f),
+            (AnimalSpecies.Deer, 9f, 40f, 250f, 12f),
         ];
         for (int i = 0; i < placements.Length; i++)
         {
