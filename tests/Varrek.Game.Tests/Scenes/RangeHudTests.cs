@@ -99,7 +99,7 @@ public class RangeHudTests
     }
 
     [Fact]
-    public void RangeHud_ZoomInOffCentreThenOut_KeepsThePointUnderThePointerAndComesHome()
+    public void RangeHud_ZoomInOffCentreThenOut_PointStaysUnderThePointerLabelsFollowViewComesHome()
     {
         using var host = RangeHost();
         host.Step();
@@ -109,6 +109,15 @@ public class RangeHudTests
         host.Input.SetMousePosition(pointer);
         host.Step();
         var before = camera.ScreenPointToRay(pointer).direction;
+        var labels = Object.FindObjectOfType<RangeHud>().distanceLabels;
+        Assert.Equal(10, labels.Count);
+        Assert.All(labels, l => Assert.True(l.enabled, l.text + " is hidden in the full view"));
+        var far = labels.Single(l => l.text == "1000 m");
+        var board = GameObject.Find("Target 1000 m").transform.position;
+        var canvas = far.canvas;
+        var onScreen = camera.WorldToScreenPoint(board);
+        Assert.InRange(far.rectTransform.anchoredPosition.X * canvas.scaleFactor, onScreen.X - 1f, onScreen.X + 1f);
+        Assert.InRange(far.rectTransform.anchoredPosition.Y * canvas.scaleFactor, onScreen.Y, onScreen.Y + 40f);
 
         host.Input.ScrollWheel(6f);
         host.Step();
@@ -117,10 +126,14 @@ public class RangeHudTests
         float drift = MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(before), Vector3.Normalize(after)), -1f, 1f)) * Mathf.Rad2Deg;
         Assert.True(drift < 0.5f, $"the point under the pointer moved {drift}°");
         Assert.True(QuaternionMath.Angle(rest, camera.transform.rotation) > 5f);
+        host.Step();
+        Assert.False(far.enabled);
 
         host.Input.ScrollWheel(-6f);
         host.Step();
         Assert.Equal(40f, camera.fieldOfView, 3);
         Assert.True(QuaternionMath.Angle(rest, camera.transform.rotation) < 0.01f);
+        host.Step();
+        Assert.True(far.enabled);
     }
 }

@@ -40,6 +40,7 @@ public sealed class RangeHud : Behaviour
     readonly StringBuilder m_builder = new(256);
     readonly List<Text> m_labels = new(12);
     readonly List<Vector3> m_labelPoints = new(12);
+    Canvas m_canvas;
     Quaternion m_restRotation;
     float m_restFieldOfView;
     bool m_rested;
@@ -64,6 +65,7 @@ public sealed class RangeHud : Behaviour
         hud.m_camera = camera;
         hud.m_muzzle = muzzle;
         hud.m_bullet = bullet;
+        hud.m_canvas = canvas;
         hud.BuildInterface(canvas.transform);
         return hud;
     }
@@ -86,6 +88,9 @@ public sealed class RangeHud : Behaviour
         m_labels.Add(label);
         m_labelPoints.Add(worldPoint);
     }
+
+    /// <summary>The distance labels in the order added; a label is enabled while its point is on screen.</summary>
+    public IReadOnlyList<Text> distanceLabels => m_labels;
 
     /// <summary>Impacts on screen, at most <see cref="ImpactLines"/>.</summary>
     public int impactCount => m_impactCount;
@@ -136,8 +141,8 @@ public sealed class RangeHud : Behaviour
     protected override void LateUpdate()
     {
         if (m_camera == null || m_labels.Count == 0) return;
-        var canvas = GetComponent<Canvas>();
-        float scale = canvas != null && canvas.scaleFactor > 0f ? canvas.scaleFactor : 1f;
+        m_canvas ??= GetComponent<Canvas>();
+        float scale = m_canvas != null && m_canvas.scaleFactor > 0f ? m_canvas.scaleFactor : 1f;
         float w = m_camera.pixelWidth, h = m_camera.pixelHeight;
         for (int i = 0; i < m_labels.Count; i++)
         {

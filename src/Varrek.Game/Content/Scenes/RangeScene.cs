@@ -61,14 +61,20 @@ public sealed class RangeScene : SceneBuilder
         var systemTemplate = GameObject.CreateTemplate("Varrek System");
         var system = systemTemplate.AddComponent<VarrekSystem>();
         system.m_environmentProperties = environment;
-        system.m_zeroDistances.AddRange(new[] { 100f, 200f, 300f });
+        // A zero for every board, so PgUp/PgDn can sight in on any of them.
+        for (int i = 1; i <= 10; i++) system.m_zeroDistances.Add(i * 100f);
         system.m_enableTracerAfterTime = 0f;
         system.m_enableInGameTrajectoryDebug = true;
         system.m_trajectoryRendererDisableAfter = 8f;
         system = Object.Instantiate(systemTemplate).GetComponent<VarrekSystem>();
         system.m_fireTransform = muzzle.transform;
         system.m_tracerPooler = EffectsTemplates.Pool("Tracer Pool", EffectsTemplates.Tracer(), 4);
-        system.m_trajectoryRendererPooler = EffectsTemplates.Pool("Trajectory Pool", EffectsTemplates.TrajectoryLine(), 4);
+        // Thin at the muzzle and wider downrange, so the zoomed view neither drowns in the near end nor loses the far one.
+        var trajectoryLine = EffectsTemplates.TrajectoryLine();
+        var lineRenderer = trajectoryLine.GetComponent<LineRenderer>();
+        lineRenderer.startWidth = 0.01f;
+        lineRenderer.endWidth = 0.3f;
+        system.m_trajectoryRendererPooler = EffectsTemplates.Pool("Trajectory Pool", trajectoryLine, 4);
 
         var effects = new GameObject("Impact Effects");
         var particles = effects.AddComponent<HitListenerSpawnParticle>();
