@@ -26,6 +26,18 @@ internal static class ShaderSources
         }
         """;
 
+    // What every surface fragment program reads: the surface vertex program's outputs, the texture and the tint.
+    const string SurfaceFragmentInputs = """
+        #version 330
+        in vec3 fragWorld;
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+
+        """;
+
     const string FogFunction = """
         uniform vec3 cameraPos;
         uniform vec4 fogColor;
@@ -42,14 +54,7 @@ internal static class ShaderSources
         }
         """;
 
-    public const string LitFragment = """
-        #version 330
-        in vec3 fragWorld;
-        in vec2 fragTexCoord;
-        in vec3 fragNormal;
-        in vec4 fragColor;
-        uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
+    public const string LitFragment = SurfaceFragmentInputs + """
         uniform vec3 lightDir;     // the direction the light travels
         uniform vec3 lightColor;
         uniform vec3 ambient;
@@ -66,14 +71,7 @@ internal static class ShaderSources
         }
         """;
 
-    public const string UnlitFragment = """
-        #version 330
-        in vec3 fragWorld;
-        in vec2 fragTexCoord;
-        in vec3 fragNormal;
-        in vec4 fragColor;
-        uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
+    public const string UnlitFragment = SurfaceFragmentInputs + """
         out vec4 finalColor;
         """ + FogFunction + """
 

@@ -1,5 +1,4 @@
 using Varrek.Engine.Core;
-using Varrek.Engine.Hosting;
 
 namespace Varrek.Engine.Animation;
 
@@ -8,18 +7,12 @@ namespace Varrek.Engine.Animation;
 /// cross-fading from the pose before. Bones are found by name when the first clip plays. Events of the newest clip
 /// call methods by that name on the components of this object; <see cref="eventReceived"/> sees them too.
 /// </summary>
-public sealed class AnimationPlayer : Behaviour, IAnimated
+public sealed class AnimationPlayer : RigAnimationBehaviour
 {
-    /// <summary>Name of the rig's root under this object; empty: this object's transform.</summary>
-    public string rigRootName = "";
-    /// <summary>Rate applied to every state.</summary>
-    public float speed = 1f;
     /// <summary>Called for every event fired, after the named methods.</summary>
     public Action<AnimationEvent> eventReceived;
 
-    [NonCopied] PoseMixer m_mixer;
     [NonCopied] Action<AnimationEvent> m_fire;
-    bool m_registered;
 
     /// <summary>The state of the clip played last, or null.</summary>
     public ClipState current => m_mixer?.current;
@@ -44,30 +37,23 @@ public sealed class AnimationPlayer : Behaviour, IAnimated
     internal override void OnCloned(Component source)
     {
         base.OnCloned(source);
-        m_mixer = null;
         m_fire = null;
-        m_registered = false;
     }
 
-    PoseMixer Mixer
+    private protected override PoseMixer CreateMixer()
     {
-        get
+        var root = transform;
+        if (!string.IsNullOrEmpty(rigRootName))
         {
-            if (m_mixer != null) return m_mixer;
-            var root = transform;
-            if (!string.IsNullOrEmpty(rigRootName))
+            root = transform.FindDeep(rigRootName);
+            if (root == null)
             {
-                root = transform.FindDeep(rigRootName);
-                if (root == null)
-                {
-                    Log.Warning($"Animation player on '{name}': no rig root named '{rigRootName}'; using the object itself.");
-                    root = transform;
-                }
+                Log.Warning($"Animation player on '{name}': no rig root named '{rigRootName}'; using the object itself.");
+                root = transform;
             }
-            m_fire = Fire;
-            m_mixer = new PoseMixer(root, m_fire);
-            return m_mixer;
         }
+        m_fire = Fire;
+        return new PoseMixer(root, m_fire);
     }
 
     void Fire(AnimationEvent e)
@@ -76,18 +62,5 @@ public sealed class AnimationPlayer : Behaviour, IAnimated
         eventReceived?.Invoke(e);
     }
 
-    protected internal override void OnEnable()
-    {
-        EngineHost.Require().World.Animation.Add(this);
-        m_registered = true;
-    }
-
-    protected internal override void OnDisable()
-    {
-        if (!m_registered) return;
-        m_registered = false;
-        EngineHost.Current?.World.Animation.Remove(this);
-    }
-
-    void IAnimated.Animate(float deltaTime) => m_mixer?.Update(deltaTime * speed);
+    private protected override void Animate(float deltaTime) => m_mixer?.Update(deltaTime * speed);
 }

@@ -1,5 +1,4 @@
 using Varrek.Engine.Core;
-using Varrek.Engine.Hosting;
 
 namespace Varrek.Engine.Animation;
 
@@ -8,16 +7,12 @@ namespace Varrek.Engine.Animation;
 /// default state, follows transitions when their trigger is set or their exit time is reached, and cross-fades the clips.
 /// Clip events call methods by name on the components of this object.
 /// </summary>
-public sealed class Animator : Behaviour, IAnimated
+public sealed class Animator : RigAnimationBehaviour
 {
     public AnimatorController runtimeAnimatorController;
-    public string rigRootName = "";
-    public float speed = 1f;
 
-    [NonCopied] PoseMixer m_mixer;
     [NonCopied] HashSet<string> m_triggers = new(StringComparer.Ordinal);
     AnimatorState m_current;
-    bool m_registered;
 
     /// <summary>The state being played (null before the first frame).</summary>
     public AnimatorState currentState => m_current;
@@ -52,10 +47,8 @@ public sealed class Animator : Behaviour, IAnimated
     internal override void OnCloned(Component source)
     {
         base.OnCloned(source);
-        m_mixer = null;
         m_triggers = new HashSet<string>(StringComparer.Ordinal);
         m_current = null;
-        m_registered = false;
     }
 
     void Enter(AnimatorState state, float fade)
@@ -64,31 +57,13 @@ public sealed class Animator : Behaviour, IAnimated
         Mixer.Play(state.clip, fade, state.speed, 0f);
     }
 
-    PoseMixer Mixer
+    private protected override PoseMixer CreateMixer()
     {
-        get
-        {
-            if (m_mixer != null) return m_mixer;
-            var root = string.IsNullOrEmpty(rigRootName) ? transform : transform.FindDeep(rigRootName) ?? transform;
-            m_mixer = new PoseMixer(root, e => AnimationEventDispatcher.Dispatch(gameObject, e));
-            return m_mixer;
-        }
+        var root = string.IsNullOrEmpty(rigRootName) ? transform : transform.FindDeep(rigRootName) ?? transform;
+        return new PoseMixer(root, e => AnimationEventDispatcher.Dispatch(gameObject, e));
     }
 
-    protected internal override void OnEnable()
-    {
-        EngineHost.Require().World.Animation.Add(this);
-        m_registered = true;
-    }
-
-    protected internal override void OnDisable()
-    {
-        if (!m_registered) return;
-        m_registered = false;
-        EngineHost.Current?.World.Animation.Remove(this);
-    }
-
-    void IAnimated.Animate(float deltaTime)
+    private protected override void Animate(float deltaTime)
     {
         var controller = runtimeAnimatorController;
         if (controller == null) return;

@@ -320,46 +320,40 @@ public sealed partial class NavMeshData
         path.AddCorner(OnSurface(apex.X, apex.Y), null);
         for (int i = 1; i < n; i++)
         {
-            var l = m_left[i];
-            var r = m_right[i];
-            if (Cross(right - apex, r - apex) >= 0)
+            if (!NarrowSide(1f, apex, ref right, ref rightIndex, left, m_right[i], i))
             {
-                if (apex == right || Cross(left - apex, r - apex) < 0)
-                {
-                    right = r;
-                    rightIndex = i;
-                }
-                else
-                {
-                    apex = left;
-                    apexIndex = leftIndex;
-                    path.AddCorner(OnSurface(apex.X, apex.Y), null);
-                    right = left = apex;
-                    leftIndex = rightIndex = apexIndex;
-                    i = apexIndex;
-                    continue;
-                }
+                apex = left;
+                apexIndex = leftIndex;
             }
-            if (Cross(left - apex, l - apex) <= 0)
+            else if (!NarrowSide(-1f, apex, ref left, ref leftIndex, right, m_left[i], i))
             {
-                if (apex == left || Cross(right - apex, l - apex) > 0)
-                {
-                    left = l;
-                    leftIndex = i;
-                }
-                else
-                {
-                    apex = right;
-                    apexIndex = rightIndex;
-                    path.AddCorner(OnSurface(apex.X, apex.Y), null);
-                    right = left = apex;
-                    leftIndex = rightIndex = apexIndex;
-                    i = apexIndex;
-                    continue;
-                }
+                apex = right;
+                apexIndex = rightIndex;
             }
+            else continue;
+            // The side crossed over the other: that corner is on the path, and the funnel restarts from it.
+            path.AddCorner(OnSurface(apex.X, apex.Y), null);
+            right = left = apex;
+            leftIndex = rightIndex = apexIndex;
+            i = apexIndex;
         }
         var last = m_left[n - 1];
         path.AddCorner(OnSurface(last.X, last.Y), null);
+    }
+
+    /// <summary>
+    /// Moves one side of the funnel in to <paramref name="point"/> when that narrows it. The left side is the right
+    /// side seen in a mirror, so it runs with <paramref name="mirror"/> −1 (the signs of the cross products flip).
+    /// False when the point crosses over the <paramref name="other"/> side: the other side's corner is the new apex.
+    /// </summary>
+    static bool NarrowSide(float mirror, Vector2 apex, ref Vector2 side, ref int sideIndex, Vector2 other, Vector2 point, int i)
+    {
+        if (mirror * Cross(side - apex, point - apex) >= 0)
+        {
+            if (apex != side && !(mirror * Cross(other - apex, point - apex) < 0)) return false;
+            side = point;
+            sideIndex = i;
+        }
+        return true;
     }
 }

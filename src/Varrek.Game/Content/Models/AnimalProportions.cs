@@ -1,22 +1,48 @@
 namespace Varrek.Game.Content.Models;
 
-/// <summary>Sizes in metres of one species' rig, its colours, and how fast its gait cycles (1 = deer).</summary>
+/// <summary>
+/// Sizes in metres of one species' rig, its colours, and how fast its gait cycles (1 = deer).
+/// <see cref="neckAngle"/> is the neck's rise above the horizontal in degrees; <see cref="antlerLength"/> is 0 for none.
+/// <see cref="dark"/> colours hooves, claws, eyes and noses; <see cref="accent"/> inner ears, bare tails and antlers.
+/// </summary>
 public readonly record struct AnimalProportions(
     float bodyLength, float bodyHeight, float bodyWidth,
     float legLength, float legRadius,
-    float neckLength, float neckRadius,
+    float neckLength, float neckRadius, float neckAngle,
     float headLength, float headHeight, float headWidth,
-    float earLength, float tailLength, float tailRadius,
-    float gaitScale, Color coat, Color belly)
+    float earLength, float tailLength, float tailRadius, float antlerLength,
+    float gaitScale, Color coat, Color belly, Color dark, Color accent)
 {
     public static AnimalProportions Of(AnimalSpecies species) => species switch
     {
-        AnimalSpecies.Rat => new(0.22f, 0.085f, 0.09f, 0.045f, 0.012f, 0.03f, 0.028f, 0.075f, 0.05f, 0.05f, 0.022f, 0.2f, 0.007f,
-            0.45f, Color.FromBytes(104, 92, 84), Color.FromBytes(150, 138, 128)),
-        AnimalSpecies.Rabbit => new(0.34f, 0.19f, 0.19f, 0.11f, 0.025f, 0.06f, 0.05f, 0.13f, 0.1f, 0.1f, 0.12f, 0.05f, 0.035f,
-            0.65f, Color.FromBytes(140, 114, 86), Color.FromBytes(214, 204, 190)),
-        _ => new(1.15f, 0.55f, 0.4f, 0.8f, 0.055f, 0.5f, 0.11f, 0.32f, 0.17f, 0.16f, 0.16f, 0.14f, 0.05f,
-            1f, Color.FromBytes(138, 96, 60), Color.FromBytes(204, 180, 150)),
+        // A brown rat: a low teardrop body on short legs, a pointed head and a bare tail longer than the body.
+        AnimalSpecies.Rat => new(
+            bodyLength: 0.21f, bodyHeight: 0.085f, bodyWidth: 0.09f,
+            legLength: 0.035f, legRadius: 0.011f,
+            neckLength: 0.03f, neckRadius: 0.03f, neckAngle: 20f,
+            headLength: 0.08f, headHeight: 0.05f, headWidth: 0.052f,
+            earLength: 0.026f, tailLength: 0.25f, tailRadius: 0.008f, antlerLength: 0f,
+            gaitScale: 0.45f, coat: Color.FromBytes(108, 96, 86), belly: Color.FromBytes(156, 144, 132),
+            dark: Color.FromBytes(30, 26, 24), accent: Color.FromBytes(200, 152, 146)),
+        // A wild rabbit: a round body that sits low, heavy haunches, long upright ears and a white scut.
+        AnimalSpecies.Rabbit => new(
+            bodyLength: 0.36f, bodyHeight: 0.23f, bodyWidth: 0.22f,
+            legLength: 0.06f, legRadius: 0.02f,
+            neckLength: 0.06f, neckRadius: 0.055f, neckAngle: 40f,
+            headLength: 0.13f, headHeight: 0.1f, headWidth: 0.1f,
+            earLength: 0.16f, tailLength: 0.05f, tailRadius: 0.038f, antlerLength: 0f,
+            gaitScale: 0.65f, coat: Color.FromBytes(146, 120, 90), belly: Color.FromBytes(222, 214, 200),
+            dark: Color.FromBytes(36, 30, 26), accent: Color.FromBytes(204, 164, 152)),
+        // A roe-sized buck: a deep chest and full haunches on legs a little longer than the chest is deep,
+        // a neck raised well up, a head held slightly down, wide ears and a pair of three-tined antlers.
+        _ => new(
+            bodyLength: 1.35f, bodyHeight: 0.52f, bodyWidth: 0.4f,
+            legLength: 0.6f, legRadius: 0.045f,
+            neckLength: 0.5f, neckRadius: 0.14f, neckAngle: 55f,
+            headLength: 0.34f, headHeight: 0.17f, headWidth: 0.16f,
+            earLength: 0.17f, tailLength: 0.16f, tailRadius: 0.05f, antlerLength: 0.34f,
+            gaitScale: 1f, coat: Color.FromBytes(150, 102, 62), belly: Color.FromBytes(216, 198, 170),
+            dark: Color.FromBytes(44, 34, 28), accent: Color.FromBytes(208, 192, 152)),
     };
 
     /// <summary>Height of the hips above the ground.</summary>

@@ -44,45 +44,33 @@ public static partial class Commons
 
     /// <summary>Calls <paramref name="callback"/> once after <paramref name="delay"/> scaled seconds (0 or less: next frame).</summary>
     public static Routine SetTimeout(Behaviour owner, Action callback, float delay)
-        => Start(owner, callback, TimeoutScaled(callback, delay));
+        => Start(owner, callback, Once(new WaitForSeconds(delay), callback));
 
     /// <summary>The same as <see cref="SetTimeout(Behaviour, Action, float)"/>.</summary>
     public static Routine SetTimeoutScaledTime(Behaviour owner, Action callback, float delay)
-        => Start(owner, callback, TimeoutScaled(callback, delay));
+        => Start(owner, callback, Once(new WaitForSeconds(delay), callback));
 
     /// <summary>The same as <see cref="SetTimeout(Behaviour, Action, float)"/> with the delay first.</summary>
     public static Routine SetTimeout(Behaviour owner, float delay, Action callback)
-        => Start(owner, callback, TimeoutScaled(callback, delay));
+        => Start(owner, callback, Once(new WaitForSeconds(delay), callback));
 
     /// <summary>Calls <paramref name="callback"/> once after <paramref name="delay"/> real seconds, whatever the time scale.</summary>
     public static Routine SetTimeoutUnscaledTime(Behaviour owner, Action callback, float delay)
-        => Start(owner, callback, TimeoutUnscaled(callback, delay));
-
-    static IEnumerator TimeoutScaled(Action callback, float delay)
-    {
-        yield return new WaitForSeconds(delay);
-        callback();
-    }
-
-    static IEnumerator TimeoutUnscaled(Action callback, float delay)
-    {
-        yield return new WaitForSecondsRealtime(delay);
-        callback();
-    }
+        => Start(owner, callback, Once(new WaitForSecondsRealtime(delay), callback));
 
     // ---- intervals -----------------------------------------------------------------------
 
     /// <summary>Calls <paramref name="callback"/> after every <paramref name="delay"/> scaled seconds until stopped; missed periods are not made up.</summary>
     public static Routine SetInterval(Behaviour owner, Action callback, float delay)
-        => Start(owner, callback, IntervalScaled(callback, delay, callFirst: false));
+        => Start(owner, callback, Repeat(new WaitForSeconds(delay), callback, callFirst: false));
 
     /// <summary>As <see cref="SetInterval"/>, but calls once inside this call first.</summary>
     public static Routine SetIntervalCallFirst(Behaviour owner, Action callback, float delay)
-        => Start(owner, callback, IntervalScaled(callback, delay, callFirst: true));
+        => Start(owner, callback, Repeat(new WaitForSeconds(delay), callback, callFirst: true));
 
     /// <summary>As <see cref="SetInterval"/> on real time.</summary>
     public static Routine SetIntervalUnscaledTime(Behaviour owner, Action callback, float delay)
-        => Start(owner, callback, IntervalUnscaled(callback, delay));
+        => Start(owner, callback, Repeat(new WaitForSecondsRealtime(delay), callback, callFirst: false));
 
     /// <summary>
     /// Calls <paramref name="callback"/> after each wait of <paramref name="delay"/> + r scaled seconds, r drawn anew
@@ -90,27 +78,6 @@ public static partial class Commons
     /// </summary>
     public static Routine SetRandomInterval(Behaviour owner, Action callback, float delay, float deviation)
         => Start(owner, callback, RandomInterval(callback, delay, deviation));
-
-    static IEnumerator IntervalScaled(Action callback, float delay, bool callFirst)
-    {
-        if (callFirst) callback();
-        var wait = new WaitForSeconds(delay);
-        while (true)
-        {
-            yield return wait;
-            callback();
-        }
-    }
-
-    static IEnumerator IntervalUnscaled(Action callback, float delay)
-    {
-        var wait = new WaitForSecondsRealtime(delay);
-        while (true)
-        {
-            yield return wait;
-            callback();
-        }
-    }
 
     static IEnumerator RandomInterval(Action callback, float delay, float deviation)
     {
@@ -125,40 +92,18 @@ public static partial class Commons
 
     /// <summary>Calls <paramref name="callback"/> once at the end of the current frame, after rendering.</summary>
     public static Routine WaitNextFrame(Behaviour owner, Action callback)
-        => Start(owner, callback, EndOfFrame(callback));
+        => Start(owner, callback, Once(new WaitForEndOfFrame(), callback));
 
     /// <summary>Calls <paramref name="callback"/> once, in the first frame in which <paramref name="predicate"/> returns true.</summary>
     public static Routine WaitUntil(Behaviour owner, Func<bool> predicate, Action callback)
     {
         ArgumentNullException.ThrowIfNull(predicate);
-        return Start(owner, callback, Until(predicate, callback));
+        return Start(owner, callback, Once(new EngineWaitUntil(predicate), callback));
     }
 
     /// <summary>Calls <paramref name="callback"/> after every physics step, starting with the next one, until stopped.</summary>
     public static Routine LateFixedUpdate(Behaviour owner, Action callback)
-        => Start(owner, callback, AfterEveryFixedStep(callback));
-
-    static IEnumerator EndOfFrame(Action callback)
-    {
-        yield return new WaitForEndOfFrame();
-        callback();
-    }
-
-    static IEnumerator Until(Func<bool> predicate, Action callback)
-    {
-        yield return new EngineWaitUntil(predicate);
-        callback();
-    }
-
-    static IEnumerator AfterEveryFixedStep(Action callback)
-    {
-        var wait = new WaitForFixedUpdate();
-        while (true)
-        {
-            yield return wait;
-            callback();
-        }
-    }
+        => Start(owner, callback, Repeat(new WaitForFixedUpdate(), callback, callFirst: false));
 
     // ---- reachability --------------------------------------------------------------------
 
@@ -180,6 +125,24 @@ public static partial class Commons
         var wait = new WaitForSecondsRealtime(ProbePollSeconds);
         while (!ping.isDone) yield return wait;
         action(ping.time >= 0);
+    }
+
+    // The routine bodies: one wait and one call, or a call after every wait. A wait object is
+    // reused across periods, since the scheduler only reads it when the routine yields it.
+    static IEnumerator Once(YieldInstruction wait, Action callback)
+    {
+        yield return wait;
+        callback();
+    }
+
+    static IEnumerator Repeat(YieldInstruction wait, Action callback, bool callFirst)
+    {
+        if (callFirst) callback();
+        while (true)
+        {
+            yield return wait;
+            callback();
+        }
     }
 
     static Routine Start(Behaviour owner, Action callback, IEnumerator body)

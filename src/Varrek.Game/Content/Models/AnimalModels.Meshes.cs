@@ -1,0 +1,282 @@
+namespace Varrek.Game.Content.Models;
+
+public static partial class AnimalModels
+{
+    sealed class SpeciesMeshes
+    {
+        public Mesh body, neck, head, earLeft, earRight, frontLeg, backLeg, tail;
+    }
+
+    static readonly Dictionary<AnimalSpecies, SpeciesMeshes> s_meshes = new();
+    static readonly object s_lock = new();
+
+    static SpeciesMeshes Meshes(AnimalSpecies species, AnimalProportions p)
+    {
+        lock (s_lock)
+        {
+            if (s_meshes.TryGetValue(species, out var m)) return m;
+            var b = new MeshBuilder();
+            string n = species.ToString();
+            m = new SpeciesMeshes
+            {
+                body = BodyMesh(b, species, p, $"{n} body"),
+                neck = NeckMesh(b, p, $"{n} neck"),
+                head = HeadMesh(b, species, p, $"{n} head"),
+                earLeft = EarMesh(b, species, p, -1f, $"{n} ear left"),
+                earRight = EarMesh(b, species, p, 1f, $"{n} ear right"),
+                frontLeg = LegMesh(b, species, p, front: true, $"{n} front leg"),
+                backLeg = LegMesh(b, species, p, front: false, $"{n} back leg"),
+                tail = TailMesh(b, species, p, $"{n} tail"),
+            };
+            s_meshes.Add(species, m);
+            return m;
+        }
+    }
+
+    /// <summary>
+    /// A barrel with a chest ahead and haunches behind, so the silhouette is deep at both ends like an animal's
+    /// rather than one egg; a lighter belly shows underneath.
+    /// </summary>
+    static Mesh BodyMesh(MeshBuilder b, AnimalSpecies species, AnimalProportions p, string name)
+    {
+        float l = p.bodyLength, h = p.bodyHeight, w = p.bodyWidth;
+        b.Clear();
+        b.color = p.coat;
+        switch (species)
+        {
+            case AnimalSpecies.Deer:
+                b.AddEllipsoid(new Vector3(0, 0, -0.02f * l), new Vector3(0.47f * w, 0.48f * h, 0.44f * l), 10, 6);
+                b.AddEllipsoid(new Vector3(0, -0.07f * h, 0.26f * l), new Vector3(0.5f * w, 0.5f * h, 0.26f * l), 10, 6);
+                b.AddEllipsoid(new Vector3(0, 0.03f * h, -0.27f * l), new Vector3(0.5f * w, 0.47f * h, 0.25f * l), 10, 6);
+                b.color = p.belly;
+                b.AddEllipsoid(new Vector3(0, -0.24f * h, -0.02f * l), new Vector3(0.34f * w, 0.26f * h, 0.32f * l), 8, 5);
+                // The pale rump patch is the mark that shows a deer at range, even walking away.
+                b.AddEllipsoid(new Vector3(0, 0.06f * h, -0.49f * l), new Vector3(0.26f * w, 0.26f * h, 0.05f * l), 8, 4);
+                break;
+            case AnimalSpecies.Rabbit:
+                b.AddEllipsoid(new Vector3(0, 0.02f * h, -0.1f * l), new Vector3(0.5f * w, 0.5f * h, 0.4f * l), 10, 6);
+                b.AddEllipsoid(new Vector3(0, -0.08f * h, 0.22f * l), new Vector3(0.42f * w, 0.4f * h, 0.3f * l), 9, 5);
+                b.color = p.belly;
+                b.AddEllipsoid(new Vector3(0, -0.2f * h, 0.02f * l), new Vector3(0.36f * w, 0.32f * h, 0.36f * l), 8, 5);
+                break;
+            default:
+                b.AddEllipsoid(new Vector3(0, 0.03f * h, -0.1f * l), new Vector3(0.5f * w, 0.5f * h, 0.42f * l), 10, 6);
+                b.AddEllipsoid(new Vector3(0, -0.05f * h, 0.22f * l), new Vector3(0.38f * w, 0.4f * h, 0.3f * l), 9, 5);
+                b.color = p.belly;
+                b.AddEllipsoid(new Vector3(0, -0.2f * h, 0), new Vector3(0.34f * w, 0.32f * h, 0.38f * l), 8, 5);
+                break;
+        }
+        return b.ToMesh(name);
+    }
+
+    /// <summary>A tapering neck that starts inside the chest, so no seam opens when the clips bend it.</summary>
+    static Mesh NeckMesh(MeshBuilder b, AnimalProportions p, string name)
+    {
+        var dir = NeckDirection(p);
+        b.Clear();
+        b.color = p.coat;
+        Limb(b, Matrix4x4.Identity, -dir * (p.neckLength * 0.3f), dir * (p.neckLength * 1.05f), p.neckRadius, p.neckRadius * 0.68f, 7);
+        // The neck widens where it meets the shoulders.
+        b.AddEllipsoid(new Vector3(0, -0.6f * p.neckRadius, 0.3f * p.neckRadius), new Vector3(p.neckRadius * 1.2f, p.neckRadius * 1.4f, p.neckRadius * 1.4f), 7, 4);
+        return b.ToMesh(name);
+    }
+
+    static Mesh HeadMesh(MeshBuilder b, AnimalSpecies species, AnimalProportions p, string name)
+    {
+        float l = p.headLength, h = p.headHeight, w = p.headWidth;
+        b.Clear();
+        // Heads hang a little below the neck's line; the deer's most.
+        var frame = Matrix4x4.CreateFromQuaternion(QuaternionMath.Euler(species == AnimalSpecies.Deer ? 16f : 6f, 0, 0));
+        b.matrix = frame;
+        b.color = p.coat;
+        switch (species)
+        {
+            case AnimalSpecies.Deer:
+                b.AddEllipsoid(new Vector3(0, 0.02f * h, 0.14f * l), new Vector3(0.5f * w, 0.5f * h, 0.3f * l), 8, 5);
+                b.AddEllipsoid(new Vector3(0, -0.12f * h, 0.6f * l), new Vector3(0.32f * w, 0.34f * h, 0.38f * l), 7, 4);
+                b.color = p.belly;
+                b.AddEllipsoid(new Vector3(0, -0.34f * h, 0.66f * l), new Vector3(0.25f * w, 0.16f * h, 0.24f * l), 6, 3);
+                b.color = p.dark;
+                b.AddSphere(new Vector3(0, -0.1f * h, 0.96f * l), 0.19f * h, 6, 3);
+                Eyes(b, new Vector3(0.44f * w, 0.12f * h, 0.3f * l), 0.1f * h);
+                if (p.antlerLength > 0f)
+                {
+                    b.color = p.accent;
+                    Antler(b, frame, new Vector3(-0.2f * w, 0.4f * h, 0.1f * l), -1f, p.antlerLength);
+                    Antler(b, frame, new Vector3(0.2f * w, 0.4f * h, 0.1f * l), 1f, p.antlerLength);
+                }
+                break;
+            case AnimalSpecies.Rabbit:
+                b.AddEllipsoid(new Vector3(0, 0.02f * h, 0.3f * l), new Vector3(0.5f * w, 0.5f * h, 0.42f * l), 8, 5);
+                b.AddEllipsoid(new Vector3(0, -0.2f * h, 0.66f * l), new Vector3(0.38f * w, 0.34f * h, 0.3f * l), 7, 4);
+                b.color = p.accent;
+                b.AddSphere(new Vector3(0, -0.12f * h, 0.95f * l), 0.1f * h, 5, 3);
+                b.color = p.dark;
+                Eyes(b, new Vector3(0.42f * w, 0.16f * h, 0.48f * l), 0.12f * h);
+                break;
+            default:
+                b.AddEllipsoid(new Vector3(0, 0.02f * h, 0.2f * l), new Vector3(0.5f * w, 0.5f * h, 0.38f * l), 8, 5);
+                Limb(b, frame, new Vector3(0, -0.02f * h, 0.35f * l), new Vector3(0, -0.16f * h, 0.95f * l), 0.42f * h, 0.14f * h, 7);
+                b.color = p.accent;
+                b.AddSphere(new Vector3(0, -0.16f * h, 0.97f * l), 0.11f * h, 5, 3);
+                b.color = p.dark;
+                Eyes(b, new Vector3(0.4f * w, 0.2f * h, 0.34f * l), 0.1f * h);
+                break;
+        }
+        return b.ToMesh(name);
+    }
+
+    static void Eyes(MeshBuilder b, Vector3 right, float radius)
+    {
+        b.AddSphere(right, radius, 5, 3);
+        b.AddSphere(new Vector3(-right.X, right.Y, right.Z), radius, 5, 3);
+    }
+
+    /// <summary>One antler: a beam rising and curving out, a brow tine forward and a back tine near the top.</summary>
+    static void Antler(MeshBuilder b, Matrix4x4 frame, Vector3 root, float side, float length)
+    {
+        float r = length * 0.065f;
+        var mid = root + new Vector3(side * 0.3f * length, 0.48f * length, -0.06f * length);
+        var top = mid + new Vector3(side * 0.08f * length, 0.5f * length, 0.1f * length);
+        b.AddSphere(root, r * 1.5f, 6, 3);
+        Limb(b, frame, root, mid, r, r * 0.8f, 5);
+        Limb(b, frame, mid, top, r * 0.8f, r * 0.35f, 5);
+        var brow = root + (mid - root) * 0.45f;
+        Limb(b, frame, brow, brow + new Vector3(side * 0.03f * length, 0.18f * length, 0.26f * length), r * 0.6f, r * 0.2f, 4);
+        var back = mid + (top - mid) * 0.35f;
+        Limb(b, frame, back, back + new Vector3(side * 0.04f * length, 0.22f * length, -0.2f * length), r * 0.55f, r * 0.2f, 4);
+    }
+
+    /// <summary>
+    /// An ear standing up from its pivot with a paler inner face towards the front; <paramref name="side"/> −1 is the
+    /// left ear. The deer's ears spread sideways, the rabbit's lean back.
+    /// </summary>
+    static Mesh EarMesh(MeshBuilder b, AnimalSpecies species, AnimalProportions p, float side, string name)
+    {
+        float e = p.earLength;
+        var (width, spread, lean) = species switch
+        {
+            AnimalSpecies.Deer => (0.3f, 40f, -10f),
+            AnimalSpecies.Rabbit => (0.19f, 0f, -16f),
+            _ => (0.45f, 15f, 0f),
+        };
+        b.Clear();
+        b.matrix = Matrix4x4.CreateFromQuaternion(QuaternionMath.Euler(lean, 0, -side * spread));
+        b.color = p.coat;
+        b.AddEllipsoid(new Vector3(0, 0.5f * e, 0), new Vector3(width * e, 0.5f * e, 0.12f * e), 6, 4);
+        b.color = p.accent;
+        b.AddEllipsoid(new Vector3(0, 0.52f * e, 0.05f * e), new Vector3(width * 0.65f * e, 0.4f * e, 0.08f * e), 6, 3);
+        return b.ToMesh(name);
+    }
+
+    /// <summary>
+    /// A leg from its hip pivot down to the ground (local y = −<see cref="AnimalProportions.hipHeight"/>): a muscled
+    /// top, a joint, a thin lower leg and a hoof or paw. Deer hind legs bend back at the hock; rabbits stand on long hind feet.
+    /// </summary>
+    static Mesh LegMesh(MeshBuilder b, AnimalSpecies species, AnimalProportions p, bool front, string name)
+    {
+        float h = p.hipHeight, r = p.legRadius;
+        var lower = Color.Lerp(p.coat, p.dark, 0.25f);
+        var I = Matrix4x4.Identity;
+        b.Clear();
+        b.color = p.coat;
+        if (species == AnimalSpecies.Deer)
+        {
+            if (front)
+            {
+                b.AddEllipsoid(new Vector3(0, -0.04f * h, 0.01f), new Vector3(1.8f * r, 0.24f * h, 2.2f * r), 7, 4);
+                Limb(b, I, new Vector3(0, -0.2f * h, 0.01f), new Vector3(0, -0.55f * h, 0.015f), 1.5f * r, 1.0f * r, 6);
+                b.color = lower;
+                b.AddSphere(new Vector3(0, -0.56f * h, 0.015f), 1.05f * r, 6, 3);
+                Limb(b, I, new Vector3(0, -0.56f * h, 0.015f), new Vector3(0, -0.92f * h, 0.03f), 0.85f * r, 0.75f * r, 6);
+                b.color = p.dark;
+                Limb(b, I, new Vector3(0, -h, 0.03f), new Vector3(0, -0.9f * h, 0.03f), 0.95f * r, 0.8f * r, 6);
+            }
+            else
+            {
+                var hock = new Vector3(0, -0.58f * h, -0.1f * h);
+                b.AddEllipsoid(new Vector3(0, -0.06f * h, -0.01f), new Vector3(2.0f * r, 0.3f * h, 2.9f * r), 7, 4);
+                Limb(b, I, new Vector3(0, -0.25f * h, 0.01f), hock, 1.8f * r, 0.95f * r, 6);
+                b.color = lower;
+                b.AddSphere(hock, 1.0f * r, 6, 3);
+                Limb(b, I, hock, new Vector3(0, -0.92f * h, 0), 0.85f * r, 0.75f * r, 6);
+                b.color = p.dark;
+                Limb(b, I, new Vector3(0, -h, 0), new Vector3(0, -0.9f * h, 0), 0.95f * r, 0.8f * r, 6);
+            }
+        }
+        else
+        {
+            // Small animals: the hind leg is mostly haunch folded above a long foot flat on the ground.
+            var paw = species == AnimalSpecies.Rat ? p.accent : p.belly;
+            if (front)
+            {
+                b.AddEllipsoid(new Vector3(0, -0.2f * h, 0), new Vector3(1.3f * r, 0.35f * h, 1.5f * r), 6, 4);
+                Limb(b, I, new Vector3(0, -0.3f * h, 0.1f * r), new Vector3(0, -0.86f * h, 0.3f * r), 0.9f * r, 0.75f * r, 5);
+                b.color = paw;
+                b.AddEllipsoid(new Vector3(0, -0.88f * h, 0.6f * r), new Vector3(0.95f * r, 0.12f * h, 1.4f * r), 5, 3);
+            }
+            else
+            {
+                float haunch = species == AnimalSpecies.Rabbit ? 1f : 0.7f;
+                b.AddEllipsoid(new Vector3(0, 0.15f * h, -0.05f * h), new Vector3(2.6f * r * haunch, 0.8f * h, 3.8f * r * haunch), 7, 4);
+                Limb(b, I, new Vector3(0, -0.3f * h, -0.25f * h), new Vector3(0, -0.85f * h, -0.4f * h), 1.1f * r, 0.8f * r, 5);
+                b.color = paw;
+                float foot = species == AnimalSpecies.Rabbit ? 0.42f * h : 0.3f * h;
+                b.AddEllipsoid(new Vector3(0, -0.88f * h, foot * 0.3f - 0.25f * h), new Vector3(1.0f * r, 0.12f * h, foot), 5, 3);
+            }
+        }
+        return b.ToMesh(name);
+    }
+
+    /// <summary>
+    /// The deer's short tail hangs down with a white underside that shows when it flags; the rabbit's is a white
+    /// ball; the rat's is a bare, tapering tail that curves down to trail along the ground.
+    /// </summary>
+    static Mesh TailMesh(MeshBuilder b, AnimalSpecies species, AnimalProportions p, string name)
+    {
+        float l = p.tailLength, r = p.tailRadius;
+        b.Clear();
+        switch (species)
+        {
+            case AnimalSpecies.Deer:
+                b.matrix = Matrix4x4.CreateFromQuaternion(QuaternionMath.FromToRotation(Vector3.UnitY, Vector3.Normalize(new Vector3(0, -0.75f, -0.65f))));
+                b.color = p.coat;
+                b.AddEllipsoid(new Vector3(0, 0.5f * l, 0.1f * r), new Vector3(r, 0.5f * l, 0.45f * r), 6, 4);
+                b.color = p.belly;
+                b.AddEllipsoid(new Vector3(0, 0.52f * l, -0.15f * r), new Vector3(0.9f * r, 0.45f * l, 0.4f * r), 6, 4);
+                break;
+            case AnimalSpecies.Rabbit:
+                b.color = p.belly;
+                b.AddSphere(new Vector3(0, 0.1f * r, -0.5f * r), r, 6, 4);
+                break;
+            default:
+            {
+                b.color = Color.Lerp(p.coat, p.accent, 0.55f);
+                // The pivot sits at the rump; the tail drops most of that height in its first third.
+                float drop = p.bodyRest.Y + p.bodyHeight * 0.15f - r * 1.5f;
+                const int Segments = 6;
+                var previous = Vector3.Zero;
+                for (int i = 1; i <= Segments; i++)
+                {
+                    float t = i / (float)Segments;
+                    float u = 1f - t;
+                    var point = new Vector3(0, -drop * (1f - u * u * u), -l * t);
+                    Limb(b, Matrix4x4.Identity, previous, point, r * (1f - 0.75f * (i - 1) / Segments), r * (1f - 0.75f * t), 5);
+                    previous = point;
+                }
+                break;
+            }
+        }
+        return b.ToMesh(name);
+    }
+
+    /// <summary>A frustum from <paramref name="from"/> (radius <paramref name="r0"/>) to <paramref name="to"/> (radius <paramref name="r1"/>), in <paramref name="frame"/>.</summary>
+    static void Limb(MeshBuilder b, Matrix4x4 frame, Vector3 from, Vector3 to, float r0, float r1, int segments)
+    {
+        var d = to - from;
+        float length = d.Length();
+        b.matrix = Matrix4x4.CreateFromQuaternion(QuaternionMath.FromToRotation(Vector3.UnitY, d)) * Matrix4x4.CreateTranslation(from) * frame;
+        b.AddFrustum(Vector3.Zero, r0, r1, length, segments);
+        b.matrix = frame;
+    }
+}
