@@ -5,9 +5,10 @@ namespace Varrek.Game.Content.Scenes;
 
 /// <summary>
 /// A shooting range for watching and measuring bullet flight: flat ground, target boards every 100 m out to 1000 m,
-/// a wooden board (penetration) and an angled steel plate (ricochet), and a fixed camera at the muzzle. The left mouse
-/// button fires the active bullet towards the point under the pointer; every impact is written to the log and shown
-/// on the <see cref="RangeHud"/>, whose wheel zoom narrows the view enough to see the far boards.
+/// a wooden board (penetration) and an angled steel plate (ricochet), and a camera at the muzzle that stays put and only
+/// turns to zoom about the pointer. The left mouse button fires the active bullet towards the point under the pointer;
+/// every impact is written to the log and shown on the <see cref="RangeHud"/>, whose wheel zoom narrows the view
+/// enough to see the far boards.
 /// </summary>
 [BuildOrder(100)]
 public sealed class RangeScene : SceneBuilder
