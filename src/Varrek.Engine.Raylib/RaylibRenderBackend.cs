@@ -19,6 +19,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IBlitBackend
 {
     const int CullGlFront = 0, CullGlBack = 1;
     const int UnusedMeshFrames = 600;
+    // Queues from here on (past alpha-tested 2450) draw after the opaque pass and the sky, without writing depth.
+    const int FirstTransparentQueue = 2500;
     static readonly Matrix4x4 s_mirrorZ = Matrix4x4.CreateScale(1, 1, -1);
     static readonly Dictionary<Type, bool> s_hasRenderImage = new();
     static readonly Comparison<Camera> s_byDepth = (a, b) => a.depth.CompareTo(b.depth);
@@ -320,7 +322,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IBlitBackend
             if (rend is not MeshRenderer mr) continue;
             var mats = mr.MaterialsNoCopy;
             if (mats.Length == 0 || mats[0] == null) continue;
-            if (mats[0].renderQueue >= 2500) { m_transparent.Add(mr); continue; }
+            if (mats[0].renderQueue >= FirstTransparentQueue) { m_transparent.Add(mr); continue; }
             DrawMeshRenderer(mr, mats[0], cam);
         }
         // After the opaque pass, so the sky is shaded only where nothing covers it.
@@ -487,7 +489,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IBlitBackend
             // Ribbons draw with the batch shader; a replacement shader still decides whether they show.
             if (cam.replacementShader != null && (mat == null || ProgramFor(mat, cam) == null)) continue;
             var tint = mat != null ? mat.color : Color.white;
-            if (mats.Length > 0 && mats[0] != null && mats[0].renderQueue >= 2500) Rlgl.DisableDepthMask();
+            if (mat != null && mat.renderQueue >= FirstTransparentQueue) Rlgl.DisableDepthMask();
             Rlgl.Begin(RL.DrawMode.Triangles);
             var p0 = line.WorldPosition(0);
             for (int i = 1; i < n; i++)

@@ -12,7 +12,6 @@ public sealed class AnimationPlayer : RigAnimationBehaviour
     /// <summary>Called for every event fired, after the named methods.</summary>
     public Action<AnimationEvent> eventReceived;
 
-    [NonCopied] Action<AnimationEvent> m_fire;
 
     /// <summary>The state of the clip played last, or null.</summary>
     public ClipState current => m_mixer?.current;
@@ -34,12 +33,6 @@ public sealed class AnimationPlayer : RigAnimationBehaviour
     /// <summary>Stops every state; bones keep their last pose.</summary>
     public void Stop() => m_mixer?.Stop();
 
-    internal override void OnCloned(Component source)
-    {
-        base.OnCloned(source);
-        m_fire = null;
-    }
-
     private protected override PoseMixer CreateMixer()
     {
         var root = transform;
@@ -52,8 +45,7 @@ public sealed class AnimationPlayer : RigAnimationBehaviour
                 root = transform;
             }
         }
-        m_fire = Fire;
-        return new PoseMixer(root, m_fire);
+        return new PoseMixer(root, Fire);
     }
 
     void Fire(AnimationEvent e)

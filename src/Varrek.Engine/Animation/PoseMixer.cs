@@ -50,10 +50,6 @@ internal sealed class PoseMixer
         for (int i = 0; i < t.childCount; i++) Collect(t.GetChild(i), into);
     }
 
-    public int boneCount => m_bones.Length;
-
-    public bool HasBone(string name) => m_index.ContainsKey(name);
-
     /// <summary>The newest state, or null.</summary>
     public ClipState current => m_count > 0 ? m_layers[m_count - 1].state : null;
 
@@ -140,9 +136,7 @@ internal sealed class PoseMixer
             if (m_count == 0) return;   // an event stopped the player
         }
         // Once the newest layer is fully in, the ones under it no longer show.
-        ref var top = ref m_layers[m_count - 1];
-        float topWeight = top.fade > 0 ? Math.Clamp(top.elapsed / top.fade, 0f, 1f) : 1f;
-        if (topWeight >= 1f)
+        if (FadeWeight(m_layers[m_count - 1]) >= 1f)
             while (m_count > 1) RemoveAt(0);
 
         Array.Clear(m_touched);
@@ -152,7 +146,7 @@ internal sealed class PoseMixer
         for (int i = 1; i < m_count; i++)
         {
             ref var layer = ref m_layers[i];
-            float w = layer.fade > 0 ? Math.Clamp(layer.elapsed / layer.fade, 0f, 1f) : 1f;
+            float w = FadeWeight(layer);
             for (int k = 0; k < pose.Length; k++)
                 if (m_touched[k]) pose[k] = BonePose.Lerp(pose[k], layer.pose[k], w);
             for (int j = 0; j < i; j++) m_layers[j].state.weight *= 1f - w;
@@ -167,6 +161,9 @@ internal sealed class PoseMixer
             bone.localScale = pose[k].scale;
         }
     }
+
+    /// <summary>How far a layer has blended in over its fade: 0 at its start, 1 once the fade is over (or without one).</summary>
+    static float FadeWeight(in Layer layer) => layer.fade > 0 ? Math.Clamp(layer.elapsed / layer.fade, 0f, 1f) : 1f;
 
     void Sample(ref Layer layer)
     {

@@ -20,6 +20,20 @@ public class NavMeshAgentTests
         return agent;
     }
 
+    /// <summary>Makes the ditch field current, with a jump link across the ditch from x = 16.5 to x = 23.5 at z = 20.</summary>
+    static OffMeshLink DitchWithJump(bool biDirectional)
+    {
+        NavMesh.SetActive(NavMesh.Bake(NavTestFields.Ditch(), NavTestFields.Settings()));
+        var go = new GameObject("jump");
+        var link = go.AddComponent<OffMeshLink>();
+        link.startTransform = new GameObject("start", go.transform).transform;
+        link.endTransform = new GameObject("end", go.transform).transform;
+        link.startTransform.position = new Vector3(16.5f, 0, 20);
+        link.endTransform.position = new Vector3(23.5f, 0, 20);
+        link.biDirectional = biDirectional;
+        return link;
+    }
+
     [Theory]
     [InlineData(0f)]
     [InlineData(1.5f)]
@@ -69,16 +83,7 @@ public class NavMeshAgentTests
     public void Agent_OffMeshLinkOverDitch_IsCrossedWithTheLinkEnds()
     {
         using var host = new HeadlessHost();
-        NavMesh.SetActive(NavMesh.Bake(NavTestFields.Ditch(), NavTestFields.Settings()));
-        var linkObject = new GameObject("jump");
-        var start = new GameObject("start", linkObject.transform).transform;
-        var end = new GameObject("end", linkObject.transform).transform;
-        start.position = new Vector3(16.5f, 0, 20);
-        end.position = new Vector3(23.5f, 0, 20);
-        var link = linkObject.AddComponent<OffMeshLink>();
-        link.startTransform = start;
-        link.endTransform = end;
-        link.biDirectional = false;
+        var link = DitchWithJump(biDirectional: false);
 
         var agent = Agent(new Vector3(8, 0, 12), speed: 3f);
         Assert.True(agent.SetDestination(new Vector3(32, 0, 14)));
@@ -110,14 +115,7 @@ public class NavMeshAgentTests
     public void Agent_OneWayLink_IsNotTakenBackwards()
     {
         using var host = new HeadlessHost();
-        NavMesh.SetActive(NavMesh.Bake(NavTestFields.Ditch(), NavTestFields.Settings()));
-        var go = new GameObject("jump");
-        var link = go.AddComponent<OffMeshLink>();
-        link.startTransform = new GameObject("s", go.transform).transform;
-        link.endTransform = new GameObject("e", go.transform).transform;
-        link.startTransform.position = new Vector3(16.5f, 0, 20);
-        link.endTransform.position = new Vector3(23.5f, 0, 20);
-        link.biDirectional = false;
+        var link = DitchWithJump(biDirectional: false);
 
         var agent = Agent(new Vector3(32, 0, 14));
         agent.SetDestination(new Vector3(8, 0, 12));
@@ -132,13 +130,7 @@ public class NavMeshAgentTests
     public void Agent_ManualLink_WaitsForCompleteOffMeshLink()
     {
         using var host = new HeadlessHost();
-        NavMesh.SetActive(NavMesh.Bake(NavTestFields.Ditch(), NavTestFields.Settings()));
-        var go = new GameObject("jump");
-        var link = go.AddComponent<OffMeshLink>();
-        link.startTransform = new GameObject("s", go.transform).transform;
-        link.endTransform = new GameObject("e", go.transform).transform;
-        link.startTransform.position = new Vector3(16.5f, 0, 20);
-        link.endTransform.position = new Vector3(23.5f, 0, 20);
+        DitchWithJump(biDirectional: true);
 
         var agent = Agent(new Vector3(12, 0, 20));
         agent.autoTraverseOffMeshLink = false;

@@ -35,17 +35,19 @@ public static class RangeProps
     {
         var go = new GameObject(name);
         go.transform.position = position;
-        var b = new MeshBuilder { color = new Color(0.92f, 0.9f, 0.84f) };
-        b.AddBox(new Vector3(0, 0, 0.02f), new Vector3(size, size, 0.04f));
-        float[] rings = { 0.8f, 0.6f, 0.4f, 0.2f };
-        for (int i = 0; i < rings.Length; i++)
+        // The face is square rings side by side, each the board's full thickness: rings laid over a backing
+        // fight for depth at a few hundred metres and flicker.
+        var paper = new Color(0.92f, 0.9f, 0.84f);
+        var ink = new Color(0.12f, 0.12f, 0.12f);
+        var b = new MeshBuilder();
+        float[] edges = { 1f, 0.8f, 0.6f, 0.4f, 0.2f, 0.08f };
+        for (int i = 0; i + 1 < edges.Length; i++)
         {
-            b.color = (i & 1) == 0 ? new Color(0.12f, 0.12f, 0.12f) : new Color(0.92f, 0.9f, 0.84f);
-            float s = size * rings[i];
-            b.AddBox(new Vector3(0, 0, -0.002f * (i + 1)), new Vector3(s, s, 0.002f));
+            b.color = (i & 1) == 0 ? paper : ink;
+            AddSquareRing(b, size * edges[i], size * edges[i + 1], 0.04f);
         }
         b.color = new Color(0.85f, 0.1f, 0.1f);
-        b.AddBox(new Vector3(0, 0, -0.012f), new Vector3(size * 0.08f, size * 0.08f, 0.002f));
+        b.AddBox(new Vector3(0, 0, 0.02f), new Vector3(size * 0.08f, size * 0.08f, 0.04f));
         b.color = new Color(0.4f, 0.3f, 0.2f);
         float postHeight = position.Y - size / 2f;
         if (postHeight > 0)
@@ -60,6 +62,17 @@ public static class RangeProps
         box.Refresh();
         go.AddComponent<HitTagBody>();
         return go;
+    }
+
+    /// <summary>A square frame between sides <paramref name="outer"/> and <paramref name="inner"/>, its front face at z = 0.</summary>
+    static void AddSquareRing(MeshBuilder b, float outer, float inner, float depth)
+    {
+        float band = (outer - inner) / 2f;
+        float middle = (outer + inner) / 4f;
+        b.AddBox(new Vector3(0, middle, depth / 2f), new Vector3(outer, band, depth));
+        b.AddBox(new Vector3(0, -middle, depth / 2f), new Vector3(outer, band, depth));
+        b.AddBox(new Vector3(middle, 0, depth / 2f), new Vector3(band, inner, depth));
+        b.AddBox(new Vector3(-middle, 0, depth / 2f), new Vector3(band, inner, depth));
     }
 
     /// <summary>A plank wall bullets pass through, losing energy per half metre of wood.</summary>
