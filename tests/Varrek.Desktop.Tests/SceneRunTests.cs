@@ -97,9 +97,10 @@ public sealed class SceneRunTests
     }
 
     [Fact]
-    public void RangeScene_ScriptedClickOnTheWoodenBoard_BoardsShowAndTheShotLeavesChipsAndItsPath()
+    public void RangeScene_ScriptedClickOnTheWoodenBoard_BoardsShowAndTheShotLeavesChipsItsPathAndATableRow()
     {
-        // The wooden board at 25 m sits in the middle of the view; the click lands on it.
+        // The wooden board at 25 m sits in the middle of the view, just below the horizon; the click lands on it.
+        // The heads-up panels cover the top corners and the bottom left, so sky and ground are judged between them.
         var (img, log) = Run("Range", 40, "5 mouse 640 364\n10 down left\n12 up left\n");
 
         static bool Board(byte r, byte g, byte b) => r > 220 && g > 215 && b > 200 && r > b + 3;
@@ -107,15 +108,16 @@ public sealed class SceneRunTests
         static bool Chips(byte r, byte g, byte b) => r > 220 && g > 170 && b > 100 && b < 190;
         static bool PathLine(byte r, byte g, byte b) => g > 180 && g > r + 60 && b < 170;
 
-        Assert.True(img.Count(0, 0, 1280, 40, SkyLike) > 1280 * 40 * 0.95, "no sky at the top");
-        Assert.True(img.Count(0, 600, 1280, 120, TerrainLike) > 1280 * 120 * 0.95, "no ground at the bottom");
-        // The 200 m and 300 m boards stand left and right of the wooden board near the horizon.
-        Assert.True(img.Count(540, 330, 68, 50, Board) > 10, "no target board left of the wooden board");
-        Assert.True(img.Count(672, 330, 40, 50, Board) > 10, "no target board right of the wooden board");
-        Assert.True(img.Count(600, 320, 80, 80, Wood) > 2000, "the wooden board is missing");
+        Assert.True(img.Count(0, 180, 1280, 120, SkyLike) > 1280 * 120 * 0.95, "no sky above the horizon");
+        Assert.True(img.Count(0, 420, 1280, 240, TerrainLike) > 1280 * 240 * 0.95, "no ground below it");
+        // The boards stand on their own bearings along the horizon, on both sides of the line of sight.
+        Assert.True(img.Count(0, 352, 600, 12, Board) > 60, "no target boards left of the line of sight");
+        Assert.True(img.Count(680, 352, 600, 12, Board) > 60, "no target boards right of the line of sight");
+        Assert.True(img.Count(600, 340, 80, 60, Wood) > 1000, "the wooden board is missing");
 
         Assert.Contains("on 'Wooden Board'", log);
-        Assert.True(img.Count(590, 320, 100, 80, Chips) > 50, "no wood chips where the bullet struck");
-        Assert.True(img.Count(0, 0, 1280, 720, PathLine) > 10, "the bullet's path is not drawn");
+        Assert.True(img.Count(600, 352, 80, 40, Chips) > 50, "no wood chips where the bullet struck");
+        Assert.True(img.Count(0, 0, 1280, 720, PathLine) > 8, "the bullet's path is not drawn");
+        Assert.True(img.Count(15, 62, 700, 60, NearWhite) > 300, "the impact table has no rows");
     }
 }

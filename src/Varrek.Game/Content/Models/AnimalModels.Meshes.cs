@@ -178,7 +178,7 @@ public static partial class AnimalModels
     {
         float h = p.hipHeight, r = p.legRadius;
         var lower = Color.Lerp(p.coat, p.dark, 0.25f);
-        var I = Matrix4x4.Identity;
+        var legFrame = Matrix4x4.Identity;
         b.Clear();
         b.color = p.coat;
         if (species == AnimalSpecies.Deer)
@@ -186,23 +186,23 @@ public static partial class AnimalModels
             if (front)
             {
                 b.AddEllipsoid(new Vector3(0, -0.04f * h, 0.01f), new Vector3(1.8f * r, 0.24f * h, 2.2f * r), 7, 4);
-                Limb(b, I, new Vector3(0, -0.2f * h, 0.01f), new Vector3(0, -0.55f * h, 0.015f), 1.5f * r, 1.0f * r, 6);
+                Limb(b, legFrame, new Vector3(0, -0.2f * h, 0.01f), new Vector3(0, -0.55f * h, 0.015f), 1.5f * r, 1.0f * r, 6);
                 b.color = lower;
                 b.AddSphere(new Vector3(0, -0.56f * h, 0.015f), 1.05f * r, 6, 3);
-                Limb(b, I, new Vector3(0, -0.56f * h, 0.015f), new Vector3(0, -0.92f * h, 0.03f), 0.85f * r, 0.75f * r, 6);
+                Limb(b, legFrame, new Vector3(0, -0.56f * h, 0.015f), new Vector3(0, -0.92f * h, 0.03f), 0.85f * r, 0.75f * r, 6);
                 b.color = p.dark;
-                Limb(b, I, new Vector3(0, -h, 0.03f), new Vector3(0, -0.9f * h, 0.03f), 0.95f * r, 0.8f * r, 6);
+                Limb(b, legFrame, new Vector3(0, -h, 0.03f), new Vector3(0, -0.9f * h, 0.03f), 0.95f * r, 0.8f * r, 6);
             }
             else
             {
                 var hock = new Vector3(0, -0.58f * h, -0.1f * h);
                 b.AddEllipsoid(new Vector3(0, -0.06f * h, -0.01f), new Vector3(2.0f * r, 0.3f * h, 2.9f * r), 7, 4);
-                Limb(b, I, new Vector3(0, -0.25f * h, 0.01f), hock, 1.8f * r, 0.95f * r, 6);
+                Limb(b, legFrame, new Vector3(0, -0.25f * h, 0.01f), hock, 1.8f * r, 0.95f * r, 6);
                 b.color = lower;
                 b.AddSphere(hock, 1.0f * r, 6, 3);
-                Limb(b, I, hock, new Vector3(0, -0.92f * h, 0), 0.85f * r, 0.75f * r, 6);
+                Limb(b, legFrame, hock, new Vector3(0, -0.92f * h, 0), 0.85f * r, 0.75f * r, 6);
                 b.color = p.dark;
-                Limb(b, I, new Vector3(0, -h, 0), new Vector3(0, -0.9f * h, 0), 0.95f * r, 0.8f * r, 6);
+                Limb(b, legFrame, new Vector3(0, -h, 0), new Vector3(0, -0.9f * h, 0), 0.95f * r, 0.8f * r, 6);
             }
         }
         else
@@ -212,7 +212,7 @@ public static partial class AnimalModels
             if (front)
             {
                 b.AddEllipsoid(new Vector3(0, -0.2f * h, 0), new Vector3(1.3f * r, 0.35f * h, 1.5f * r), 6, 4);
-                Limb(b, I, new Vector3(0, -0.3f * h, 0.1f * r), new Vector3(0, -0.86f * h, 0.3f * r), 0.9f * r, 0.75f * r, 5);
+                Limb(b, legFrame, new Vector3(0, -0.3f * h, 0.1f * r), new Vector3(0, -0.86f * h, 0.3f * r), 0.9f * r, 0.75f * r, 5);
                 b.color = paw;
                 b.AddEllipsoid(new Vector3(0, -0.88f * h, 0.6f * r), new Vector3(0.95f * r, 0.12f * h, 1.4f * r), 5, 3);
             }
@@ -220,7 +220,7 @@ public static partial class AnimalModels
             {
                 float haunch = species == AnimalSpecies.Rabbit ? 1f : 0.7f;
                 b.AddEllipsoid(new Vector3(0, 0.15f * h, -0.05f * h), new Vector3(2.6f * r * haunch, 0.8f * h, 3.8f * r * haunch), 7, 4);
-                Limb(b, I, new Vector3(0, -0.3f * h, -0.25f * h), new Vector3(0, -0.85f * h, -0.4f * h), 1.1f * r, 0.8f * r, 5);
+                Limb(b, legFrame, new Vector3(0, -0.3f * h, -0.25f * h), new Vector3(0, -0.85f * h, -0.4f * h), 1.1f * r, 0.8f * r, 5);
                 b.color = paw;
                 float foot = species == AnimalSpecies.Rabbit ? 0.42f * h : 0.3f * h;
                 b.AddEllipsoid(new Vector3(0, -0.88f * h, foot * 0.3f - 0.25f * h), new Vector3(1.0f * r, 0.12f * h, foot), 5, 3);
@@ -251,24 +251,28 @@ public static partial class AnimalModels
                 b.AddSphere(new Vector3(0, 0.1f * r, -0.5f * r), r, 6, 4);
                 break;
             default:
-            {
-                b.color = Color.Lerp(p.coat, p.accent, 0.55f);
-                // The pivot sits at the rump; the tail drops most of that height in its first third.
-                float drop = p.bodyRest.Y + p.bodyHeight * 0.15f - r * 1.5f;
-                const int Segments = 6;
-                var previous = Vector3.Zero;
-                for (int i = 1; i <= Segments; i++)
-                {
-                    float t = i / (float)Segments;
-                    float u = 1f - t;
-                    var point = new Vector3(0, -drop * (1f - u * u * u), -l * t);
-                    Limb(b, Matrix4x4.Identity, previous, point, r * (1f - 0.75f * (i - 1) / Segments), r * (1f - 0.75f * t), 5);
-                    previous = point;
-                }
+                CurvedTail(b, p);
                 break;
-            }
         }
         return b.ToMesh(name);
+    }
+
+    /// <summary>A tail that starts at the rump and drops most of that height in its first third, then trails along the ground.</summary>
+    static void CurvedTail(MeshBuilder b, AnimalProportions p)
+    {
+        float l = p.tailLength, r = p.tailRadius;
+        b.color = Color.Lerp(p.coat, p.accent, 0.55f);
+        float drop = p.bodyRest.Y + p.bodyHeight * 0.15f - r * 1.5f;
+        const int Segments = 6;
+        var previous = Vector3.Zero;
+        for (int i = 1; i <= Segments; i++)
+        {
+            float t = i / (float)Segments;
+            float u = 1f - t;
+            var point = new Vector3(0, -drop * (1f - u * u * u), -l * t);
+            Limb(b, Matrix4x4.Identity, previous, point, r * (1f - 0.75f * (i - 1) / Segments), r * (1f - 0.75f * t), 5);
+            previous = point;
+        }
     }
 
     /// <summary>A frustum from <paramref name="from"/> (radius <paramref name="r0"/>) to <paramref name="to"/> (radius <paramref name="r1"/>), in <paramref name="frame"/>.</summary>
