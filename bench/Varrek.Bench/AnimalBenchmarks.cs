@@ -59,9 +59,9 @@ public class AnimalBenchmarks
 
         var templates = new[]
         {
-            AnimalPrefabs.CreateTemplate(AnimalSpecies.Rat),
-            AnimalPrefabs.CreateTemplate(AnimalSpecies.Rabbit),
-            AnimalPrefabs.CreateTemplate(AnimalSpecies.Deer),
+            AnimalPrefabs.CreateTemplate(AnimalKind.Rat),
+            AnimalPrefabs.CreateTemplate(AnimalKind.Rabbit),
+            AnimalPrefabs.CreateTemplate(AnimalKind.Deer),
         };
         for (int i = 0; i < AnimalCount; i++)
         {

@@ -15,10 +15,10 @@ public class AnimalModelTests
     };
 
     [Theory]
-    [InlineData(AnimalSpecies.Rat)]
-    [InlineData(AnimalSpecies.Rabbit)]
-    [InlineData(AnimalSpecies.Deer)]
-    public void Build_HasEveryNamedBoneWithAMeshAndFeetOnTheGround(AnimalSpecies species)
+    [InlineData(AnimalKind.Rat)]
+    [InlineData(AnimalKind.Rabbit)]
+    [InlineData(AnimalKind.Deer)]
+    public void Build_HasEveryNamedBoneWithAMeshAndFeetOnTheGround(AnimalKind species)
     {
         using var host = new HeadlessHost();
         var animal = new GameObject("animal");
@@ -47,18 +47,18 @@ public class AnimalModelTests
     [Fact]
     public void Sizes_GrowFromRatToDeer()
     {
-        var rat = AnimalProportions.Of(AnimalSpecies.Rat);
-        var rabbit = AnimalProportions.Of(AnimalSpecies.Rabbit);
-        var deer = AnimalProportions.Of(AnimalSpecies.Deer);
+        var rat = AnimalProportions.Of(AnimalKind.Rat);
+        var rabbit = AnimalProportions.Of(AnimalKind.Rabbit);
+        var deer = AnimalProportions.Of(AnimalKind.Deer);
         Assert.True(rat.bodyLength < rabbit.bodyLength && rabbit.bodyLength < deer.bodyLength);
         Assert.True(rat.hipHeight < deer.hipHeight);
     }
 
     [Theory]
-    [InlineData(AnimalSpecies.Rat)]
-    [InlineData(AnimalSpecies.Rabbit)]
-    [InlineData(AnimalSpecies.Deer)]
-    public void Clips_AnimateOnlyRigBonesWithVariantsOfDifferentLengths(AnimalSpecies species)
+    [InlineData(AnimalKind.Rat)]
+    [InlineData(AnimalKind.Rabbit)]
+    [InlineData(AnimalKind.Deer)]
+    public void Clips_AnimateOnlyRigBonesWithVariantsOfDifferentLengths(AnimalKind species)
     {
         var set = AnimalClips.For(species);
         foreach (var variants in new[] { set.idle, set.move, set.run, set.pain, set.dead })
@@ -79,12 +79,12 @@ public class AnimalModelTests
     {
         using var host = new HeadlessHost();
         var animal = new GameObject("deer");
-        var rig = AnimalModels.Build(AnimalSpecies.Deer, animal.transform);
+        var rig = AnimalModels.Build(AnimalKind.Deer, animal.transform);
         var player = animal.AddComponent<AnimationPlayer>();
-        player.Play(AnimalClips.For(AnimalSpecies.Deer).idle[0]);
+        player.Play(AnimalClips.For(AnimalKind.Deer).idle[0]);
         host.RunFor(1f, 0.125f);
 
-        var state = player.Play(new ClipTransition(AnimalClips.For(AnimalSpecies.Deer).dead[0], 0.2f));
+        var state = player.Play(new ClipTransition(AnimalClips.For(AnimalKind.Deer).dead[0], 0.2f));
         host.RunFor(state.length + 0.25f, 0.125f);
 
         Assert.False(state.isPlaying);

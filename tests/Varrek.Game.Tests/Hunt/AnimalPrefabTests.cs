@@ -13,10 +13,10 @@ namespace Varrek.Game.Tests.Hunt;
 public sealed class AnimalPrefabTests
 {
     [Theory]
-    [InlineData(AnimalSpecies.Rat)]
-    [InlineData(AnimalSpecies.Rabbit)]
-    [InlineData(AnimalSpecies.Deer)]
-    public void Spawn_Copy_BodyPartsAreTheCopysBonesAndRayCastsReportThem(AnimalSpecies species)
+    [InlineData(AnimalKind.Rat)]
+    [InlineData(AnimalKind.Rabbit)]
+    [InlineData(AnimalKind.Deer)]
+    public void Spawn_Copy_BodyPartsAreTheCopysBonesAndRayCastsReportThem(AnimalKind species)
     {
         using var host = new HeadlessHost();
         var template = AnimalPrefabs.CreateTemplate(species);
@@ -55,8 +55,8 @@ public sealed class AnimalPrefabTests
         new GameObject("Look").AddComponent<PlayerCameraController>();
         new GameObject("Session").AddComponent<MapInfomation>();
         var centre = new GameObject("Centre").transform;
-        var deer = AnimalPrefabs.Spawn(AnimalPrefabs.CreateTemplate(AnimalSpecies.Deer), new Vector3(0, 0, 20), 90f, centre, 5f, 1 << 8);
-        var rabbit = AnimalPrefabs.Spawn(AnimalPrefabs.CreateTemplate(AnimalSpecies.Rabbit), new Vector3(4, 0, 22), 0f, centre, 5f, 1 << 8);
+        var deer = AnimalPrefabs.Spawn(AnimalPrefabs.CreateTemplate(AnimalKind.Deer), new Vector3(0, 0, 20), 90f, centre, 5f, 1 << 8);
+        var rabbit = AnimalPrefabs.Spawn(AnimalPrefabs.CreateTemplate(AnimalKind.Rabbit), new Vector3(4, 0, 22), 0f, centre, 5f, 1 << 8);
         var muzzle = new GameObject("Muzzle").transform;
         var template = GameObject.CreateTemplate("Ballistics");
         var system = template.AddComponent<VarrekSystem>();

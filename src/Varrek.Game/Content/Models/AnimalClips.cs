@@ -9,10 +9,10 @@ public static class AnimalClips
 {
     const int LoopKeys = 17;
 
-    static readonly Dictionary<AnimalSpecies, AnimalClipSet> s_sets = new();
+    static readonly Dictionary<AnimalKind, AnimalClipSet> s_sets = new();
     static readonly object s_lock = new();
 
-    public static AnimalClipSet For(AnimalSpecies species)
+    public static AnimalClipSet For(AnimalKind species)
     {
         lock (s_lock)
         {
@@ -25,7 +25,7 @@ public static class AnimalClips
         }
     }
 
-    static AnimalClipSet Build(AnimalSpecies species, AnimalProportions p)
+    static AnimalClipSet Build(AnimalKind species, AnimalProportions p)
     {
         string n = species.ToString();
         float g = p.gaitScale;

@@ -7,10 +7,10 @@ public static partial class AnimalModels
         public Mesh body, neck, head, earLeft, earRight, frontLeg, backLeg, tail;
     }
 
-    static readonly Dictionary<AnimalSpecies, SpeciesMeshes> s_meshes = new();
+    static readonly Dictionary<AnimalKind, SpeciesMeshes> s_meshes = new();
     static readonly object s_lock = new();
 
-    static SpeciesMeshes Meshes(AnimalSpecies species, AnimalProportions p)
+    static SpeciesMeshes Meshes(AnimalKind species, AnimalProportions p)
     {
         lock (s_lock)
         {
@@ -37,14 +37,14 @@ public static partial class AnimalModels
     /// A barrel with a chest ahead and haunches behind, so the silhouette is deep at both ends like an animal's
     /// rather than one egg; a lighter belly shows underneath.
     /// </summary>
-    static Mesh BodyMesh(MeshBuilder b, AnimalSpecies species, AnimalProportions p, string name)
+    static Mesh BodyMesh(MeshBuilder b, AnimalKind species, AnimalProportions p, string name)
     {
         float l = p.bodyLength, h = p.bodyHeight, w = p.bodyWidth;
         b.Clear();
         b.color = p.coat;
         switch (species)
         {
-            case AnimalSpecies.Deer:
+            case AnimalKind.Deer:
                 b.AddEllipsoid(new Vector3(0, 0, -0.02f * l), new Vector3(0.47f * w, 0.48f * h, 0.44f * l), 10, 6);
                 b.AddEllipsoid(new Vector3(0, -0.07f * h, 0.26f * l), new Vector3(0.5f * w, 0.5f * h, 0.26f * l), 10, 6);
                 b.AddEllipsoid(new Vector3(0, 0.03f * h, -0.27f * l), new Vector3(0.5f * w, 0.47f * h, 0.25f * l), 10, 6);
@@ -53,7 +53,7 @@ public static partial class AnimalModels
                 // The pale rump patch is the mark that shows a deer at range, even walking away.
                 b.AddEllipsoid(new Vector3(0, 0.06f * h, -0.49f * l), new Vector3(0.26f * w, 0.26f * h, 0.05f * l), 8, 4);
                 break;
-            case AnimalSpecies.Rabbit:
+            case AnimalKind.Rabbit:
                 b.AddEllipsoid(new Vector3(0, 0.02f * h, -0.1f * l), new Vector3(0.5f * w, 0.5f * h, 0.4f * l), 10, 6);
                 b.AddEllipsoid(new Vector3(0, -0.08f * h, 0.22f * l), new Vector3(0.42f * w, 0.4f * h, 0.3f * l), 9, 5);
                 b.color = p.belly;
@@ -81,17 +81,17 @@ public static partial class AnimalModels
         return b.ToMesh(name);
     }
 
-    static Mesh HeadMesh(MeshBuilder b, AnimalSpecies species, AnimalProportions p, string name)
+    static Mesh HeadMesh(MeshBuilder b, AnimalKind species, AnimalProportions p, string name)
     {
         float l = p.headLength, h = p.headHeight, w = p.headWidth;
         b.Clear();
         // Heads hang a little below the neck's line; the deer's most.
-        var frame = Matrix4x4.CreateFromQuaternion(QuaternionMath.Euler(species == AnimalSpecies.Deer ? 12f : 6f, 0, 0));
+        var frame = Matrix4x4.CreateFromQuaternion(QuaternionMath.Euler(species == AnimalKind.Deer ? 12f : 6f, 0, 0));
         b.matrix = frame;
         b.color = p.coat;
         switch (species)
         {
-            case AnimalSpecies.Deer:
+            case AnimalKind.Deer:
                 b.AddEllipsoid(new Vector3(0, 0.02f * h, 0.14f * l), new Vector3(0.5f * w, 0.5f * h, 0.3f * l), 8, 5);
                 // The muzzle stops short of the head's length so the head's collider still covers the nose.
                 b.AddEllipsoid(new Vector3(0, -0.12f * h, 0.54f * l), new Vector3(0.32f * w, 0.34f * h, 0.34f * l), 7, 4);
@@ -107,7 +107,7 @@ public static partial class AnimalModels
                     Antler(b, frame, new Vector3(0.2f * w, 0.4f * h, 0.1f * l), 1f, p.antlerLength);
                 }
                 break;
-            case AnimalSpecies.Rabbit:
+            case AnimalKind.Rabbit:
                 b.AddEllipsoid(new Vector3(0, 0.02f * h, 0.3f * l), new Vector3(0.5f * w, 0.5f * h, 0.42f * l), 8, 5);
                 b.AddEllipsoid(new Vector3(0, -0.2f * h, 0.66f * l), new Vector3(0.38f * w, 0.34f * h, 0.3f * l), 7, 4);
                 b.color = p.accent;
@@ -152,13 +152,13 @@ public static partial class AnimalModels
     /// An ear standing up from its pivot with a paler inner face towards the front; <paramref name="side"/> −1 is the
     /// left ear. The deer's ears spread sideways, the rabbit's lean back.
     /// </summary>
-    static Mesh EarMesh(MeshBuilder b, AnimalSpecies species, AnimalProportions p, float side, string name)
+    static Mesh EarMesh(MeshBuilder b, AnimalKind species, AnimalProportions p, float side, string name)
     {
         float e = p.earLength;
         var (width, spread, lean) = species switch
         {
-            AnimalSpecies.Deer => (0.3f, 40f, -10f),
-            AnimalSpecies.Rabbit => (0.19f, 0f, -16f),
+            AnimalKind.Deer => (0.3f, 40f, -10f),
+            AnimalKind.Rabbit => (0.19f, 0f, -16f),
             _ => (0.45f, 15f, 0f),
         };
         b.Clear();
@@ -174,14 +174,14 @@ public static partial class AnimalModels
     /// A leg from its hip pivot down to the ground (local y = −<see cref="AnimalProportions.hipHeight"/>): a muscled
     /// top, a joint, a thin lower leg and a hoof or paw. Deer hind legs bend back at the hock; rabbits stand on long hind feet.
     /// </summary>
-    static Mesh LegMesh(MeshBuilder b, AnimalSpecies species, AnimalProportions p, bool front, string name)
+    static Mesh LegMesh(MeshBuilder b, AnimalKind species, AnimalProportions p, bool front, string name)
     {
         float h = p.hipHeight, r = p.legRadius;
         var lower = Color.Lerp(p.coat, p.dark, 0.25f);
         var legFrame = Matrix4x4.Identity;
         b.Clear();
         b.color = p.coat;
-        if (species == AnimalSpecies.Deer)
+        if (species == AnimalKind.Deer)
         {
             if (front)
             {
@@ -208,7 +208,7 @@ public static partial class AnimalModels
         else
         {
             // Small animals: the hind leg is mostly haunch folded above a long foot flat on the ground.
-            var paw = species == AnimalSpecies.Rat ? p.accent : p.belly;
+            var paw = species == AnimalKind.Rat ? p.accent : p.belly;
             if (front)
             {
                 b.AddEllipsoid(new Vector3(0, -0.2f * h, 0), new Vector3(1.3f * r, 0.35f * h, 1.5f * r), 6, 4);
@@ -218,11 +218,11 @@ public static partial class AnimalModels
             }
             else
             {
-                float haunch = species == AnimalSpecies.Rabbit ? 1f : 0.7f;
+                float haunch = species == AnimalKind.Rabbit ? 1f : 0.7f;
                 b.AddEllipsoid(new Vector3(0, 0.15f * h, -0.05f * h), new Vector3(2.6f * r * haunch, 0.8f * h, 3.8f * r * haunch), 7, 4);
                 Limb(b, legFrame, new Vector3(0, -0.3f * h, -0.25f * h), new Vector3(0, -0.85f * h, -0.4f * h), 1.1f * r, 0.8f * r, 5);
                 b.color = paw;
-                float foot = species == AnimalSpecies.Rabbit ? 0.42f * h : 0.3f * h;
+                float foot = species == AnimalKind.Rabbit ? 0.42f * h : 0.3f * h;
                 b.AddEllipsoid(new Vector3(0, -0.88f * h, foot * 0.3f - 0.25f * h), new Vector3(1.0f * r, 0.12f * h, foot), 5, 3);
             }
         }
@@ -233,20 +233,20 @@ public static partial class AnimalModels
     /// The deer's short tail hangs down with a white underside that shows when it flags; the rabbit's is a white
     /// ball; the rat's is a bare, tapering tail that curves down to trail along the ground.
     /// </summary>
-    static Mesh TailMesh(MeshBuilder b, AnimalSpecies species, AnimalProportions p, string name)
+    static Mesh TailMesh(MeshBuilder b, AnimalKind species, AnimalProportions p, string name)
     {
         float l = p.tailLength, r = p.tailRadius;
         b.Clear();
         switch (species)
         {
-            case AnimalSpecies.Deer:
+            case AnimalKind.Deer:
                 b.matrix = Matrix4x4.CreateFromQuaternion(QuaternionMath.FromToRotation(Vector3.UnitY, Vector3.Normalize(new Vector3(0, -0.75f, -0.65f))));
                 b.color = p.coat;
                 b.AddEllipsoid(new Vector3(0, 0.5f * l, 0.1f * r), new Vector3(r, 0.5f * l, 0.45f * r), 6, 4);
                 b.color = p.belly;
                 b.AddEllipsoid(new Vector3(0, 0.52f * l, -0.15f * r), new Vector3(0.9f * r, 0.45f * l, 0.4f * r), 6, 4);
                 break;
-            case AnimalSpecies.Rabbit:
+            case AnimalKind.Rabbit:
                 b.color = p.belly;
                 b.AddSphere(new Vector3(0, 0.1f * r, -0.5f * r), r, 6, 4);
                 break;

@@ -7,7 +7,7 @@ namespace Varrek.Game.Content.Models;
 public static partial class AnimalModels
 {
     /// <summary>Builds the rig of <paramref name="species"/> under <paramref name="parent"/> (null: a new scene root).</summary>
-    public static AnimalRig Build(AnimalSpecies species, Transform parent = null, Material material = null)
+    public static AnimalRig Build(AnimalKind species, Transform parent = null, Material material = null)
     {
         var p = AnimalProportions.Of(species);
         var m = Meshes(species, p);

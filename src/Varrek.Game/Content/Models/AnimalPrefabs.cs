@@ -23,18 +23,18 @@ public static class AnimalPrefabs
     /// </summary>
     readonly record struct Gait(float walk, float run, float radius, float angularSpeed, float acceleration, float scareRange, int heal);
 
-    static Gait GaitOf(AnimalSpecies species) => species switch
+    static Gait GaitOf(AnimalKind species) => species switch
     {
-        AnimalSpecies.Rat => new(0.8f, 3.5f, 0.15f, 480f, 40f, 8f, 40),
-        AnimalSpecies.Rabbit => new(1.1f, 6.5f, 0.2f, 480f, 40f, 12f, 60),
+        AnimalKind.Rat => new(0.8f, 3.5f, 0.15f, 480f, 40f, 8f, 40),
+        AnimalKind.Rabbit => new(1.1f, 6.5f, 0.2f, 480f, 40f, 12f, 60),
         _ => new(1.5f, 9f, 0.4f, 300f, 30f, 18f, 100),
     };
 
-    static readonly Dictionary<AnimalSpecies, AnimationSet> s_sets = new();
+    static readonly Dictionary<AnimalKind, AnimationSet> s_sets = new();
     static readonly object s_lock = new();
 
     /// <summary>The animation set every animal of <paramref name="species"/> shares: each clip with the agent speed of its state.</summary>
-    public static AnimationSet AnimationSetFor(AnimalSpecies species)
+    public static AnimationSet AnimationSetFor(AnimalKind species)
     {
         lock (s_lock)
         {
@@ -67,7 +67,7 @@ public static class AnimalPrefabs
     /// A template of one animal of <paramref name="species"/>, held outside every scene. Its controller still needs a
     /// centre point, a wandering range and a ground layer; <see cref="Spawn"/> sets them on the copy.
     /// </summary>
-    public static GameObject CreateTemplate(AnimalSpecies species)
+    public static GameObject CreateTemplate(AnimalKind species)
     {
         var gait = GaitOf(species);
         var go = GameObject.CreateTemplate(species.ToString());

@@ -13,10 +13,10 @@ public readonly record struct AnimalProportions(
     float earLength, float tailLength, float tailRadius, float antlerLength,
     float gaitScale, Color coat, Color belly, Color dark, Color accent)
 {
-    public static AnimalProportions Of(AnimalSpecies species) => species switch
+    public static AnimalProportions Of(AnimalKind species) => species switch
     {
         // A brown rat: a low teardrop body on short legs, a pointed head and a bare tail longer than the body.
-        AnimalSpecies.Rat => new(
+        AnimalKind.Rat => new(
             bodyLength: 0.21f, bodyHeight: 0.085f, bodyWidth: 0.09f,
             legLength: 0.035f, legRadius: 0.011f,
             neckLength: 0.03f, neckRadius: 0.03f, neckAngle: 20f,
@@ -25,7 +25,7 @@ public readonly record struct AnimalProportions(
             gaitScale: 0.45f, coat: Color.FromBytes(108, 96, 86), belly: Color.FromBytes(156, 144, 132),
             dark: Color.FromBytes(30, 26, 24), accent: Color.FromBytes(200, 152, 146)),
         // A wild rabbit: a round body that sits low, heavy haunches, long upright ears and a white scut.
-        AnimalSpecies.Rabbit => new(
+        AnimalKind.Rabbit => new(
             bodyLength: 0.36f, bodyHeight: 0.23f, bodyWidth: 0.22f,
             legLength: 0.06f, legRadius: 0.02f,
             neckLength: 0.06f, neckRadius: 0.055f, neckAngle: 40f,

@@ -6,7 +6,7 @@ namespace Varrek.Game.Content.Models;
 /// </summary>
 public sealed class AnimalRig
 {
-    public AnimalSpecies species;
+    public AnimalKind species;
     public AnimalProportions proportions;
     public Transform root;
     public Transform body;

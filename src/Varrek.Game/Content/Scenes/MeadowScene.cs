@@ -134,29 +134,29 @@ public sealed class MeadowScene : SceneBuilder
 
     static void SpawnAnimals(TerrainData data)
     {
-        var templates = new Dictionary<AnimalSpecies, GameObject>
+        var templates = new Dictionary<AnimalKind, GameObject>
         {
-            [AnimalSpecies.Rat] = AnimalPrefabs.CreateTemplate(AnimalSpecies.Rat),
-            [AnimalSpecies.Rabbit] = AnimalPrefabs.CreateTemplate(AnimalSpecies.Rabbit),
-            [AnimalSpecies.Deer] = AnimalPrefabs.CreateTemplate(AnimalSpecies.Deer),
+            [AnimalKind.Rat] = AnimalPrefabs.CreateTemplate(AnimalKind.Rat),
+            [AnimalKind.Rabbit] = AnimalPrefabs.CreateTemplate(AnimalKind.Rabbit),
+            [AnimalKind.Deer] = AnimalPrefabs.CreateTemplate(AnimalKind.Deer),
         };
         var herd = new GameObject("Animals").transform;
         // Species, ground position (x, z), heading and wandering range. Seen from the camera's stand the rats and rabbits
         // sit 20–30 m out, two deer about 30 m and two more beyond the ditch at about 65 m: the ranges a hunter shoots at.
-        (AnimalSpecies species, float x, float z, float yaw, float range)[] placements =
+        (AnimalKind species, float x, float z, float yaw, float range)[] placements =
         [
-            (AnimalSpecies.Rat, -3f, -6f, 40f, 4f),
-            (AnimalSpecies.Rat, 2.5f, -5f, -70f, 4f),
-            (AnimalSpecies.Rat, 4.5f, -6f, 180f, 4f),
-            (AnimalSpecies.Rat, -5f, -4f, 110f, 4f),
-            (AnimalSpecies.Rabbit, -6f, -5f, 90f, 7f),
-            (AnimalSpecies.Rabbit, 6f, -3f, -30f, 7f),
-            (AnimalSpecies.Rabbit, 1f, 0f, 200f, 7f),
-            (AnimalSpecies.Rabbit, 10f, -1f, 250f, 7f),
-            (AnimalSpecies.Deer, -8f, 2f, 80f, 10f),
-            (AnimalSpecies.Deer, 8f, 5f, -100f, 10f),
-            (AnimalSpecies.Deer, -4f, 38f, 150f, 12f),
-            (AnimalSpecies.Deer, 9f, 40f, 250f, 12f),
+            (AnimalKind.Rat, -3f, -6f, 40f, 4f),
+            (AnimalKind.Rat, 2.5f, -5f, -70f, 4f),
+            (AnimalKind.Rat, 4.5f, -6f, 180f, 4f),
+            (AnimalKind.Rat, -5f, -4f, 110f, 4f),
+            (AnimalKind.Rabbit, -6f, -5f, 90f, 7f),
+            (AnimalKind.Rabbit, 6f, -3f, -30f, 7f),
+            (AnimalKind.Rabbit, 1f, 0f, 200f, 7f),
+            (AnimalKind.Rabbit, 10f, -1f, 250f, 7f),
+            (AnimalKind.Deer, -8f, 2f, 80f, 10f),
+            (AnimalKind.Deer, 8f, 5f, -100f, 10f),
+            (AnimalKind.Deer, -4f, 38f, 150f, 12f),
+            (AnimalKind.Deer, 9f, 40f, 250f, 12f),
         ];
         for (int i = 0; i < placements.Length; i++)
         {

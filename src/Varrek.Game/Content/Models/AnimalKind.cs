@@ -1,6 +1,6 @@
 namespace Varrek.Game.Content.Models;
 
-public enum AnimalSpecies
+public enum AnimalKind
 {
     Rat = 0,
     Rabbit = 1,
