@@ -24,9 +24,18 @@ public sealed class DailyMissionTests
     [InlineData("Kill  7", 7)]
     [InlineData("", 0)]
     [InlineData(null, 0)]
+    [InlineData("Kill +5 deer", 5)]
+    [InlineData("Kill 12\0 deer", 0)]
+    [InlineData("Kill 12\0\0 then 3", 3)]
+    [InlineData("Kill \u22123 deer", 0)]
+    [InlineData("Kill - 4", 4)]
+    [InlineData("Kill +-4 or 6", 6)]
+    [InlineData("Kill \u0661\u0662 or 8", 8)]
     public void FirstWholeNumber_MissionTexts_ReadTheTarget(string text, int expected)
     {
         Assert.Equal(expected, ProgressFixture.NewPool().GetNumberToDo(text));
+        // The level list reads its kill target by the same rule.
+        Assert.Equal(expected, LevelDungeon.ExtractNumber(text));
     }
 
     [Fact]

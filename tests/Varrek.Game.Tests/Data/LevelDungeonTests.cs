@@ -110,6 +110,40 @@ public sealed class LevelDungeonTests
     }
 
     [Fact]
+    public void Build_OpenLevelWithEveryCampaignWon_CountsFiveAndKeepsTheNextCampaignAsItWas()
+    {
+        using var host = ProgressHost(_ =>
+        {
+            var levels = GameData.Levels.levels;
+            levels[0].status = 1;
+            levels[1].status = 1;
+        });
+        var list = List();
+        var store = DataSaveManager.Instances;
+        var second = list.dataLevel.levels[1];
+        // With two open levels the next campaign is the one of the last open level.
+        Assert.Equal(second.campains[0].nameMap, list.nameCampainNeedPass);
+        Assert.Equal("0/5", Entries(list)[1].progess.text);
+
+        foreach (var c in list.dataLevel.levels[0].campains) c.status = 1;
+        foreach (var c in second.campains) c.status = 1;
+        list.nameCampainNeedPass = "Kept";
+        list.txtDetailMision.text = "kept mission";
+        store.timeRemainning = 77f;
+        store.amountRatToKill = 7;
+        store.reward = "70";
+        list.BuildList();
+        host.Step(0.25f);
+
+        var entries = Entries(list);
+        Assert.Equal("5/5", entries[0].progess.text);
+        Assert.Equal("5/5", entries[1].progess.text);
+        Assert.Equal("Kept", list.nameCampainNeedPass);
+        Assert.Equal("kept mission", list.txtDetailMision.text);
+        Assert.Equal((77f, 7, "70"), (store.timeRemainning, store.amountRatToKill, store.reward));
+    }
+
+    [Fact]
     public void Build_ShownTwice_TheFirstEntriesGoAtTheEndOfTheFrame()
     {
         using var host = ProgressHost();

@@ -11,8 +11,20 @@ internal static class WholeNumberWords
         if (string.IsNullOrEmpty(text)) return 0;
         foreach (var word in text.Split(' '))
         {
-            if (int.TryParse(word, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int value)) return value;
+            if (IsSignAndDigits(word) && int.TryParse(word, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int value)) return value;
         }
         return 0;
+    }
+
+    // The number parser also takes trailing NUL characters; a word counts only when every character is a sign or a digit.
+    static bool IsSignAndDigits(string word)
+    {
+        int start = word.Length > 0 && (word[0] == '-' || word[0] == '+') ? 1 : 0;
+        if (start == word.Length) return false;
+        for (int i = start; i < word.Length; i++)
+        {
+            if (!char.IsAsciiDigit(word[i])) return false;
+        }
+        return true;
     }
 }

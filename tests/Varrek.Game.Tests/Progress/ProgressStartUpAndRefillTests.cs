@@ -1,0 +1,79 @@
+using Varrek.Engine.Core;
+using Varrek.Engine.Hosting;
+using Varrek.Game.Progress;
+
+namespace Varrek.Game.Tests.Progress;
+
+[Collection("GameStatics")]
+public sealed class ProgressStartUpAndRefillTests
+{
+    public ProgressStartUpAndRefillTests() => ProgressFixture.ResetStatics();
+
+    // Only an empty first piece stands for "nothing stored": it gives way to the two defaults, appended after
+    // whatever else the text held. Any other list, empty pieces included, is taken and left as it is.
+    [Theory]
+    [InlineData("ownedIdsKey", null, "gun_1,gun_2")]
+    [InlineData("ownedIdsKey", "", "gun_1,gun_2")]
+    [InlineData("ownedIdsKey", ",gun_3", "gun_3,gun_1,gun_2")]
+    [InlineData("ownedIdsKey", "gun_1,,gun_3", "gun_1,,gun_3")]
+    [InlineData("ownedIdsKey", "gun_4", "gun_4")]
+    [InlineData("EnablingId", null, "quan_2,ao_2")]
+    [InlineData("EnablingId", ",ao_5", "ao_5,quan_2,ao_2")]
+    [InlineData("EnablingId", "quan_1,ao_1,", "quan_1,ao_1,")]
+    public void StartUp_StoredIdList_OnlyAnEmptyFirstPieceTakesTheDefaults(string key, string stored, string expected)
+    {
+        using var host = new HeadlessHost();
+        if (stored != null) Prefs.SetString(key, stored);
+
+        var store = ProgressFixture.NewStore();
+
+        var ids = key == "ownedIdsKey" ? store.ownedIds : store.wearingIds;
+        Assert.Equal(expected.Split(','), ids);
+        Assert.Equal(expected, Prefs.GetString(key));
+    }
+
+    [Theory]
+    [InlineData(null, 0)]
+    [InlineData(42, 42)]
+    [InlineData(-7, -7)]
+    public void StartUp_Money_LoggedAsStoredAndSeededWhenAbsent(int? stored, int expected)
+    {
+        using var host = new HeadlessHost();
+        using var log = new LogCapture();
+        if (stored.HasValue) Prefs.SetInt("PlayerMoney", stored.Value);
+
+        ProgressFixture.NewStore();
+
+        Assert.Contains("Current Money: " + expected, log.Messages(LogLevel.Info));
+        Assert.True(Prefs.HasKey("PlayerMoney"));
+        Assert.Equal(expected, Prefs.GetInt("PlayerMoney", int.MinValue));
+    }
+
+    [Fact]
+    public void Refill_FullThenOnePointSpent_TimerWaitsThenCarriesOnFromItsStoredValue()
+    {
+        var level = new DelegateSceneBuilder("Hunt_Test", () => new GameObject("ground"));
+        using var host = new HeadlessHost(null, new DelegateSceneBuilder("Home", () => { }), level);
+        host.Start();
+        // A run that ended right after a refill left the counted-down value behind.
+        Prefs.SetFloat("EnergyFillTimer", -0.0078125f);
+        var store = ProgressFixture.NewStore();
+        Assert.Equal(10, store.currentEnergy);
+        Assert.Equal(-0.0078125f, store.timer);
+
+        host.RunFor(1f, 0.25f);
+        // Full: the timer is idle and nothing is written.
+        Assert.Equal(-0.0078125f, store.timer);
+        Assert.Equal(-0.0078125f, Prefs.GetFloat("EnergyFillTimer"));
+
+        store.PlayGame("Hunt_Test");
+        Assert.Equal(9, store.currentEnergy);
+        host.Step(1f / 64f);
+
+        // The first point spent comes back on the next frame.
+        Assert.Equal(10, store.currentEnergy);
+        Assert.Equal(300f, store.timer);
+        Assert.Equal(-0.0234375f, Prefs.GetFloat("EnergyFillTimer"));
+        Assert.Equal(10, Prefs.GetInt("CurrentEnergy"));
+    }
+}
