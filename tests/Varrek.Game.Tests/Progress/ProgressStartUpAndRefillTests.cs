@@ -1,5 +1,7 @@
 using Varrek.Engine.Core;
 using Varrek.Engine.Hosting;
+using Varrek.Engine.UI;
+using Varrek.Game.Data;
 using Varrek.Game.Progress;
 
 namespace Varrek.Game.Tests.Progress;
@@ -75,5 +77,33 @@ public sealed class ProgressStartUpAndRefillTests
         Assert.Equal(300f, store.timer);
         Assert.Equal(-0.0234375f, Prefs.GetFloat("EnergyFillTimer"));
         Assert.Equal(10, Prefs.GetInt("CurrentEnergy"));
+    }
+
+    [Fact]
+    public void HandleGetAssignedMission_LiveAndRemovedPanel_RefreshesOnlyTheLiveOne()
+    {
+        using var host = new HeadlessHost();
+        Prefs.SetString("CurrentDay", ProgressFixture.Today);
+        Prefs.SetInt("AssignedMissionId", 0);
+        Prefs.SetInt("dailyMissionDetail", 6);
+        var store = ProgressFixture.NewStore();
+        var panel = new GameObject("DailyMission").AddComponent<DailyMissionHandler>();
+        panel.txtProgess = new GameObject("Progress", panel.transform).AddComponent<Text>();
+        host.Step(0.25f);
+        Assert.Equal("6/10", panel.txtProgess.text);
+
+        store.HandleGetAssignedMission();
+        // The live panel shows the fresh mission at once, without waiting for a frame.
+        Assert.StartsWith("0/", panel.txtProgess.text);
+
+        var label = panel.txtProgess;
+        label.text = "left over";
+        Object.Destroy(panel.gameObject);
+        host.Step(0.25f);
+        store.HandleGetAssignedMission();
+
+        Assert.Equal("left over", label.text);
+        Assert.Equal(0, Prefs.GetInt("dailyMissionDetail", -1));
+        Assert.NotNull(store.dailyMissionDetailProgess);
     }
 }
