@@ -78,13 +78,16 @@ public sealed class AnimalBehaviourTests
         Assert.Equal(AnimalState.Idle, far.CurrentState);
     }
 
-    [Fact]
-    public void Animal_DisabledHitBox_NeitherHurtNorScared()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Animal_DisabledHitBox_NeitherHurtNorScared(bool deactivateObject)
     {
         using var f = new AnimalFixture();
         var animal = f.Spawn(Vector3.Zero);
         f.Step();
-        animal.enabled = false;
+        if (deactivateObject) animal.gameObject.SetActive(false);
+        else animal.enabled = false;
 
         Shoot(animal, "Head");
         Impact(new Vector3(1, 0, 0));
