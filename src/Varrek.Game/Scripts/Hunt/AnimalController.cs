@@ -169,11 +169,12 @@ public class AnimalController : HitBox
         Commons.Commons.SetTimeout(this, m_removeController, duration);
         Commons.Commons.SetTimeout(this, m_reportKill, duration);
         foreach (var target in GetComponentsInChildren<BulletTimeTarget>()) Destroy(target);
-        var mission = DataSaveManager.Instances?.dailyMissionDetailProgess;
+        var mission = DataSaveManager.Instances != null ? DataSaveManager.Instances.dailyMissionDetailProgess : null;
         if (mission != null && mission.typeMission == DailyMission.DailyMissionDetail.TypeMission.KillRat)
         {
             mission.progess += 1;
-            DailyMissionHandler.Instances?.UpdateDailyMission();
+            // The panel of the home scene is destroyed in a level: the engine's null test skips it, `?.` would not.
+            if (DailyMissionHandler.Instances != null) DailyMissionHandler.Instances.UpdateDailyMission();
         }
         isDead = true;
     }

@@ -73,9 +73,10 @@ public abstract class HitBox : Behaviour
     static void CountHeadShot()
     {
         // Between days, or with an empty mission pool, there is no mission to advance; in a level there is no panel to refresh.
-        var mission = DataSaveManager.Instances?.dailyMissionDetailProgess;
+        var mission = DataSaveManager.Instances != null ? DataSaveManager.Instances.dailyMissionDetailProgess : null;
         if (mission == null || mission.typeMission != DailyMission.DailyMissionDetail.TypeMission.HeadShot) return;
         mission.progess += 1;
-        DailyMissionHandler.Instances?.UpdateDailyMission();
+        // The panel of the home scene is destroyed in a level: the engine's null test skips it, `?.` would not.
+        if (DailyMissionHandler.Instances != null) DailyMissionHandler.Instances.UpdateDailyMission();
     }
 }
