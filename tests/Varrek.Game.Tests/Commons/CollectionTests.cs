@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Varrek.Engine.Core;
+using Varrek.Engine.Hosting;
 using Varrek.Engine.Mathematics;
 using Varrek.Game.Commons;
 
@@ -14,6 +15,33 @@ public class CollectionTests
     public sealed class Holder
     {
         public NameCounts counts = new();
+    }
+
+    [Serializable]
+    [JsonConverter(typeof(SerializedDictionaryJsonConverterFactory))]
+    public sealed class KillCounts : SerializedDictionary<string, int> { }
+
+    public sealed class KillBoard : Behaviour
+    {
+        public KillCounts kills = new();
+    }
+
+    [Fact]
+    public void SerializedDictionary_OnACopiedComponent_IsTheCopysOwn()
+    {
+        using var host = new HeadlessHost();
+        var board = new GameObject("board").AddComponent<KillBoard>();
+        board.kills["deer"] = 2;
+        _ = board.kills.Keys.Count;
+
+        var copy = Object.Instantiate(board);
+        copy.kills["boar"] = 1;
+        copy.kills.OnBeforeSerialize();
+
+        Assert.Equal(new[] { "deer" }, board.kills.Keys);
+        Assert.Equal(new[] { "boar", "deer" }, copy.kills.Keys.Order());
+        Assert.Equal(2, copy.kills.KeyData.Count);
+        Assert.Empty(board.kills.KeyData);
     }
 
     [Fact]
