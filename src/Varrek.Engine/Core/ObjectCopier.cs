@@ -186,6 +186,18 @@ internal static class ObjectCopier
             return DerivedDictionaryCopier(type, dictionaryType);
         if (type.IsClass && type.IsDefined(typeof(SerializableAttribute), false))
         {
+            if (typeof(ISerializationHooks).IsAssignableFrom(type))
+            {
+                return (v, map) =>
+                {
+                    ((ISerializationHooks)v).OnBeforeSerialize();
+                    var copy = s_memberwiseClone(v);
+                    map[v] = copy;
+                    Remapper(type).Remap(v, copy, map);
+                    ((ISerializationHooks)copy).OnAfterDeserialize();
+                    return copy;
+                };
+            }
             return (v, map) =>
             {
                 var copy = s_memberwiseClone(v);
@@ -219,8 +231,10 @@ internal static class ObjectCopier
         var remap = Array.ConvertAll(own, f => NeedsRemap(f.FieldType));
         var fill = typeof(ObjectCopier).GetMethod(nameof(FillDictionary), BindingFlags.Static | BindingFlags.NonPublic)!
             .MakeGenericMethod(dictionaryType.GetGenericArguments()).CreateDelegate<Action<object, object, CopyMap>>();
+        bool hooks = typeof(ISerializationHooks).IsAssignableFrom(type);
         return (v, map) =>
         {
+            if (hooks) ((ISerializationHooks)v).OnBeforeSerialize();
             var copy = Activator.CreateInstance(type, nonPublic: true)!;
             map[v] = copy;
             for (int i = 0; i < own.Length; i++)
@@ -229,6 +243,7 @@ internal static class ObjectCopier
                 own[i].SetValue(copy, remap[i] ? RemapValue(value, map) : value);
             }
             fill(v, copy, map);
+            if (hooks) ((ISerializationHooks)copy).OnAfterDeserialize();
             return copy;
         };
     }

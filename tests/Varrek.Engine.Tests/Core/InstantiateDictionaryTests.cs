@@ -39,4 +39,39 @@ public class InstantiateDictionaryTests
         Assert.Equal(new[] { "first" }, holder.tally.notes);
         Assert.Equal((3, 2), (copy.tally.version, copy.tally.notes.Count));
     }
+
+    [Serializable]
+    public sealed class Lookup : ISerializationHooks
+    {
+        public List<string> names = new();
+        [NonCopied] public HashSet<string> index;
+        public List<string> calls = new();
+
+        public void OnBeforeSerialize() => calls.Add("before");
+        public void OnAfterDeserialize()
+        {
+            calls.Add("after");
+            index = new HashSet<string>(names);
+        }
+    }
+
+    public sealed class LookupHolder : Behaviour
+    {
+        public Lookup lookup = new();
+    }
+
+    [Fact]
+    public void Instantiate_RecordWithHooks_SavesTheOriginalAndLoadsTheCopy()
+    {
+        using var host = new HeadlessHost();
+        var holder = new GameObject("lookup").AddComponent<LookupHolder>();
+        holder.lookup.names.Add("deer");
+
+        var copy = Object.Instantiate(holder).lookup;
+
+        Assert.Equal(new[] { "before" }, holder.lookup.calls);
+        Assert.Equal(new[] { "before", "after" }, copy.calls);
+        Assert.Null(holder.lookup.index);
+        Assert.Equal(new[] { "deer" }, copy.index);
+    }
 }

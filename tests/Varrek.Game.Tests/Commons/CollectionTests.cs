@@ -41,7 +41,7 @@ public class CollectionTests
         Assert.Equal(new[] { "deer" }, board.kills.Keys);
         Assert.Equal(new[] { "boar", "deer" }, copy.kills.Keys.Order());
         Assert.Equal(2, copy.kills.KeyData.Count);
-        Assert.Empty(board.kills.KeyData);
+        Assert.Equal(new[] { "deer" }, board.kills.KeyData);
     }
 
     [Fact]

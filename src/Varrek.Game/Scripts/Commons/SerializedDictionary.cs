@@ -7,7 +7,7 @@ namespace Varrek.Game.Commons;
 /// the load hook refills the dictionary from them, pairing entries up to the shorter list.
 /// </summary>
 [Serializable]
-public abstract class SerializedDictionary<TKey, TValue> : Dictionary<TKey, TValue>
+public abstract class SerializedDictionary<TKey, TValue> : Dictionary<TKey, TValue>, ISerializationHooks
 {
     List<TKey> keyData = new();
     List<TValue> valueData = new();
