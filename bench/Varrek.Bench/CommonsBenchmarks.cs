@@ -6,7 +6,10 @@ using Varrek.Game.Progress;
 
 namespace Varrek.Bench;
 
-/// <summary>Steady frames with many timed routines from <see cref="Commons"/>, and a save-file round trip in memory.</summary>
+/// <summary>
+/// Steady frames with many timed routines from <see cref="Commons"/>, a save-file round trip in memory, and a copy of
+/// a template holding the serializable containers (their hooks run on every copy).
+/// </summary>
 [MemoryDiagnoser]
 public class CommonsBenchmarks
 {
@@ -31,7 +34,19 @@ public class CommonsBenchmarks
         public List<Entry> missions;
     }
 
+    [Serializable]
+    [System.Text.Json.Serialization.JsonConverter(typeof(SerializedDictionaryJsonConverterFactory))]
+    public sealed class Counts : SerializedDictionary<string, int> { }
+
+    public sealed class Containers : Behaviour
+    {
+        public FakeMap<int, List<float>> clips = new();
+        public Counts counts = new();
+    }
+
     HeadlessHost m_host;
+    GameObject m_template;
+    readonly List<GameObject> m_copies = new();
     Progress m_progress;
     byte[] m_saved;
     int m_calls;
@@ -56,6 +71,41 @@ public class CommonsBenchmarks
 
     [Benchmark]
     public void Frame_500IntervalsAnd500Timeouts() => m_host.Step(1f / 60f);
+
+    [GlobalSetup(Target = nameof(Instantiate_TemplateWithContainers))]
+    public void SetupContainers()
+    {
+        m_host = new HeadlessHost();
+        Log.WriteToConsole = false;
+        m_template = GameObject.CreateTemplate("Animal");
+        var containers = m_template.AddComponent<Containers>();
+        for (int i = 0; i < 8; i++)
+        {
+            containers.clips.Add(i, new List<float> { i, i + 0.5f });
+            containers.counts["kind_" + i] = i;
+        }
+        containers.clips.OnAfterDeserialize();
+        for (int i = 0; i < 1000; i++) m_copies.Add(Object.Instantiate(m_template));
+        DropContainerCopies();
+    }
+
+    [GlobalCleanup(Target = nameof(Instantiate_TemplateWithContainers))]
+    public void CleanupContainers() => m_host.Dispose();
+
+    [IterationCleanup(Target = nameof(Instantiate_TemplateWithContainers))]
+    public void DropContainerCopies()
+    {
+        foreach (var c in m_copies) Object.DestroyImmediate(c);
+        m_copies.Clear();
+    }
+
+    [Benchmark, InvocationCount(256)]
+    public GameObject Instantiate_TemplateWithContainers()
+    {
+        var copy = Object.Instantiate(m_template);
+        m_copies.Add(copy);
+        return copy;
+    }
 
     [GlobalSetup(Targets = new[] { nameof(SaveFile_Write), nameof(SaveFile_Read) })]
     public void SetupSave()

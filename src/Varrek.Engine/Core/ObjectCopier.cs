@@ -181,8 +181,23 @@ internal static class ObjectCopier
             if (def == typeof(Queue<>)) return Generic(nameof(CopyQueue), type.GetGenericArguments());
             if (def == typeof(Stack<>)) return Generic(nameof(CopyStack), type.GetGenericArguments());
         }
+        if (type.IsClass && type.IsDefined(typeof(SerializableAttribute), false) && DictionaryBaseOf(type) is { } dictionaryType
+            && type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) != null)
+            return DerivedDictionaryCopier(type, dictionaryType);
         if (type.IsClass && type.IsDefined(typeof(SerializableAttribute), false))
         {
+            if (typeof(ISerializationHooks).IsAssignableFrom(type))
+            {
+                return (v, map) =>
+                {
+                    ((ISerializationHooks)v).OnBeforeSerialize();
+                    var copy = s_memberwiseClone(v);
+                    map[v] = copy;
+                    Remapper(type).Remap(v, copy, map);
+                    ((ISerializationHooks)copy).OnAfterDeserialize();
+                    return copy;
+                };
+            }
             return (v, map) =>
             {
                 var copy = s_memberwiseClone(v);
@@ -192,6 +207,57 @@ internal static class ObjectCopier
             };
         }
         return null;
+    }
+
+    static Type DictionaryBaseOf(Type type)
+    {
+        for (var t = type.BaseType; t != null; t = t.BaseType)
+            if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(Dictionary<,>)) return t;
+        return null;
+    }
+
+    /// <summary>
+    /// A record built on a dictionary. A member-wise clone would keep the dictionary's cached key and value
+    /// views, which go on reading the original; the copy is made fresh, takes the record's own fields and
+    /// then the entries.
+    /// </summary>
+    static ValueCopier DerivedDictionaryCopier(Type type, Type dictionaryType)
+    {
+        var fields = new List<FieldInfo>();
+        for (var t = type; t != dictionaryType; t = t.BaseType)
+            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                if (!f.IsDefined(typeof(NonCopiedAttribute), false)) fields.Add(f);
+        var own = fields.ToArray();
+        var remap = Array.ConvertAll(own, f => NeedsRemap(f.FieldType));
+        var fill = typeof(ObjectCopier).GetMethod(nameof(FillDictionary), BindingFlags.Static | BindingFlags.NonPublic)!
+            .MakeGenericMethod(dictionaryType.GetGenericArguments()).CreateDelegate<Action<object, object, CopyMap>>();
+        bool hooks = typeof(ISerializationHooks).IsAssignableFrom(type);
+        return (v, map) =>
+        {
+            if (hooks) ((ISerializationHooks)v).OnBeforeSerialize();
+            var copy = Activator.CreateInstance(type, nonPublic: true)!;
+            map[v] = copy;
+            for (int i = 0; i < own.Length; i++)
+            {
+                object value = own[i].GetValue(v);
+                own[i].SetValue(copy, remap[i] ? RemapValue(value, map) : value);
+            }
+            fill(v, copy, map);
+            if (hooks) ((ISerializationHooks)copy).OnAfterDeserialize();
+            return copy;
+        };
+    }
+
+    static void FillDictionary<TKey, TValue>(object source, object copy, CopyMap map)
+    {
+        var from = (Dictionary<TKey, TValue>)source;
+        var to = (Dictionary<TKey, TValue>)copy;
+        to.Clear();
+        foreach (var (k, v) in from)
+        {
+            var key = Elements<TKey>.Remap ? (TKey)RemapValue(k, map) : k;
+            to[key] = Elements<TValue>.Remap ? (TValue)RemapValue(v, map) : v;
+        }
     }
 
     static ValueCopier Generic(string method, params Type[] arguments)

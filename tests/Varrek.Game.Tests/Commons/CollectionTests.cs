@@ -1,6 +1,8 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Varrek.Engine.Core;
+using Varrek.Engine.Hosting;
+using Varrek.Engine.Mathematics;
 using Varrek.Game.Commons;
 
 namespace Varrek.Game.Tests.Commons;
@@ -13,6 +15,33 @@ public class CollectionTests
     public sealed class Holder
     {
         public NameCounts counts = new();
+    }
+
+    [Serializable]
+    [JsonConverter(typeof(SerializedDictionaryJsonConverterFactory))]
+    public sealed class KillCounts : SerializedDictionary<string, int> { }
+
+    public sealed class KillBoard : Behaviour
+    {
+        public KillCounts kills = new();
+    }
+
+    [Fact]
+    public void SerializedDictionary_OnACopiedComponent_IsTheCopysOwn()
+    {
+        using var host = new HeadlessHost();
+        var board = new GameObject("board").AddComponent<KillBoard>();
+        board.kills["deer"] = 2;
+        _ = board.kills.Keys.Count;
+
+        var copy = Object.Instantiate(board);
+        copy.kills["boar"] = 1;
+        copy.kills.OnBeforeSerialize();
+
+        Assert.Equal(new[] { "deer" }, board.kills.Keys);
+        Assert.Equal(new[] { "boar", "deer" }, copy.kills.Keys.Order());
+        Assert.Equal(2, copy.kills.KeyData.Count);
+        Assert.Equal(new[] { "deer" }, board.kills.KeyData);
     }
 
     [Fact]
@@ -124,6 +153,43 @@ public class CollectionTests
         var list = Enumerable.Range(0, count).ToList();
         CommonCollection.Shuffle(list);
         Assert.Equal(Enumerable.Range(0, count), list.OrderBy(i => i));
+    }
+
+    // Fisher–Yates from the end: k is drawn below the current count n, then n drops and k swaps with n.
+    // Replaying the seeded generator's draws pins that order (drawing below n − 1, or lowering n first, differs).
+    [Theory]
+    [InlineData(2, 7)]
+    [InlineData(5, 11)]
+    [InlineData(10, 12345)]
+    public void Shuffle_Seeded_SwapsEachDrawWithTheShrinkingEnd(int count, int seed)
+    {
+        var expected = Enumerable.Range(0, count).ToArray();
+        var draws = new System.Random(seed);
+        for (int n = count; n > 1;)
+        {
+            int k = draws.Next(0, n);
+            n--;
+            (expected[k], expected[n]) = (expected[n], expected[k]);
+        }
+
+        var list = Enumerable.Range(0, count).ToList();
+        GameRandom.InitState(seed);
+        CommonCollection.Shuffle(list);
+        Assert.Equal(expected, list);
+        Assert.Equal(draws.Next(0, 1000), GameRandom.Range(0, 1000));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void Shuffle_FewerThanTwoElements_DrawsNoRandomNumber(int count)
+    {
+        var list = Enumerable.Range(40, count).ToList();
+        GameRandom.InitState(99);
+        CommonCollection.Shuffle(list);
+        int next = GameRandom.Range(0, int.MaxValue);
+        Assert.Equal(new System.Random(99).Next(0, int.MaxValue), next);
+        Assert.Equal(Enumerable.Range(40, count), list);
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using Varrek.Engine.Core;
 using Varrek.Engine.Hosting;
+using Varrek.Engine.Mathematics;
 using CommonsApi = Varrek.Game.Commons.Commons;
 
 namespace Varrek.Game.Tests.Commons;
@@ -269,6 +270,30 @@ public class CommonsRoutineTests
             float wait = t - previous;
             // The call lands on the first frame at or after the wait's end.
             Assert.InRange(wait, 1f - deviation - 1e-4f, 1f + deviation + step + 1e-4f);
+            previous = t;
+        }
+    }
+
+    [Fact]
+    public void SetRandomInterval_Seeded_EveryWaitTheFirstIncludedTakesTheNextSharedDraw()
+    {
+        using var host = new HeadlessHost();
+        var owner = NewOwner();
+        const float delay = 1f, deviation = 0.5f, step = 1f / 64f;
+        const int seed = 2024;
+        var times = new List<double>();
+        GameRandom.InitState(seed);
+        CommonsApi.SetRandomInterval(owner, () => times.Add(Time.time), delay, deviation);
+        host.RunFor(12f, step);
+
+        // The shared generator's floats, replayed: [0, 1] in steps of 2^-24, scaled to [−deviation, +deviation].
+        var replay = new System.Random(seed);
+        double previous = 0.0;
+        Assert.True(times.Count >= 7);
+        foreach (double t in times)
+        {
+            float r = -deviation + 2f * deviation * (float)(replay.Next(0, 16777217) / 16777216.0);
+            Assert.InRange(t - previous, delay + r - 1e-4, delay + r + step + 1e-4);
             previous = t;
         }
     }

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Varrek.Engine.Core;
+using Varrek.Engine.Hosting;
 using Varrek.Game.Commons;
 
 namespace Varrek.Game.Tests.Commons;
@@ -57,6 +58,28 @@ public class ContainerTests
         Assert.Equal(2, again["B"]);
         Assert.Equal(3, again["A"]);
         Assert.Equal(3, again.Data.Count);
+    }
+
+    public sealed class MapHolder : Behaviour
+    {
+        public FakeMap<string, int> scores = new();
+    }
+
+    [Fact]
+    public void FakeMap_OnACopiedComponent_IsRebuiltFromItsEntries()
+    {
+        using var host = new HeadlessHost();
+        var holder = new GameObject("holder").AddComponent<MapHolder>();
+        foreach (var (k, v) in new[] { ("A", 1), ("B", 2), ("A", 3) }) holder.scores.Add(k, v);
+        holder.scores.OnAfterDeserialize();
+        holder.scores["B"] = 5;
+        holder.scores.Add("C", 4);
+
+        var copy = Object.Instantiate(holder).scores;
+
+        Assert.Equal((3, 2, 4, 3), (copy["A"], copy["B"], copy["C"], copy.Count));
+        Assert.NotSame(holder.scores.Data, copy.Data);
+        Assert.Equal((5, false), (holder.scores["B"], holder.scores.ContainsKey("C")));
     }
 
     [Fact]

@@ -10,7 +10,7 @@ namespace Varrek.Game.Commons;
 /// </summary>
 [Serializable]
 [JsonConverter(typeof(FakeMapJsonConverterFactory))]
-public class FakeMap<TKey, TValue> : IEnumerable<KeyValuePair<TKey, TValue>>
+public class FakeMap<TKey, TValue> : IEnumerable<KeyValuePair<TKey, TValue>>, ISerializationHooks
 {
     [NonSerialized, JsonIgnore]
     public Dictionary<TKey, TValue> map = new();

@@ -2,12 +2,12 @@ namespace Varrek.Game.Commons;
 
 /// <summary>
 /// A dictionary that persists itself as two parallel lists (entry i of <c>keyData</c> and <c>valueData</c> is one pair).
-/// Declare a concrete subclass per key and value type, marked
-/// <c>[JsonConverter(typeof(SerializedDictionaryJsonConverterFactory))]</c> (the attribute is not inherited). The save hook fills the lists from the dictionary;
+/// Declare a concrete subclass per key and value type, marked <c>[Serializable]</c> (so a copied scene object gets
+/// its own) and <c>[JsonConverter(typeof(SerializedDictionaryJsonConverterFactory))]</c> (neither attribute is inherited). The save hook fills the lists from the dictionary;
 /// the load hook refills the dictionary from them, pairing entries up to the shorter list.
 /// </summary>
 [Serializable]
-public abstract class SerializedDictionary<TKey, TValue> : Dictionary<TKey, TValue>
+public abstract class SerializedDictionary<TKey, TValue> : Dictionary<TKey, TValue>, ISerializationHooks
 {
     List<TKey> keyData = new();
     List<TValue> valueData = new();
