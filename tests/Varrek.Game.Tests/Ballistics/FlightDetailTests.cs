@@ -188,4 +188,90 @@ public class FlightDetailTests
         Assert.False(lineObject.activeSelf);
         Assert.Equal(0, line.positionCount);
     }
+
+    static BallisticSurface Surface(GameObject go, bool penetrate, bool ricochet)
+    {
+        var s = go.AddComponent<BallisticSurface>();
+        s.m_penetrationEnabled = penetrate;
+        s.m_ricochetEnabled = ricochet;
+        s.m_minEnergyToPenetrateInMetrics = s.m_minEnergyToRicochetInMetrics = 100f;
+        return s;
+    }
+
+    [Fact]
+    public void Penetration_SurfaceInsideAnother_WarnsIgnoresItAndFliesOn()
+    {
+        using var rig = new BallisticsRig(0f);
+        using var log = new LogCapture();
+        var bullet = rig.Bullet(speed: 500f);
+        var outer = BallisticsRig.Board("Bank", 51f, 10f);
+        Surface(outer, true, false).m_penetrationEnergyConsumptionPercent = 0.01f;
+        var inner = BallisticsRig.Board("Stone", 53f, 0.1f, 2f);
+        Surface(inner, true, false);
+        var back = BallisticsRig.Board("Backstop", 100f);
+
+        rig.Fire(bullet);
+        Assert.True(rig.RunUntilHits(3, 3f));
+
+        Assert.Equal(new[] { PointHitType.PenetrationIn, PointHitType.PenetrationOut, PointHitType.Normal }, rig.Hits.Select(h => h.m_hitType));
+        Assert.Equal(new[] { "Bank", "Bank", "Backstop" }, rig.Hits.Select(h => h.m_hitTransform.name));
+        Assert.Same(back.transform, rig.Hits[2].m_hitTransform);
+        Assert.Equal(new[] { "Edge case detected: Two penetrating surfaces overlap, make sure your penetratable objects are not within each other." },
+            log.Messages(LogLevel.Warning));
+    }
+
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(0.75f)]
+    [InlineData(0f)]
+    public void Ricochet_Consumption_TakesItsShareOfTheEnergyAtTheBounce(float consumption)
+    {
+        using var rig = new BallisticsRig(0f);
+        var bullet = rig.Bullet(speed: 800f);
+        var plate = BallisticsRig.Board("Steel", 50f);
+        plate.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4);
+        Surface(plate, false, true).m_ricochetEnergyConsumptionPercent = consumption;
+
+        var points = DryRun(rig, bullet);
+        int bounce = points.FindIndex(p => p.m_hitType == PointHitType.Ricochet);
+
+        Assert.True(bounce > 0);
+        float before = points[bounce - 1].m_kineticEnergy;
+        Assert.InRange(points[bounce].m_kineticEnergy / before, (1f - consumption) * 0.995f, (1f - consumption) * 1.001f);
+        Assert.True(points[bounce + 1].m_direction.X < 0f);        // reflected off the 45° plate towards −X
+    }
+
+    [Fact]
+    public void Ricochet_FullDeflection_TurnsTheBulletOntoTheSecondAxis()
+    {
+        using var rig = new BallisticsRig(0f);
+        var bullet = rig.Bullet(speed: 800f);
+        var plate = BallisticsRig.Board("Steel", 50f);
+        plate.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4);
+        Surface(plate, false, true).m_ricochetDeflectionAngles = new Vector2(90f, 90f);
+
+        var points = DryRun(rig, bullet);
+        int bounce = points.FindIndex(p => p.m_hitType == PointHitType.Ricochet);
+
+        // A 90° draw moves the forward axis all the way onto ±A1, then onto ±A2 = (0, −n.z, n.y): for an upright
+        // plate that is straight up or down, so the bullet leaves the plate vertically.
+        var d = points[bounce + 1].m_direction;
+        Assert.True(MathF.Abs(d.Y) > 20f * (MathF.Abs(d.X) + MathF.Abs(d.Z)), d.ToString());
+    }
+
+    [Theory]
+    [InlineData(50f, 10f)]     // front face exactly on a step's end (steps of 5 m)
+    [InlineData(52f, 0.1f)]
+    public void Flight_BoardFace_IsStruckWhereverItLiesOnTheStep(float distance, float thickness)
+    {
+        using var rig = new BallisticsRig(0f);
+        var bullet = rig.Bullet(speed: 500f);
+        var board = BallisticsRig.Board("Bank", distance, thickness);
+
+        var hit = DryRun(rig, bullet)[^1];
+
+        Assert.Equal(PointHitType.Normal, hit.m_hitType);
+        Assert.Same(board.transform, hit.m_hitTransform);
+        Assert.Equal(distance, hit.m_endPoint.Z, 3);
+    }
 }
