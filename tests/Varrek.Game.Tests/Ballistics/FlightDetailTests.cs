@@ -274,4 +274,59 @@ public class FlightDetailTests
         Assert.Same(board.transform, hit.m_hitTransform);
         Assert.Equal(distance, hit.m_endPoint.Z, 3);
     }
+
+    [Theory]
+    [InlineData(true, true, true, 1f, true)]
+    [InlineData(false, true, true, 1f, false)]
+    [InlineData(true, false, true, 1f, false)]
+    [InlineData(true, true, false, 1f, false)]
+    [InlineData(true, true, true, 0f, false)]
+    public void FireBallisticsBullet_BulletTime_TriedOnlyWithModelSettingListenerAndChance(bool enabled, bool model, bool listener, float chance, bool expected)
+    {
+        using var rig = new BallisticsRig(0f);
+        rig.System.m_bulletTimeEnabled = enabled;
+        rig.System.m_btChance = chance;
+        rig.System.BulletTimeWaitBeforeResettingTimescale = rig.System.BulletTimeWaitBeforeEnding = 0.125f;
+        var bullet = rig.Bullet(speed: 800f);
+        var target = BallisticsRig.Board("Deer", 150f, 1f, 2f);
+        target.AddComponent<BulletTimeTarget>();
+        var bulletModel = new GameObject("BulletModel");
+        bulletModel.SetActive(false);
+        BulletTimeStartedEvent started = (b, t, p, d) => { };
+        if (listener) VarrekSystem.EBulletTimeStarted += started;
+        try
+        {
+            rig.Fire(bullet, model ? bulletModel.transform : null);
+            Assert.Equal(expected, rig.System.BulletTimeRunning());
+            Assert.True(rig.Host.RunUntil(() => rig.Hits.Count == 1 && !rig.System.BulletTimeRunning(), 3f, 1f / 64f));
+            Assert.Same(target.transform, rig.Hits[0].m_hitTransform);
+        }
+        finally
+        {
+            VarrekSystem.EBulletTimeStarted -= started;
+        }
+    }
+
+    [Fact]
+    public void CalculateTrajectoryForDistance_CachedUnlessDynamic_AndFoundByExactDistance()
+    {
+        using var rig = new BallisticsRig(100f, 200f);
+        var bullet = rig.Bullet(speed: 800f, drag: true, coefficient: 0.4f);
+        Assert.Equal(2, bullet.m_calculatedTrajectoryInfo.Count);
+
+        rig.System.ActivateBullet(bullet);
+        var again = bullet.CalculateTrajectoryForDistance(100f, Vector3.UnitZ, 0f, false);
+        var dynamic = bullet.CalculateTrajectoryForDistance(150f, Vector3.UnitZ, 100f, true);
+
+        Assert.Equal(2, bullet.m_calculatedTrajectoryInfo.Count);
+        Assert.Same(bullet.m_calculatedTrajectoryInfo[0], again);
+        Assert.Equal(150f, dynamic.m_position.Z);
+        Assert.Equal(0f, dynamic.m_calculatedZeroAngle);          // only level flights compute an angle
+        Assert.True(bullet.GetZeroAngleAtDistance(200f) < bullet.GetZeroAngleAtDistance(100f));
+        Assert.Equal(0f, bullet.GetZeroAngleAtDistance(100.5f));
+        // Zeroed at 100, the bullet is back on the line of sight there: flown with the angle it has barely dropped.
+        var zeroed = bullet.CalculateTrajectoryForDistance(100f, Vector3.UnitZ, 100f, true);
+        Assert.InRange(zeroed.m_position.Y, -0.1f, 0.1f);
+        Assert.True(bullet.m_calculatedTrajectoryInfo[0].m_position.Y < -0.05f);
+    }
 }
