@@ -325,6 +325,10 @@ internal sealed partial class PhysicsWorld
 
     Vector3 m_rayDirection;
 
+    // A face lying exactly at a ray's end is reported as a miss in float arithmetic, and the next ray, starting on that
+    // face, counts as starting inside: chained rays (a bullet's steps) would pass through it. The end is inclusive.
+    const float EndSlack = 1e-4f;
+
     /// <summary>The nearest hit along the unit <paramref name="direction"/> within <paramref name="maxDistance"/>.</summary>
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int mask, out RaycastHit hit)
     {
@@ -333,7 +337,7 @@ internal sealed partial class PhysicsWorld
         m_mask = mask;
         m_rayOrigin = origin.ToJ();
         m_rayDirection = direction;
-        float max = float.IsFinite(maxDistance) ? maxDistance : 1e30f;
+        float max = (float.IsFinite(maxDistance) ? maxDistance : 1e30f) + EndSlack;
         bool found = false;
         if (m_colliders.Count > 0 && m_jitter.DynamicTree.RayCast(m_rayOrigin, direction.ToJ(), max, m_preFilter, m_outsideFilter, out var proxy, out var normal, out float lambda)
             && lambda <= max && m_owners.TryGetValue(proxy, out var c))
@@ -363,7 +367,7 @@ internal sealed partial class PhysicsWorld
         m_mask = mask;
         m_rayOrigin = origin.ToJ();
         m_rayDirection = direction;
-        float max = float.IsFinite(maxDistance) ? maxDistance : 1e30f;
+        float max = (float.IsFinite(maxDistance) ? maxDistance : 1e30f) + EndSlack;
         m_collect = results;
         m_collectMax = max;
         if (m_colliders.Count > 0)

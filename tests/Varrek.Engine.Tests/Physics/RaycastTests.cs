@@ -35,11 +35,13 @@ public class RaycastTests
     [Theory]
     [InlineData(8.5f, false)]
     [InlineData(9.5f, true)]
+    [InlineData(9f, true)]          // a face exactly at the end is struck
     public void Raycast_MaxDistance_LimitsTheHit(float maxDistance, bool expected)
     {
         using var host = new HeadlessHost();
         Box("Wall", new Vector3(0, 0, 10), new Vector3(2, 2, 2));
         Assert.Equal(expected, PhysicsApi.Raycast(Vector3.Zero, Vector3.UnitZ, maxDistance));
+        Assert.Equal(expected, PhysicsApi.RaycastAll(Vector3.Zero, Vector3.UnitZ, maxDistance, PhysicsApi.AllLayers).Length == 1);
     }
 
     [Fact]

@@ -87,4 +87,21 @@ public class BallisticsUtilityTests
         Assert.Equal(68f, ConversionConstants.CelciusToFahrenheit(20f));
         Assert.Equal(20f, ConversionConstants.FahrenheitToCelcius(68f), 4);
     }
+
+    [Theory]
+    [InlineData(29.69f, 9f, 254f, 16f, 500f, 101.325f, 25f)]
+    [InlineData(31.2f, 7.82f, 254f, 9.7f, 850f, 101.325f, -10f)]
+    [InlineData(62.3f, 12.95f, 381f, 45.9f, 880f, 90f, 35f)]
+    public void GetStability_Figures_FollowTheFormulaInDoublePrecision(float length, float diameter, float twist, float mass, float speed, float pressure, float celsius)
+    {
+        double massLb = (double)mass * ConversionConstants.s_gramToPound;
+        double d = (double)diameter * ConversionConstants.s_mmToInch;
+        double l = (double)length * ConversionConstants.s_mmToInch / d;
+        double w = (double)twist * ConversionConstants.s_mmToInch / d;
+        double fahrenheit = (double)celsius * 9.0 / 5.0 + 32.0;
+        double sg = 30.0 * massLb / (w * w * d * d * d * l * (1 + l * l))
+            * Math.Pow((double)speed * ConversionConstants.s_meterToFeet / 0.3048 / 2800.0, 0.33333334f)
+            * ((fahrenheit + 273.15) / 288.15) * (1013.25 / pressure);
+        Assert.Equal((float)sg, BallisticsUtility.GetStability(length, diameter, twist, mass, speed, pressure, celsius));
+    }
 }

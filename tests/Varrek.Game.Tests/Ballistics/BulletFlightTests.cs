@@ -54,6 +54,8 @@ public class BulletFlightTests
         rig.Host.RunFor(0.5f);
 
         Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Message.StartsWith("The bullet properties you are trying to shoot do not have it's zero distances calculated.", StringComparison.Ordinal));
+        Assert.Equal(new[] { "The bullet properties you are trying to shoot do not have it's zero distances calculated. Please use CalculateBulletZeroDistances method, preferably in Awake, to calculate the zero distances on your bullet properties object. See documentation for more details." },
+            log.Messages(LogLevel.Error));
         Assert.Empty(rig.Hits);
     }
 

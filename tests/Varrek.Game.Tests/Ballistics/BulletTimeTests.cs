@@ -126,4 +126,25 @@ public class BulletTimeTests
         Assert.Equal(0.02f, Time.fixedDeltaTime);
         Assert.Equal(1f, Time.timeScale);
     }
+
+    static int FramesToTheTarget(float virtualScale)
+    {
+        var (rig, bullet, model, _) = Range(skip: false);
+        using var __ = rig;
+        using var recorder = new Recorder();
+        rig.System.BulletTimeVirtualTimescale = virtualScale;
+        rig.Fire(bullet, model);
+        int frames = 0;
+        while (rig.Hits.Count < 3 && frames < 20000) { rig.Host.Step(1f / 1024f); frames++; }
+        Assert.Equal(3, rig.Hits.Count);
+        return frames;
+    }
+
+    [Fact]
+    public void BulletTime_VirtualTimescaleATenth_TakesTenTimesAsLong()
+    {
+        int normal = FramesToTheTarget(1f);
+        int slow = FramesToTheTarget(0.1f);
+        Assert.InRange(slow / (float)normal, 9.5f, 10.5f);
+    }
 }

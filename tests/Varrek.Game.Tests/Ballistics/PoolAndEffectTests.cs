@@ -147,4 +147,53 @@ public class PoolAndEffectTests
         Assert.InRange(seen.Count, 2, 5);          // 2 s of frames: a change on every fourth frame at most
         Assert.All(seen, w => Assert.InRange(w.X, -5f, 15f));
     }
+
+    [Theory]
+    [InlineData(1f, 1f)]
+    [InlineData(0.5f, 0.01f)]       // bullet time: game time nearly stopped, the spin follows real time
+    public void BulletRotator_SpinsItsVisualsBackwardsInRealTimeByTheVirtualScale(float virtualScale, float timeScale)
+    {
+        using var rig = new BallisticsRig(0f);
+        rig.System.BulletTimeVirtualTimescale = virtualScale;
+        var model = new GameObject("BulletModel");
+        var visuals = new GameObject("Visuals", model.transform);
+        visuals.transform.localRotation = Varrek.Engine.Mathematics.QuaternionMath.Euler(10f, 20f, 0f);
+        var rotator = model.AddComponent<BulletRotator>();
+        rotator.m_visuals = visuals.transform;
+        rotator.m_rotateSpeed = 100f;
+        Time.timeScale = timeScale;
+        try
+        {
+            rig.Host.Step(0.25f);
+            rig.Host.Step(0.25f);
+        }
+        finally
+        {
+            Time.timeScale = 1f;
+        }
+
+        var expected = Varrek.Engine.Mathematics.QuaternionMath.Euler(10f, 20f, -50f * virtualScale);
+        Assert.True(MathF.Abs(Quaternion.Dot(expected, visuals.transform.localRotation)) > 0.99999f, visuals.transform.localEulerAngles.ToString());
+    }
+
+    [Fact]
+    public void EjectedShell_Activated_IsKickedAlongItsRightAxis()
+    {
+        using var host = new HeadlessHost();
+        var template = GameObject.CreateTemplate("Shell");
+        template.AddComponent<SphereCollider>();
+        template.AddComponent<Rigidbody>().useGravity = false;
+        template.AddComponent<EjectedShell>().m_force = 0.5f;
+        var shell = Object.Instantiate(template);
+        shell.SetActive(false);
+        var body = shell.GetComponent<Rigidbody>();
+        body.mass = 1f;
+        body.velocity = Vector3.Zero;
+        shell.transform.rotation = Varrek.Engine.Mathematics.QuaternionMath.Euler(0f, 90f, 0f);     // right is −Z
+
+        shell.SetActive(true);
+
+        Assert.Equal(0f, body.velocity.X, 4);
+        Assert.Equal(-0.5f, body.velocity.Z, 4);
+    }
 }

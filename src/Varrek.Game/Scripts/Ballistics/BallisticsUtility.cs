@@ -47,12 +47,12 @@ public static class BallisticsUtility
     /// <summary>Gyroscopic stability factor from metric length, diameter, twist (mm), mass (g), muzzle speed (m/s), pressure and temperature (°C).</summary>
     public static float GetStability(float length, float diameter, float twist, float mass, float muzzleVelocity, float airPressure, float temperature)
     {
-        double massLb = mass * ConversionConstants.s_gramToPound;
-        double d = diameter * ConversionConstants.s_mmToInch;
-        double l = length * ConversionConstants.s_mmToInch / d;
-        double t = twist * ConversionConstants.s_mmToInch / d;
+        double massLb = (double)mass * ConversionConstants.s_gramToPound;
+        double d = (double)diameter * ConversionConstants.s_mmToInch;
+        double l = (double)length * ConversionConstants.s_mmToInch / d;
+        double t = (double)twist * ConversionConstants.s_mmToInch / d;
         double sg = 30.0 * massLb / (t * t * d * d * d * l * (1 + l * l));
-        sg *= Math.Pow(muzzleVelocity * ConversionConstants.s_meterToFeet / 0.3048 / 2800.0, 0.33333334f);
+        sg *= Math.Pow((double)muzzleVelocity * ConversionConstants.s_meterToFeet / 0.3048 / 2800.0, 0.33333334f);
         sg *= (ConversionConstants.CelciusToFahrenheit(temperature) + 273.15) / 288.15;
         sg *= 1013.25 / airPressure;
         return (float)sg;

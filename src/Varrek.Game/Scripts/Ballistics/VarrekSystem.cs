@@ -192,7 +192,8 @@ public sealed partial class VarrekSystem : Behaviour
             }
             if (tracerWanted && s.travel > m_enableTracerAfterTime)
             {
-                tracer = TakeTracer(s.origin, s.direction);
+                // The step's own start: an exit step's segment origin has already been moved back to the entry point.
+                tracer = TakeTracer(s.previous, s.direction);
                 tracerWanted = false;
             }
 
@@ -478,7 +479,8 @@ public sealed partial class VarrekSystem : Behaviour
             {
                 m_hitType = s.hitType,
                 m_origin = s.origin,
-                m_endPoint = s.origin + s.direction,
+                // A struck step ends where it struck: listeners place blood, sparks and scares at the end point.
+                m_endPoint = s.struck ? s.impact : s.origin + s.direction,
                 m_hitNormal = s.hitNormal,
                 m_direction = s.struck ? s.impact - s.origin : s.direction,
                 m_velocity = s.velocity,
