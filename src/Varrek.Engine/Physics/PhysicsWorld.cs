@@ -288,8 +288,23 @@ internal sealed partial class PhysicsWorld
 
     // ---- ray casts ---------------------------------------------------------------------
 
+    // The tree walks every proxy along the whole line of the ray, not only along [0, max]; a proxy whose box the
+    // segment misses cannot give a hit within reach, so its shape is not tested.
     bool PassesMask(IDynamicTreeProxy proxy)
-        => m_owners.TryGetValue(proxy, out var c) && (m_mask & (1 << c.gameObject.layer)) != 0;
+        => m_segment.Meets(proxy.WorldBoundingBox.Min, proxy.WorldBoundingBox.Max)
+            && m_owners.TryGetValue(proxy, out var c) && (m_mask & (1 << c.gameObject.layer)) != 0;
+
+    /// <summary>True when the segment of the current query can reach any proxy of the tree.</summary>
+    bool TreeWithinReach()
+    {
+        var tree = m_jitter.DynamicTree;
+        int root = tree.Root;
+        if (root < 0) return false;
+        ref readonly var box = ref tree.Nodes[root].ExpandedBox;
+        return m_segment.Meets(box.Min, box.Max);
+    }
+
+    RaySegment m_segment;
 
     /// <summary>
     /// A ray that starts inside a shape, or on its surface heading out, does not strike that shape; so a ray cast
@@ -334,8 +349,9 @@ internal sealed partial class PhysicsWorld
         m_rayOrigin = origin.ToJ();
         m_rayDirection = direction;
         float max = float.IsFinite(maxDistance) ? maxDistance : 1e30f;
+        m_segment = new RaySegment(origin, direction, max);
         bool found = false;
-        if (m_colliders.Count > 0 && m_jitter.DynamicTree.RayCast(m_rayOrigin, direction.ToJ(), max, m_preFilter, m_outsideFilter, out var proxy, out var normal, out float lambda)
+        if (m_colliders.Count > 0 && TreeWithinReach() && m_jitter.DynamicTree.RayCast(m_rayOrigin, direction.ToJ(), max, m_preFilter, m_outsideFilter, out var proxy, out var normal, out float lambda)
             && lambda <= max && m_owners.TryGetValue(proxy, out var c))
         {
             hit = MakeHit(c, lambda, normal);
@@ -366,7 +382,8 @@ internal sealed partial class PhysicsWorld
         float max = float.IsFinite(maxDistance) ? maxDistance : 1e30f;
         m_collect = results;
         m_collectMax = max;
-        if (m_colliders.Count > 0)
+        m_segment = new RaySegment(origin, direction, max);
+        if (m_colliders.Count > 0 && TreeWithinReach())
             m_jitter.DynamicTree.RayCast(m_rayOrigin, direction.ToJ(), max, m_preFilter, m_collectFilter, out _, out _, out _);
         m_collect = null;
         for (int i = 0; i < m_terrains.Count; i++)
