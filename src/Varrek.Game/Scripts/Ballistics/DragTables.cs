@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 
 namespace Varrek.Game.Ballistics;
 
@@ -63,18 +64,63 @@ internal static class DragTables
     {
         factor = 0;
         exponent = 0;
+        int i = BandIndex(model, feetPerSecond);
+        if (i < 0) return false;
+        factor = s_factor[(int)model][i];
+        exponent = s_exponent[(int)model][i];
+        return true;
+    }
+
+    /// <summary>
+    /// The band of <paramref name="feetPerSecond"/> with the speeds it covers, so a flight can keep it while its
+    /// speed stays inside; an empty band when no band holds the speed.
+    /// </summary>
+    public static bool TryGetBand(DragGModel model, float feetPerSecond, out Band band)
+    {
+        band = default;
+        int i = BandIndex(model, feetPerSecond);
+        if (i < 0) return false;
+        var above = s_above[(int)model];
+        band = new Band(model, above[i], i == 0 ? float.PositiveInfinity : above[i - 1],
+            (float)s_factor[(int)model][i], (float)s_exponent[(int)model][i]);
+        return true;
+    }
+
+    static int BandIndex(DragGModel model, float feetPerSecond)
+    {
         int m = (int)model;
-        if ((uint)m >= (uint)s_above.Length) return false;
+        if ((uint)m >= (uint)s_above.Length) return -1;
         var above = s_above[m];
         for (int i = 0; i < above.Length; i++)
         {
-            if (above[i] < feetPerSecond)
-            {
-                factor = s_factor[m][i];
-                exponent = s_exponent[m][i];
-                return true;
-            }
+            if (above[i] < feetPerSecond) return i;
         }
-        return false;
+        return -1;
+    }
+
+    /// <summary>One band of a model: the speeds above <see cref="Lower"/> up to <see cref="Upper"/> (feet per second), its factor and exponent.</summary>
+    internal readonly struct Band
+    {
+        public readonly DragGModel Model;
+        public readonly float Lower;
+        public readonly float Upper;
+        public readonly float Factor;
+        public readonly float Exponent;
+        readonly bool m_set;
+
+        public Band(DragGModel model, float lower, float upper, float factor, float exponent)
+        {
+            Model = model;
+            Lower = lower;
+            Upper = upper;
+            Factor = factor;
+            Exponent = exponent;
+            m_set = true;
+        }
+
+        /// <summary>True when this band is the one <see cref="TryGetBand(DragGModel, float, out Band)"/> gives for the speed.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public bool Holds(DragGModel model, float feetPerSecond)
+            => m_set && model == Model && feetPerSecond > Lower && feetPerSecond <= Upper;
     }
 }

@@ -296,6 +296,7 @@ public sealed partial class VarrekSystem : Behaviour
         s.gravity = env.m_gravityInMetric;
         s.gravityStep = BallisticsUtility.GetGravity(env.m_gravityInMetric, BulletProperties.DEFAULT_STEPTIME);
         s.drift = Vector3.Zero;
+        s.dragBand = default;
         s.energy = BallisticsUtility.GetKineticEnergy(s.velocity, properties.m_massInMetric);
         s.inside = null;
         s.target = null;
@@ -313,13 +314,18 @@ public sealed partial class VarrekSystem : Behaviour
             s.stepsAfterTarget++;
         }
         float dt = MathF.Min(s.remaining, BulletProperties.DEFAULT_STEPTIME);
-        s.travel += dt;
-        s.velocity += dt == BulletProperties.DEFAULT_STEPTIME ? s.gravityStep : BallisticsUtility.GetGravity(s.gravity, dt);
-        if (p.m_affectedByAirResistance) s.velocity -= BallisticsUtility.GetDragVector(s.velocity, p.m_dragModel, p.m_ballisticCoef, dt);
-        s.energy = BallisticsUtility.GetKineticEnergy(s.velocity, p.m_massInMetric);
-        s.position += (s.right * s.velocity.X + Vector3.UnitY * s.velocity.Y + s.forward * s.velocity.Z) * dt;
-        if (p.m_affectedByWind) s.position += BallisticsUtility.GetWindVector(m_environmentProperties.m_windSpeedInMetric, dt) * s.travel;
-        if (p.m_affectedBySpinDrift) s.position += s.right * (2f * BallisticsUtility.GetSpinDrift(ref s.drift, s.stability, dt, s.travel).X);
+        // Worked on locals and stored once: the flight is a class, and every += on its fields reloads them.
+        float travel = s.travel + dt;
+        s.travel = travel;
+        var velocity = s.velocity + (dt == BulletProperties.DEFAULT_STEPTIME ? s.gravityStep : BallisticsUtility.GetGravity(s.gravity, dt));
+        if (p.m_affectedByAirResistance) velocity -= BallisticsUtility.GetDragVector(velocity, p.m_dragModel, p.m_ballisticCoef, dt, ref s.dragBand);
+        s.velocity = velocity;
+        s.energy = BallisticsUtility.GetKineticEnergy(velocity, p.m_massInMetric);
+        var right = s.right;
+        var position = s.position + (right * velocity.X + Vector3.UnitY * velocity.Y + s.forward * velocity.Z) * dt;
+        if (p.m_affectedByWind) position += BallisticsUtility.GetWindVector(m_environmentProperties.m_windSpeedInMetric, dt) * travel;
+        if (p.m_affectedBySpinDrift) position += right * (2f * BallisticsUtility.GetSpinDrift(ref s.drift, s.stability, dt, travel).X);
+        s.position = position;
 
         s.origin = s.previous;
         s.direction = s.position - s.previous;
