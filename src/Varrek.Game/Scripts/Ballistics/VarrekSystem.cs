@@ -340,7 +340,9 @@ public sealed partial class VarrekSystem : Behaviour
         if (s.inside != null && s.energy > 0f && TryExit(s, mask, dt)) return true;
 
         float length = s.direction.Length();
-        if (length > 0f && Physics.Raycast(s.origin, s.direction / length, out var hit, length, mask))
+        // The ray cast makes the direction unit length itself; normalising it here as well put a second square
+        // root and division on every step.
+        if (length > 0f && Physics.Raycast(s.origin, s.direction, out var hit, length, mask))
         {
             var dn = s.direction / length;
             var struck = hit.transform;
