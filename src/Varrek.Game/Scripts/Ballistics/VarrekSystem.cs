@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Varrek.Game.Ballistics;
@@ -340,55 +341,64 @@ public sealed partial class VarrekSystem : Behaviour
         if (s.inside != null && s.energy > 0f && TryExit(s, mask, dt)) return true;
 
         float length = s.direction.Length();
-        // The ray cast makes the direction unit length itself; normalising it here as well put a second square
-        // root and division on every step.
-        if (length > 0f && Physics.Raycast(s.origin, s.direction, out var hit, length, mask))
+        // The segment is measured for the ray's reach anyway; normalising it in the ray cast again put a second
+        // square root and division on every step.
+        var dn = s.direction / length;
+        if (length > 0f && float.IsFinite(length) && Physics.RaycastUnit(s.origin, dn, out var hit, length, mask))
         {
-            var dn = s.direction / length;
-            var struck = hit.transform;
-            s.struck = true;
-            s.impact = hit.point;
-            s.hitNormal = hit.normal;
-            s.hitTransform = struck;
-            if (s.dryRun && s.target == null)
+            Strike(s, hit, dn, dt, length);
+            return true;
+        }
+        s.deltaTime = dt;
+        return true;
+    }
+
+    /// <summary>The step's segment met <paramref name="hit"/>: penetration, ricochet or the end of the flight.</summary>
+    // Out of the step: the struck case needs a large frame that the ordinary step would otherwise zero every time.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    void Strike(BulletFlight s, in RaycastHit hit, Vector3 dn, float dt, float length)
+    {
+        var struck = hit.transform;
+        s.struck = true;
+        s.impact = hit.point;
+        s.hitNormal = hit.normal;
+        s.hitTransform = struck;
+        if (s.dryRun && s.target == null)
+        {
+            var target = struck.GetComponent<BulletTimeTarget>();
+            if (target != null && target.m_isActive && Vector3.Distance(hit.point, s.firePosition) > m_btMinDistance) s.target = target;
+        }
+        var surface = struck.GetComponent<BallisticSurface>();
+        if (surface != null && s.inside == null)
+        {
+            if (surface.m_penetrationEnabled && s.energy > surface.m_minEnergyToPenetrateInMetrics)
             {
-                var target = struck.GetComponent<BulletTimeTarget>();
-                if (target != null && target.m_isActive && Vector3.Distance(hit.point, s.firePosition) > m_btMinDistance) s.target = target;
+                s.inside = surface;
+                s.entryPoint = hit.point;
+                s.position = hit.point + dn * 0.1f;
+                s.hitType = PointHitType.PenetrationIn;
             }
-            var surface = struck.GetComponent<BallisticSurface>();
-            if (surface != null && s.inside == null)
+            else if (surface.m_ricochetEnabled && s.energy > surface.m_minEnergyToRicochetInMetrics)
             {
-                if (surface.m_penetrationEnabled && s.energy > surface.m_minEnergyToPenetrateInMetrics)
-                {
-                    s.inside = surface;
-                    s.entryPoint = hit.point;
-                    s.position = hit.point + dn * 0.1f;
-                    s.hitType = PointHitType.PenetrationIn;
-                }
-                else if (surface.m_ricochetEnabled && s.energy > surface.m_minEnergyToRicochetInMetrics)
-                {
-                    Ricochet(s, surface, hit, dn);
-                }
-                else
-                {
-                    s.hitType = PointHitType.Normal;
-                    s.ended = true;
-                }
-            }
-            else if (surface != null && !ReferenceEquals(surface, s.inside))
-            {
-                Log.Warning(OverlapWarning);
+                Ricochet(s, surface, hit, dn);
             }
             else
             {
                 s.hitType = PointHitType.Normal;
                 s.ended = true;
             }
-            dt = dt * Vector3.Distance(hit.point, s.origin) / length;
-            s.tracerTarget = hit.point;
         }
-        s.deltaTime = dt;
-        return true;
+        else if (surface != null && !ReferenceEquals(surface, s.inside))
+        {
+            Log.Warning(OverlapWarning);
+        }
+        else
+        {
+            s.hitType = PointHitType.Normal;
+            s.ended = true;
+        }
+        s.deltaTime = dt * Vector3.Distance(hit.point, s.origin) / length;
+        s.tracerTarget = hit.point;
     }
 
     bool TryExit(BulletFlight s, int mask, float dt)
