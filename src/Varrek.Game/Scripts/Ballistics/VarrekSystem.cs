@@ -492,19 +492,21 @@ public sealed partial class VarrekSystem : Behaviour
     {
         if (s.dryRun)
         {
-            points.Add(new BulletPoint
-            {
-                m_hitType = s.hitType,
-                m_origin = s.origin,
-                m_endPoint = s.origin + s.direction,
-                m_hitNormal = s.hitNormal,
-                m_direction = s.struck ? s.impact - s.origin : s.direction,
-                m_velocity = s.velocity,
-                m_hitTransform = s.hitTransform,
-                m_kineticEnergy = s.energy,
-                m_travelTime = s.travel,
-                m_isPointAfterTargetHit = s.target != null,
-            });
+            // Written in place: a point is a large struct, and Add would build it on the stack and copy it twice.
+            int n = points.Count;
+            CollectionsMarshal.SetCount(points, n + 1);
+            ref var point = ref CollectionsMarshal.AsSpan(points)[n];
+            point.m_properties = null;
+            point.m_hitType = s.hitType;
+            point.m_origin = s.origin;
+            point.m_endPoint = s.origin + s.direction;
+            point.m_hitNormal = s.hitNormal;
+            point.m_direction = s.struck ? s.impact - s.origin : s.direction;
+            point.m_velocity = s.velocity;
+            point.m_hitTransform = s.hitTransform;
+            point.m_kineticEnergy = s.energy;
+            point.m_travelTime = s.travel;
+            point.m_isPointAfterTargetHit = s.target != null;
             return;
         }
         if (s.hitType == PointHitType.None) return;
