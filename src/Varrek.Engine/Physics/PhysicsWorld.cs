@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -238,10 +239,16 @@ internal sealed partial class PhysicsWorld
     /// Moves every collider on a layer of <paramref name="layerMask"/>, and every rigid body, whose transform changed since
     /// it was last placed. A query only needs the layers it tests; the others catch up when a query or a step needs them.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void SyncColliders(int layerMask = -1)
     {
-        int stamp = Transform.ChangeStamp;
-        if (stamp == m_syncedStamp && !m_membershipChanged) return;
+        // Every query asks; nearly always nothing moved, and that answer should not cost a call.
+        if (Transform.ChangeStamp == m_syncedStamp && !m_membershipChanged) return;
+        SyncMoved(layerMask);
+    }
+
+    void SyncMoved(int layerMask)
+    {
         m_membershipChanged = false;
         // A masked query may leave colliders of other layers behind; then the next query must walk again.
         bool leftBehind = false;
