@@ -64,7 +64,7 @@ public static class BallisticsUtility
     {
         if (model > DragGModel.G8 || model < DragGModel.G1) return 0f;
         if (!(feetPerSecond > 0f && feetPerSecond < 100000f) || coefficient == 1f) return 0f;
-        if (!band.Holds(model, feetPerSecond) && !DragTables.TryGetBand(model, feetPerSecond, out band)) return 0f;
+        if (!band.Holds(model, feetPerSecond) && !DragTables.TryGetNextBand(model, feetPerSecond, ref band)) return 0f;
         // The constant part is divided out apart from the power, so the step's chain waits on one multiply after it
         // instead of two divisions (the result may differ from the plain form in the last bit).
         return MathF.Pow(feetPerSecond, band.Exponent) * (band.Factor / (coefficient * ConversionConstants.s_meterToFeet));

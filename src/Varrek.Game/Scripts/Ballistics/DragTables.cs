@@ -15,6 +15,8 @@ internal static class DragTables
     static readonly float[][] s_above;
     static readonly double[][] s_factor;
     static readonly double[][] s_exponent;
+    // A slowing bullet can search on from its band only where the bounds run fastest first.
+    static readonly bool[] s_descending;
 
     static DragTables()
     {
@@ -32,6 +34,14 @@ internal static class DragTables
         s_above = above.Select(l => l.ToArray()).ToArray();
         s_factor = factor.Select(l => l.ToArray()).ToArray();
         s_exponent = exponent.Select(l => l.ToArray()).ToArray();
+        s_descending = new bool[models];
+        for (int i = 0; i < models; i++)
+        {
+            var bounds = s_above[i];
+            bool descending = true;
+            for (int k = 1; k < bounds.Length; k++) descending &= bounds[k] <= bounds[k - 1];
+            s_descending[i] = descending;
+        }
     }
 
     static string ReadText()
@@ -78,20 +88,36 @@ internal static class DragTables
     public static bool TryGetBand(DragGModel model, float feetPerSecond, out Band band)
     {
         band = default;
-        int i = BandIndex(model, feetPerSecond);
-        if (i < 0) return false;
-        var above = s_above[(int)model];
-        band = new Band(model, above[i], i == 0 ? float.PositiveInfinity : above[i - 1],
-            (float)s_factor[(int)model][i], (float)s_exponent[(int)model][i]);
+        return TryGetNextBand(model, feetPerSecond, ref band);
+    }
+
+    /// <summary>
+    /// <see cref="TryGetBand(DragGModel, float, out Band)"/> for a bullet that slowed out of <paramref name="band"/>:
+    /// the faster bands cannot hold the speed, so the search starts past it.
+    /// </summary>
+    internal static bool TryGetNextBand(DragGModel model, float feetPerSecond, ref Band band)
+    {
+        int m = (int)model;
+        int from = band.IsSet && band.Model == model && feetPerSecond <= band.Lower && (uint)m < (uint)s_descending.Length && s_descending[m]
+            ? band.Index + 1 : 0;
+        int i = BandIndex(model, feetPerSecond, from);
+        if (i < 0)
+        {
+            band = default;
+            return false;
+        }
+        var above = s_above[m];
+        band = new Band(model, i, above[i], i == 0 ? float.PositiveInfinity : above[i - 1],
+            (float)s_factor[m][i], (float)s_exponent[m][i]);
         return true;
     }
 
-    static int BandIndex(DragGModel model, float feetPerSecond)
+    static int BandIndex(DragGModel model, float feetPerSecond, int from = 0)
     {
         int m = (int)model;
         if ((uint)m >= (uint)s_above.Length) return -1;
         var above = s_above[m];
-        for (int i = 0; i < above.Length; i++)
+        for (int i = from; i < above.Length; i++)
         {
             if (above[i] < feetPerSecond) return i;
         }
@@ -106,11 +132,13 @@ internal static class DragTables
         public readonly float Upper;
         public readonly float Factor;
         public readonly float Exponent;
+        public readonly int Index;
         readonly bool m_set;
 
-        public Band(DragGModel model, float lower, float upper, float factor, float exponent)
+        public Band(DragGModel model, int index, float lower, float upper, float factor, float exponent)
         {
             Model = model;
+            Index = index;
             Lower = lower;
             Upper = upper;
             Factor = factor;
@@ -119,6 +147,8 @@ internal static class DragTables
         }
 
         /// <summary>True when this band is the one <see cref="TryGetBand(DragGModel, float, out Band)"/> gives for the speed.</summary>
+        public bool IsSet => m_set;
+
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public bool Holds(DragGModel model, float feetPerSecond)
             => m_set && model == Model && feetPerSecond > Lower && feetPerSecond <= Upper;
