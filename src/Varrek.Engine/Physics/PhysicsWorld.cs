@@ -298,8 +298,10 @@ internal sealed partial class PhysicsWorld
     // The tree walks every proxy along the whole line of the ray, not only along [0, max]; a proxy whose box the
     // segment misses cannot give a hit within reach, so its shape is not tested.
     bool PassesMask(IDynamicTreeProxy proxy)
-        => m_segment.Meets(proxy.WorldBoundingBox.Min, proxy.WorldBoundingBox.Max)
-            && m_owners.TryGetValue(proxy, out var c) && (m_mask & (1 << c.gameObject.layer)) != 0;
+    {
+        var box = proxy.WorldBoundingBox;
+        return m_segment.Meets(box.Min, box.Max) && m_owners.TryGetValue(proxy, out var c) && (m_mask & (1 << c.gameObject.layer)) != 0;
+    }
 
     /// <summary>True when the segment of the current query can reach any proxy of the tree.</summary>
     bool TreeWithinReach()
