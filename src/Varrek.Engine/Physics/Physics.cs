@@ -34,6 +34,17 @@ public static class Physics
     public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers)
         => Raycast(origin, direction, out _, maxDistance, layerMask);
 
+    /// <summary>
+    /// <see cref="Raycast(Vector3, Vector3, out RaycastHit, float, int)"/> for a caller that already holds the unit
+    /// direction (for a segment it has measured anyway): <paramref name="unitDirection"/> is used as given, not normalised again.
+    /// </summary>
+    public static bool RaycastUnit(Vector3 origin, Vector3 unitDirection, out RaycastHit hitInfo, float maxDistance, int layerMask = DefaultRaycastLayers)
+    {
+        hitInfo = default;
+        if (!(maxDistance >= 0)) return false;
+        return W.Raycast(origin, unitDirection, maxDistance, layerMask, out hitInfo);
+    }
+
     public static bool Raycast(Ray ray, out RaycastHit hitInfo, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers)
         => Raycast(ray.origin, ray.direction, out hitInfo, maxDistance, layerMask);
 

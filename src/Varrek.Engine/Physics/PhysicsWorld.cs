@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -238,10 +239,16 @@ internal sealed partial class PhysicsWorld
     /// Moves every collider on a layer of <paramref name="layerMask"/>, and every rigid body, whose transform changed since
     /// it was last placed. A query only needs the layers it tests; the others catch up when a query or a step needs them.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void SyncColliders(int layerMask = -1)
     {
-        int stamp = Transform.ChangeStamp;
-        if (stamp == m_syncedStamp && !m_membershipChanged) return;
+        // Every query asks; nearly always nothing moved, and that answer should not cost a call.
+        if (Transform.ChangeStamp == m_syncedStamp && !m_membershipChanged) return;
+        SyncMoved(layerMask);
+    }
+
+    void SyncMoved(int layerMask)
+    {
         m_membershipChanged = false;
         // A masked query may leave colliders of other layers behind; then the next query must walk again.
         bool leftBehind = false;
@@ -288,8 +295,25 @@ internal sealed partial class PhysicsWorld
 
     // ---- ray casts ---------------------------------------------------------------------
 
+    // The tree walks every proxy along the whole line of the ray, not only along [0, max]; a proxy whose box the
+    // segment misses cannot give a hit within reach, so its shape is not tested.
     bool PassesMask(IDynamicTreeProxy proxy)
-        => m_owners.TryGetValue(proxy, out var c) && (m_mask & (1 << c.gameObject.layer)) != 0;
+    {
+        var box = proxy.WorldBoundingBox;
+        return m_segment.Meets(box.Min, box.Max) && m_owners.TryGetValue(proxy, out var c) && (m_mask & (1 << c.gameObject.layer)) != 0;
+    }
+
+    /// <summary>True when the segment of the current query can reach any proxy of the tree.</summary>
+    bool TreeWithinReach()
+    {
+        var tree = m_jitter.DynamicTree;
+        int root = tree.Root;
+        if (root < 0) return false;
+        ref readonly var box = ref tree.Nodes[root].ExpandedBox;
+        return m_segment.Meets(box.Min, box.Max);
+    }
+
+    RaySegment m_segment;
 
     /// <summary>
     /// A ray that starts inside a shape, or on its surface heading out, does not strike that shape; so a ray cast
@@ -338,8 +362,9 @@ internal sealed partial class PhysicsWorld
         m_rayOrigin = origin.ToJ();
         m_rayDirection = direction;
         float max = (float.IsFinite(maxDistance) ? maxDistance : 1e30f) + EndSlack;
+        m_segment = new RaySegment(origin, direction, max);
         bool found = false;
-        if (m_colliders.Count > 0 && m_jitter.DynamicTree.RayCast(m_rayOrigin, direction.ToJ(), max, m_preFilter, m_outsideFilter, out var proxy, out var normal, out float lambda)
+        if (m_colliders.Count > 0 && TreeWithinReach() && m_jitter.DynamicTree.RayCast(m_rayOrigin, direction.ToJ(), max, m_preFilter, m_outsideFilter, out var proxy, out var normal, out float lambda)
             && lambda <= max && m_owners.TryGetValue(proxy, out var c))
         {
             hit = MakeHit(c, lambda, normal);
@@ -370,7 +395,8 @@ internal sealed partial class PhysicsWorld
         float max = (float.IsFinite(maxDistance) ? maxDistance : 1e30f) + EndSlack;
         m_collect = results;
         m_collectMax = max;
-        if (m_colliders.Count > 0)
+        m_segment = new RaySegment(origin, direction, max);
+        if (m_colliders.Count > 0 && TreeWithinReach())
             m_jitter.DynamicTree.RayCast(m_rayOrigin, direction.ToJ(), max, m_preFilter, m_collectFilter, out _, out _, out _);
         m_collect = null;
         for (int i = 0; i < m_terrains.Count; i++)

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Varrek.Game.Ballistics;
 
 /// <summary>The forces of the bullet flight, all on metric values (metres, seconds, grams, joules).</summary>
@@ -33,6 +35,18 @@ public static class BallisticsUtility
     }
 
     /// <summary>
+    /// <see cref="GetDragVector(Vector3, DragGModel, float, float)"/> for a flight that keeps its drag band in
+    /// <paramref name="band"/> between steps: the band is looked up again only when the speed leaves it.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static Vector3 GetDragVector(Vector3 velocity, DragGModel model, float ballisticCoefficient, float deltaTime, ref DragTables.Band band)
+    {
+        float speed = velocity.Length();
+        if (speed <= 1e-5f) return Vector3.Zero;
+        return velocity / speed * (GetRetardation(speed * ConversionConstants.s_meterToFeet, ballisticCoefficient, model, ref band) * deltaTime);
+    }
+
+    /// <summary>
     /// Drag deceleration in m/s² of a bullet at <paramref name="feetPerSecond"/> with coefficient <paramref name="coefficient"/>.
     /// A coefficient of exactly 1 marks a bullet without drag and gives 0.
     /// </summary>
@@ -42,6 +56,18 @@ public static class BallisticsUtility
         if (!(feetPerSecond > 0f && feetPerSecond < 100000f) || coefficient == 1f) return 0f;
         if (!DragTables.TryGetBand(model, feetPerSecond, out double a, out double m)) return 0f;
         return (float)a * MathF.Pow(feetPerSecond, (float)m) / coefficient / ConversionConstants.s_meterToFeet;
+    }
+
+    /// <summary><see cref="GetRetardation(float, float, DragGModel)"/> with the band kept by the caller between calls.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static float GetRetardation(float feetPerSecond, float coefficient, DragGModel model, ref DragTables.Band band)
+    {
+        if (model > DragGModel.G8 || model < DragGModel.G1) return 0f;
+        if (!(feetPerSecond > 0f && feetPerSecond < 100000f) || coefficient == 1f) return 0f;
+        if (!band.Holds(model, feetPerSecond) && !DragTables.TryGetNextBand(model, feetPerSecond, ref band)) return 0f;
+        // The constant part is divided out apart from the power, so the step's chain waits on one multiply after it
+        // instead of two divisions (the result may differ from the plain form in the last bit).
+        return MathF.Pow(feetPerSecond, band.Exponent) * (band.Factor / (coefficient * ConversionConstants.s_meterToFeet));
     }
 
     /// <summary>Gyroscopic stability factor from metric length, diameter, twist (mm), mass (g), muzzle speed (m/s), pressure and temperature (°C).</summary>

@@ -19,6 +19,8 @@ internal sealed class BulletFlight
     public float gravity;
     public Vector3 gravityStep;
     public Vector3 drift;
+    /// <summary>The drag band of the last step; the speed only leaves it as the bullet slows.</summary>
+    public DragTables.Band dragBand;
     public float energy;
     public BallisticSurface inside;
     public Vector3 entryPoint;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 
 namespace Varrek.Game.Ballistics;
 
@@ -14,6 +15,8 @@ internal static class DragTables
     static readonly float[][] s_above;
     static readonly double[][] s_factor;
     static readonly double[][] s_exponent;
+    // A slowing bullet can search on from its band only where the bounds run fastest first.
+    static readonly bool[] s_descending;
 
     static DragTables()
     {
@@ -31,6 +34,14 @@ internal static class DragTables
         s_above = above.Select(l => l.ToArray()).ToArray();
         s_factor = factor.Select(l => l.ToArray()).ToArray();
         s_exponent = exponent.Select(l => l.ToArray()).ToArray();
+        s_descending = new bool[models];
+        for (int i = 0; i < models; i++)
+        {
+            var bounds = s_above[i];
+            bool descending = true;
+            for (int k = 1; k < bounds.Length; k++) descending &= bounds[k] <= bounds[k - 1];
+            s_descending[i] = descending;
+        }
     }
 
     static string ReadText()
@@ -63,18 +74,83 @@ internal static class DragTables
     {
         factor = 0;
         exponent = 0;
+        int i = BandIndex(model, feetPerSecond);
+        if (i < 0) return false;
+        factor = s_factor[(int)model][i];
+        exponent = s_exponent[(int)model][i];
+        return true;
+    }
+
+    /// <summary>
+    /// The band of <paramref name="feetPerSecond"/> with the speeds it covers, so a flight can keep it while its
+    /// speed stays inside; an empty band when no band holds the speed.
+    /// </summary>
+    public static bool TryGetBand(DragGModel model, float feetPerSecond, out Band band)
+    {
+        band = default;
+        return TryGetNextBand(model, feetPerSecond, ref band);
+    }
+
+    /// <summary>
+    /// <see cref="TryGetBand(DragGModel, float, out Band)"/> for a bullet that slowed out of <paramref name="band"/>:
+    /// the faster bands cannot hold the speed, so the search starts past it.
+    /// </summary>
+    internal static bool TryGetNextBand(DragGModel model, float feetPerSecond, ref Band band)
+    {
         int m = (int)model;
-        if ((uint)m >= (uint)s_above.Length) return false;
-        var above = s_above[m];
-        for (int i = 0; i < above.Length; i++)
+        int from = band.IsSet && band.Model == model && feetPerSecond <= band.Lower && (uint)m < (uint)s_descending.Length && s_descending[m]
+            ? band.Index + 1 : 0;
+        int i = BandIndex(model, feetPerSecond, from);
+        if (i < 0)
         {
-            if (above[i] < feetPerSecond)
-            {
-                factor = s_factor[m][i];
-                exponent = s_exponent[m][i];
-                return true;
-            }
+            band = default;
+            return false;
         }
-        return false;
+        var above = s_above[m];
+        band = new Band(model, i, above[i], i == 0 ? float.PositiveInfinity : above[i - 1],
+            (float)s_factor[m][i], (float)s_exponent[m][i]);
+        return true;
+    }
+
+    static int BandIndex(DragGModel model, float feetPerSecond, int from = 0)
+    {
+        int m = (int)model;
+        if ((uint)m >= (uint)s_above.Length) return -1;
+        var above = s_above[m];
+        for (int i = from; i < above.Length; i++)
+        {
+            if (above[i] < feetPerSecond) return i;
+        }
+        return -1;
+    }
+
+    /// <summary>One band of a model: the speeds above <see cref="Lower"/> up to <see cref="Upper"/> (feet per second), its factor and exponent.</summary>
+    internal readonly struct Band
+    {
+        public readonly DragGModel Model;
+        public readonly float Lower;
+        public readonly float Upper;
+        public readonly float Factor;
+        public readonly float Exponent;
+        public readonly int Index;
+        readonly bool m_set;
+
+        public Band(DragGModel model, int index, float lower, float upper, float factor, float exponent)
+        {
+            Model = model;
+            Index = index;
+            Lower = lower;
+            Upper = upper;
+            Factor = factor;
+            Exponent = exponent;
+            m_set = true;
+        }
+
+        /// <summary>True when this band is the one <see cref="TryGetBand(DragGModel, float, out Band)"/> gives for the speed.</summary>
+        public bool IsSet => m_set;
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public bool Holds(DragGModel model, float feetPerSecond)
+            => m_set && model == Model && feetPerSecond > Lower && feetPerSecond <= Upper;
     }
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Varrek.Game.Ballistics;
@@ -297,6 +298,7 @@ public sealed partial class VarrekSystem : Behaviour
         s.gravity = env.m_gravityInMetric;
         s.gravityStep = BallisticsUtility.GetGravity(env.m_gravityInMetric, BulletProperties.DEFAULT_STEPTIME);
         s.drift = Vector3.Zero;
+        s.dragBand = default;
         s.energy = BallisticsUtility.GetKineticEnergy(s.velocity, properties.m_massInMetric);
         s.inside = null;
         s.target = null;
@@ -314,13 +316,18 @@ public sealed partial class VarrekSystem : Behaviour
             s.stepsAfterTarget++;
         }
         float dt = MathF.Min(s.remaining, BulletProperties.DEFAULT_STEPTIME);
-        s.travel += dt;
-        s.velocity += dt == BulletProperties.DEFAULT_STEPTIME ? s.gravityStep : BallisticsUtility.GetGravity(s.gravity, dt);
-        if (p.m_affectedByAirResistance) s.velocity -= BallisticsUtility.GetDragVector(s.velocity, p.m_dragModel, p.m_ballisticCoef, dt);
-        s.energy = BallisticsUtility.GetKineticEnergy(s.velocity, p.m_massInMetric);
-        s.position += (s.right * s.velocity.X + Vector3.UnitY * s.velocity.Y + s.forward * s.velocity.Z) * dt;
-        if (p.m_affectedByWind) s.position += BallisticsUtility.GetWindVector(m_environmentProperties.m_windSpeedInMetric, dt) * s.travel;
-        if (p.m_affectedBySpinDrift) s.position += s.right * (2f * BallisticsUtility.GetSpinDrift(ref s.drift, s.stability, dt, s.travel).X);
+        // Worked on locals and stored once: the flight is a class, and every += on its fields reloads them.
+        float travel = s.travel + dt;
+        s.travel = travel;
+        var velocity = s.velocity + (dt == BulletProperties.DEFAULT_STEPTIME ? s.gravityStep : BallisticsUtility.GetGravity(s.gravity, dt));
+        if (p.m_affectedByAirResistance) velocity -= BallisticsUtility.GetDragVector(velocity, p.m_dragModel, p.m_ballisticCoef, dt, ref s.dragBand);
+        s.velocity = velocity;
+        s.energy = BallisticsUtility.GetKineticEnergy(velocity, p.m_massInMetric);
+        var right = s.right;
+        var position = s.position + (right * velocity.X + Vector3.UnitY * velocity.Y + s.forward * velocity.Z) * dt;
+        if (p.m_affectedByWind) position += BallisticsUtility.GetWindVector(m_environmentProperties.m_windSpeedInMetric, dt) * travel;
+        if (p.m_affectedBySpinDrift) position += right * (2f * BallisticsUtility.GetSpinDrift(ref s.drift, s.stability, dt, travel).X);
+        s.position = position;
 
         s.origin = s.previous;
         s.direction = s.position - s.previous;
@@ -335,53 +342,64 @@ public sealed partial class VarrekSystem : Behaviour
         if (s.inside != null && s.energy > 0f && TryExit(s, mask, dt)) return true;
 
         float length = s.direction.Length();
-        if (length > 0f && Physics.Raycast(s.origin, s.direction / length, out var hit, length, mask))
+        // The segment is measured for the ray's reach anyway; normalising it in the ray cast again put a second
+        // square root and division on every step.
+        var dn = s.direction / length;
+        if (length > 0f && float.IsFinite(length) && Physics.RaycastUnit(s.origin, dn, out var hit, length, mask))
         {
-            var dn = s.direction / length;
-            var struck = hit.transform;
-            s.struck = true;
-            s.impact = hit.point;
-            s.hitNormal = hit.normal;
-            s.hitTransform = struck;
-            if (s.dryRun && s.target == null)
+            Strike(s, hit, dn, dt, length);
+            return true;
+        }
+        s.deltaTime = dt;
+        return true;
+    }
+
+    /// <summary>The step's segment met <paramref name="hit"/>: penetration, ricochet or the end of the flight.</summary>
+    // Out of the step: the struck case needs a large frame that the ordinary step would otherwise zero every time.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    void Strike(BulletFlight s, in RaycastHit hit, Vector3 dn, float dt, float length)
+    {
+        var struck = hit.transform;
+        s.struck = true;
+        s.impact = hit.point;
+        s.hitNormal = hit.normal;
+        s.hitTransform = struck;
+        if (s.dryRun && s.target == null)
+        {
+            var target = struck.GetComponent<BulletTimeTarget>();
+            if (target != null && target.m_isActive && Vector3.Distance(hit.point, s.firePosition) > m_btMinDistance) s.target = target;
+        }
+        var surface = struck.GetComponent<BallisticSurface>();
+        if (surface != null && s.inside == null)
+        {
+            if (surface.m_penetrationEnabled && s.energy > surface.m_minEnergyToPenetrateInMetrics)
             {
-                var target = struck.GetComponent<BulletTimeTarget>();
-                if (target != null && target.m_isActive && Vector3.Distance(hit.point, s.firePosition) > m_btMinDistance) s.target = target;
+                s.inside = surface;
+                s.entryPoint = hit.point;
+                s.position = hit.point + dn * 0.1f;
+                s.hitType = PointHitType.PenetrationIn;
             }
-            var surface = struck.GetComponent<BallisticSurface>();
-            if (surface != null && s.inside == null)
+            else if (surface.m_ricochetEnabled && s.energy > surface.m_minEnergyToRicochetInMetrics)
             {
-                if (surface.m_penetrationEnabled && s.energy > surface.m_minEnergyToPenetrateInMetrics)
-                {
-                    s.inside = surface;
-                    s.entryPoint = hit.point;
-                    s.position = hit.point + dn * 0.1f;
-                    s.hitType = PointHitType.PenetrationIn;
-                }
-                else if (surface.m_ricochetEnabled && s.energy > surface.m_minEnergyToRicochetInMetrics)
-                {
-                    Ricochet(s, surface, hit, dn);
-                }
-                else
-                {
-                    s.hitType = PointHitType.Normal;
-                    s.ended = true;
-                }
-            }
-            else if (surface != null && !ReferenceEquals(surface, s.inside))
-            {
-                Log.Warning(OverlapWarning);
+                Ricochet(s, surface, hit, dn);
             }
             else
             {
                 s.hitType = PointHitType.Normal;
                 s.ended = true;
             }
-            dt = dt * Vector3.Distance(hit.point, s.origin) / length;
-            s.tracerTarget = hit.point;
         }
-        s.deltaTime = dt;
-        return true;
+        else if (surface != null && !ReferenceEquals(surface, s.inside))
+        {
+            Log.Warning(OverlapWarning);
+        }
+        else
+        {
+            s.hitType = PointHitType.Normal;
+            s.ended = true;
+        }
+        s.deltaTime = dt * Vector3.Distance(hit.point, s.origin) / length;
+        s.tracerTarget = hit.point;
     }
 
     bool TryExit(BulletFlight s, int mask, float dt)
@@ -475,20 +493,22 @@ public sealed partial class VarrekSystem : Behaviour
     {
         if (s.dryRun)
         {
-            points.Add(new BulletPoint
-            {
-                m_hitType = s.hitType,
-                m_origin = s.origin,
-                // A struck step ends where it struck: listeners place blood, sparks and scares at the end point.
-                m_endPoint = s.struck ? s.impact : s.origin + s.direction,
-                m_hitNormal = s.hitNormal,
-                m_direction = s.struck ? s.impact - s.origin : s.direction,
-                m_velocity = s.velocity,
-                m_hitTransform = s.hitTransform,
-                m_kineticEnergy = s.energy,
-                m_travelTime = s.travel,
-                m_isPointAfterTargetHit = s.target != null,
-            });
+            // Written in place: a point is a large struct, and Add would build it on the stack and copy it twice.
+            int n = points.Count;
+            CollectionsMarshal.SetCount(points, n + 1);
+            ref var point = ref CollectionsMarshal.AsSpan(points)[n];
+            point.m_properties = null;
+            point.m_hitType = s.hitType;
+            point.m_origin = s.origin;
+            // A struck step ends where it struck: listeners place blood, sparks and scares at the end point.
+            point.m_endPoint = s.struck ? s.impact : s.origin + s.direction;
+            point.m_hitNormal = s.hitNormal;
+            point.m_direction = s.struck ? s.impact - s.origin : s.direction;
+            point.m_velocity = s.velocity;
+            point.m_hitTransform = s.hitTransform;
+            point.m_kineticEnergy = s.energy;
+            point.m_travelTime = s.travel;
+            point.m_isPointAfterTargetHit = s.target != null;
             return;
         }
         if (s.hitType == PointHitType.None) return;
