@@ -1,4 +1,5 @@
 using Varrek.Game.Data;
+using Varrek.Game.Services;
 
 namespace Varrek.Game;
 
@@ -9,5 +10,9 @@ public static class GameContent
     /// Reads every data asset the game needs; throws <see cref="DataAssetException"/> naming the file,
     /// the field and the fault, so a broken install stops at start-up instead of in the middle of a hunt.
     /// </summary>
-    public static void CheckAll() => GameData.LoadAll();
+    public static void CheckAll()
+    {
+        GameData.LoadAll();
+        AdConfig.Load();
+    }
 }
