@@ -28,6 +28,9 @@ public static class GameRun
         return (p.ExitCode, stdout.Result, stderr.Result);
     }
 
+    /// <summary>The arguments of <c>dotnet</c> that start the game with <paramref name="args"/>.</summary>
+    public static IEnumerable<string> CommandLine(params string[] args) => [GameDll(), .. args];
+
     /// <summary>src/Varrek.Desktop/bin/&lt;configuration&gt;/&lt;framework&gt;/VarrekHunt.dll, matching this test build.</summary>
     static string GameDll()
     {

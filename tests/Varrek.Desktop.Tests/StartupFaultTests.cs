@@ -76,6 +76,48 @@ public sealed class StartupFaultTests
         }
     }
 
+    [Fact]
+    public void LogFileOnAFullDisk_RunGoesOnWithOneWarning()
+    {
+        var dir = GameRun.NewTempFolder();
+        Directory.CreateDirectory(Path.Combine(dir, "logs"));
+        // Every write to /dev/full fails with "no space left on the device".
+        File.CreateSymbolicLink(Path.Combine(dir, "logs", "last.log"), "/dev/full");
+        // A store with one bad entry, so the game has a line to log once the log file is open.
+        File.WriteAllText(Path.Combine(dir, "prefs.json"), "{\"version\":1,\"values\":{\"bad\":5}}");
+        var (code, _, stderr) = GameRun.Run(m_display.Display, "--frames", "3", "--data-dir", dir);
+        Assert.True(code == 0, $"exit {code}: {stderr}");
+        Assert.Single(Lines(stderr), l => l.StartsWith("WARN: LOG:"));
+        Assert.DoesNotContain("   at ", stderr);
+    }
+
+    [Fact]
+    public void SecondGameOnTheSameDataFolder_SaysSoAndLeavesTheStoreAlone()
+    {
+        var dir = GameRun.NewTempFolder();
+        File.WriteAllText(Path.Combine(dir, "prefs.json"), "{\"version\":1,\"values\":{\"probe\":{\"int\":500}}}");
+        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in GameRun.CommandLine("--frames", "100000", "--data-dir", dir)) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = m_display.Display;
+        using var first = Process.Start(psi)!;
+        first.BeginOutputReadLine();
+        first.BeginErrorReadLine();
+        try
+        {
+            var deadline = DateTime.UtcNow.AddSeconds(60);
+            while (!File.Exists(Path.Combine(dir, "logs", "last.log")) && DateTime.UtcNow < deadline) Thread.Sleep(50);
+            var (code, _, stderr) = GameRun.Run(m_display.Display, "--frames", "3", "--data-dir", dir);
+            Assert.True(code == 0, $"exit {code}: {stderr}");
+            Assert.Contains("in use by another game", stderr);
+            Assert.Contains("\"probe\"", File.ReadAllText(Path.Combine(dir, "prefs.json")));
+        }
+        finally
+        {
+            if (!first.HasExited) first.Kill(true);
+            first.WaitForExit();
+        }
+    }
+
     /// <summary>An Xauthority file with one MIT-MAGIC-COOKIE-1 entry for any display (family "wild").</summary>
     static void WriteCookieFile(string path, byte fill)
     {
