@@ -28,10 +28,13 @@ public sealed class GameManager : Behaviour
         Instances = this;
     }
 
+    bool m_tabChosen;
+
+    // Tab 0 unless a tab was already chosen before the first frame (the store sending the player to the shop).
     protected override void Start()
     {
         Instances = this;
-        OnClickChangTab(0);
+        if (!m_tabChosen) OnClickChangTab(0);
     }
 
     /// <summary>Hides every tab, then shows tab <paramref name="id"/>.</summary>
@@ -42,6 +45,7 @@ public sealed class GameManager : Behaviour
             Log.Warning($"GameManager: there is no tab {id} (the shell has {listTab.Count}).");
             return;
         }
+        m_tabChosen = true;
         foreach (var tab in listTab)
         {
             if (tab != null) tab.SetActive(false);
