@@ -15,7 +15,7 @@ namespace Varrek.Engine.Raylib;
 /// culling masks, frustum culling, post effects), lit and unlit surfaces with fog, a gradient sky, line ribbons,
 /// then the interface on top. Creating it opens the window; disposing it closes the window.
 /// </summary>
-public sealed unsafe class RaylibRenderBackend : IRenderBackend, IBlitBackend
+public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IBlitBackend
 {
     const int CullGlFront = 0, CullGlBack = 1;
     const int UnusedMeshFrames = 600;
@@ -92,6 +92,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IBlitBackend
             if (value == m_borderless) return;
             R.ToggleBorderlessWindowed();
             m_borderless = value;
+            if (!value) ApplyPendingWindowSize();
         }
     }
 
