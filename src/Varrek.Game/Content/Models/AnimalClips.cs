@@ -153,8 +153,10 @@ public static class AnimalClips
     static AnimationClip Gallop(string name, float length, AnimalProportions p, float swing)
     {
         var clip = new AnimationClip(name, length, isLooping: true);
+        // The body rocks nose down and up; it rises by what the lower pair of hips would drop, so no foot digs in.
+        float lever = p.bodyLength * 0.34f;
         clip.AddCurve(BodyPose(length, LoopKeys, p,
-            ph => new Vector3(0, (Wave(ph, 1, 0.25f) * 0.5f + 0.5f) * p.bodyHeight * 0.12f, 0),
+            ph => new Vector3(0, (Wave(ph, 1, 0.25f) * 0.5f + 0.5f) * p.bodyHeight * 0.12f + lever * MathF.Sin(MathF.Abs(8 * Wave(ph)) * Mathf.Deg2Rad), 0),
             ph => new Vector3(8 * Wave(ph), 0, 0)));
         // Front legs together, back legs half a stride later.
         float[] offsets = { 0f, 0.06f, 0.5f, 0.56f };

@@ -27,6 +27,12 @@ public static class AnimalPrefabs
     {
         AnimalKind.Rat => new(0.8f, 3.5f, 0.15f, 480f, 40f, 8f, 40),
         AnimalKind.Rabbit => new(1.1f, 6.5f, 0.2f, 480f, 40f, 12f, 60),
+        // A boar trots off at a jog but bolts fast and takes a lot of lead; it tolerates a shot a little closer.
+        AnimalKind.Boar => new(1.2f, 7.5f, 0.45f, 260f, 30f, 14f, 140),
+        // A wolf hears the most, lopes along and runs fastest of all; lighter than a boar.
+        AnimalKind.Wolf => new(1.6f, 10f, 0.35f, 360f, 30f, 24f, 110),
+        // A bear ambles, is slow to turn, and takes the most hits of any animal before it falls.
+        AnimalKind.Bear => new(1.3f, 8.5f, 0.7f, 200f, 25f, 16f, 220),
         _ => new(1.5f, 9f, 0.4f, 300f, 30f, 18f, 100),
     };
 
