@@ -1,5 +1,6 @@
 using Varrek.Game.Content.Models;
 using Varrek.Game.Data;
+using Varrek.Game.Services;
 
 namespace Varrek.Game;
 
@@ -14,5 +15,6 @@ public static class GameContent
     {
         GameData.LoadAll();
         AnimalPrefabs.LoadAnimationSets();
+        AdConfig.Load();
     }
 }
