@@ -41,6 +41,11 @@ public sealed partial class DynamicScopeSystem : Behaviour
     public Text m_zoomLevelText;
     public bool m_windDirectionIndicatorEnabled = true;
     public RectTransform m_windDirectionIndicator;
+    /// <summary>
+    /// Pictures of the wind arrow turned clockwise in even steps from straight up; when set, the indicator's image
+    /// shows the nearest one instead of the indicator being turned.
+    /// </summary>
+    public List<Sprite> m_windDirectionSprites;
     public CanvasGroup m_windDirectionIndicatorCG;
     public Text m_windSpeedText;
     public Text m_windUpSpeedText;
