@@ -114,6 +114,13 @@ public sealed partial class DynamicScopeSystem : Behaviour
         VarrekSystem.EBulletTimeEnded -= m_onBulletTimeEnded;
     }
 
+    // A host that ends (a test, the window closing) leaves its objects enabled: the class-wide events must not keep them.
+    protected override void OnApplicationQuit()
+    {
+        OnDisable();
+        if (ReferenceEquals(instance, this)) instance = null;
+    }
+
     protected override void OnDestroy()
     {
         if (ReferenceEquals(instance, this)) instance = null;

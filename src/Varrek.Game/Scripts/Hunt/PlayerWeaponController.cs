@@ -82,6 +82,9 @@ public class PlayerWeaponController : Behaviour
         VarrekSystem.EBulletTimeStarted -= m_onBulletTimeStarted;
     }
 
+    // A host that ends (a test, the window closing) leaves its objects enabled: the class-wide events must not keep them.
+    protected override void OnApplicationQuit() => OnDisable();
+
     protected override void Start()
     {
         // A weapon placed without a catalogue (the animals' showcase, tests) keeps the figures set on it.
