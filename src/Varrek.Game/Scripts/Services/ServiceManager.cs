@@ -21,6 +21,10 @@ public sealed class ServiceManager : Behaviour
         onInterHide?.Invoke();
     }
 
+    public static void ShowBanner()
+    {
+    }
+
     public static void HideBanner()
     {
     }
