@@ -5,6 +5,7 @@ using Varrek.Engine.Input;
 using Varrek.Engine.Raylib;
 using Varrek.Game;
 using Varrek.Game.Content.Scenes;
+using Varrek.Game.Home;
 
 namespace Varrek.Desktop;
 
@@ -98,6 +99,8 @@ public static class Program
             });
             GameContent.CheckAll();
             host.Start();
+            // The stored settings (volumes, window, frame cap, vsync) apply before the first frame; Esc and F11 work in every scene.
+            SettingsKeeper.Ensure();
             var clock = Stopwatch.StartNew();
             double last = 0;
             long frames = 0;
@@ -113,9 +116,9 @@ public static class Program
             }
             double seconds = clock.Elapsed.TotalSeconds;
             int exitCode = Application.exitCode;
-            if (o.Screenshot != null && !render.SaveScreenshot(o.Screenshot))
+            if (o.Screenshot != null && !render.SaveScreenshot(o.Screenshot, out string shotProblem))
             {
-                error.WriteLine($"error: could not save the screenshot to '{o.Screenshot}'");
+                error.WriteLine($"error: could not save the screenshot to '{o.Screenshot}': {shotProblem}");
                 exitCode = 1;
             }
             if (o.Bench) PrintBench(host.Timings, render.Present, frames, seconds, output);

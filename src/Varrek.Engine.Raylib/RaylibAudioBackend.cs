@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Varrek.Engine.Audio;
 using Varrek.Engine.Core;
 using RL = Raylib_cs;
@@ -9,7 +11,7 @@ namespace Varrek.Engine.Raylib;
 /// Plays clips through raylib's audio device. Without a device (CI machines) it stays silent and says so once.
 /// Each clip keeps a few sound aliases so one-shots overlap.
 /// </summary>
-public sealed unsafe class RaylibAudioBackend : IAudioBackend
+public sealed unsafe partial class RaylibAudioBackend : IAudioBackend
 {
     const int VoicesPerClip = 4;
 
@@ -26,12 +28,38 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
 
     public RaylibAudioBackend()
     {
+        // Without a sound card, ALSA prints a few dozen "ALSA lib ..." lines and raylib a warning of its own while
+        // the device is looked for; the line below says all of it, so both stay quiet for the attempt.
+        QuietAlsa();
+        R.SetTraceLogLevel(RL.TraceLogLevel.Error);
         R.InitAudioDevice();
         m_device = R.IsAudioDeviceReady();
+        R.SetTraceLogLevel(RL.TraceLogLevel.Warning);
         if (!m_device) Log.Info("No audio device is available; sound stays off.");
     }
 
     public bool HasDevice => m_device;
+
+    /// <summary>Points ALSA's error printer at a function that prints nothing (process-wide, and harmless to repeat).</summary>
+    static void QuietAlsa()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try
+        {
+            SndLibErrorSetHandler((nint)(delegate* unmanaged[Cdecl]<nint, int, nint, int, nint, void>)&IgnoreAlsaError);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // No ALSA on this machine: nothing will print either.
+        }
+    }
+
+    // ALSA's handler is variadic; the extra arguments are never read, which the C calling convention allows.
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    static void IgnoreAlsaError(nint file, int line, nint function, int error, nint format) { }
+
+    [LibraryImport("libasound.so.2", EntryPoint = "snd_lib_error_set_handler")]
+    private static partial int SndLibErrorSetHandler(nint handler);
 
     public void Play(AudioClip clip, float volume, float pitch)
     {

@@ -6,11 +6,17 @@ namespace Varrek.Desktop.Tests;
 public static class GameRun
 {
     public static (int exitCode, string output, string error) Run(string display, params string[] args)
+        => RunWith(display, null, args);
+
+    /// <summary>As <see cref="Run"/>, with extra environment variables for the child.</summary>
+    public static (int exitCode, string output, string error) RunWith(string display, IDictionary<string, string> environment, params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         psi.ArgumentList.Add(GameDll());
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = display;
+        if (environment != null)
+            foreach (var (k, v) in environment) psi.Environment[k] = v;
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
@@ -21,6 +27,9 @@ public static class GameRun
         }
         return (p.ExitCode, stdout.Result, stderr.Result);
     }
+
+    /// <summary>The arguments of <c>dotnet</c> that start the game with <paramref name="args"/>.</summary>
+    public static IEnumerable<string> CommandLine(params string[] args) => [GameDll(), .. args];
 
     /// <summary>src/Varrek.Desktop/bin/&lt;configuration&gt;/&lt;framework&gt;/VarrekHunt.dll, matching this test build.</summary>
     static string GameDll()

@@ -3,12 +3,19 @@ using Varrek.Engine.Hosting;
 
 namespace Varrek.Engine.Audio;
 
-/// <summary>The master volume of the game (0–1) and whether sound is paused.</summary>
+/// <summary>The master and sound-effects volumes of the game (0–1).</summary>
 public static class AudioListener
 {
     public static float volume
     {
         get => EngineHost.Require().World.Audio.masterVolume;
         set => EngineHost.Require().World.Audio.masterVolume = Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>The volume of sound effects (0–1), on top of <see cref="volume"/>; every audio source plays effects.</summary>
+    public static float effectsVolume
+    {
+        get => EngineHost.Require().World.Audio.effectsVolume;
+        set => EngineHost.Require().World.Audio.effectsVolume = Math.Clamp(value, 0f, 1f);
     }
 }

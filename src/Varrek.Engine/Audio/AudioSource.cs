@@ -33,6 +33,6 @@ public sealed class AudioSource : Behaviour
     {
         if (c == null || mute || !isActiveAndEnabled) return;
         var audio = EngineHost.Require().World.Audio;
-        audio.Backend?.Play(c, Math.Clamp(volume * volumeScale * audio.masterVolume, 0f, 1f), pitch);
+        audio.Backend?.Play(c, Math.Clamp(volume * volumeScale * audio.masterVolume * audio.effectsVolume, 0f, 1f), pitch);
     }
 }

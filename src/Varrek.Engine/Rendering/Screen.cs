@@ -14,4 +14,15 @@ public static class Screen
         get => EngineHost.Require().RenderBackend.FullScreen;
         set => EngineHost.Require().RenderBackend.FullScreen = value;
     }
+
+    /// <summary>
+    /// Asks for a window of <paramref name="width"/> × <paramref name="height"/> pixels (kept for when full screen
+    /// ends); nothing on a renderer without a window.
+    /// </summary>
+    public static void SetResolution(int width, int height)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
+        if (EngineHost.Require().RenderBackend is IDisplayBackend d) d.SetWindowSize(width, height);
+    }
 }

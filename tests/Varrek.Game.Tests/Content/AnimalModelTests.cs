@@ -18,6 +18,9 @@ public class AnimalModelTests
     [InlineData(AnimalKind.Rat)]
     [InlineData(AnimalKind.Rabbit)]
     [InlineData(AnimalKind.Deer)]
+    [InlineData(AnimalKind.Boar)]
+    [InlineData(AnimalKind.Wolf)]
+    [InlineData(AnimalKind.Bear)]
     public void Build_HasEveryNamedBoneWithAMeshAndFeetOnTheGround(AnimalKind species)
     {
         using var host = new HeadlessHost();
@@ -54,10 +57,28 @@ public class AnimalModelTests
         Assert.True(rat.hipHeight < deer.hipHeight);
     }
 
+    [Fact]
+    public void Sizes_BoarLowAndBulky_WolfLeggy_BearTheLargest()
+    {
+        var boar = AnimalProportions.Of(AnimalKind.Boar);
+        var wolf = AnimalProportions.Of(AnimalKind.Wolf);
+        var bear = AnimalProportions.Of(AnimalKind.Bear);
+        var deer = AnimalProportions.Of(AnimalKind.Deer);
+        // Legs against the depth of the body: a boar stands on stubs, a wolf on stilts.
+        Assert.True(boar.legLength / boar.bodyHeight < 0.7f);
+        Assert.True(wolf.legLength / wolf.bodyHeight > 1.3f);
+        Assert.True(boar.bodyWidth / boar.bodyLength > wolf.bodyWidth / wolf.bodyLength);
+        foreach (var other in new[] { boar, wolf, deer })
+            Assert.True(bear.bodyLength * bear.bodyHeight * bear.bodyWidth > 2f * other.bodyLength * other.bodyHeight * other.bodyWidth);
+    }
+
     [Theory]
     [InlineData(AnimalKind.Rat)]
     [InlineData(AnimalKind.Rabbit)]
     [InlineData(AnimalKind.Deer)]
+    [InlineData(AnimalKind.Boar)]
+    [InlineData(AnimalKind.Wolf)]
+    [InlineData(AnimalKind.Bear)]
     public void Clips_AnimateOnlyRigBonesWithVariantsOfDifferentLengths(AnimalKind species)
     {
         var set = AnimalClips.For(species);

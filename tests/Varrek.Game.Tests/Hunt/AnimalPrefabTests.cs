@@ -16,6 +16,9 @@ public sealed class AnimalPrefabTests
     [InlineData(AnimalKind.Rat)]
     [InlineData(AnimalKind.Rabbit)]
     [InlineData(AnimalKind.Deer)]
+    [InlineData(AnimalKind.Boar)]
+    [InlineData(AnimalKind.Wolf)]
+    [InlineData(AnimalKind.Bear)]
     public void Spawn_Copy_BodyPartsAreTheCopysBonesAndRayCastsReportThem(AnimalKind species)
     {
         using var host = new HeadlessHost();
@@ -41,6 +44,23 @@ public sealed class AnimalPrefabTests
         {
             Object.DestroyImmediate(animal.gameObject);
         }
+    }
+
+    [Fact]
+    public void Templates_BigGame_TougherThanSmallAndTheBearToughest()
+    {
+        using var host = new HeadlessHost();
+        var animals = Enum.GetValues<AnimalKind>().ToDictionary(s => s, s => AnimalPrefabs.CreateTemplate(s).GetComponent<AnimalController>());
+        Assert.True(animals[AnimalKind.Rat].heal < animals[AnimalKind.Rabbit].heal);
+        Assert.True(animals[AnimalKind.Rabbit].heal < animals[AnimalKind.Deer].heal);
+        Assert.True(animals[AnimalKind.Deer].heal < animals[AnimalKind.Wolf].heal);
+        Assert.True(animals[AnimalKind.Wolf].heal < animals[AnimalKind.Boar].heal);
+        Assert.True(animals[AnimalKind.Boar].heal < animals[AnimalKind.Bear].heal);
+        // The wolf hears a shot from the farthest and outruns everything.
+        Assert.Equal(AnimalKind.Wolf, animals.MaxBy(a => a.Value.scareRange).Key);
+        float RunSpeed(AnimalController a) => a.animations[AnimalState.Run].Max(p => p.Item2);
+        Assert.Equal(AnimalKind.Wolf, animals.MaxBy(a => RunSpeed(a.Value)).Key);
+        Assert.All(animals.Values, a => Assert.True(a.animations[AnimalState.Move].Min(p => p.Item2) < RunSpeed(a)));
     }
 
     [Fact]

@@ -12,6 +12,7 @@ public static class AnimalClips
     static readonly Dictionary<AnimalKind, AnimalClipSet> s_sets = new();
     static readonly object s_lock = new();
 
+    /// <summary>The clips of <paramref name="species"/>, each also registered under its name with <see cref="Resources"/>.</summary>
     public static AnimalClipSet For(AnimalKind species)
     {
         lock (s_lock)
@@ -19,10 +20,17 @@ public static class AnimalClips
             if (!s_sets.TryGetValue(species, out var set))
             {
                 set = Build(species, AnimalProportions.Of(species));
+                foreach (var clip in set.All) Resources.Register(clip.name, clip);
                 s_sets.Add(species, set);
             }
             return set;
         }
+    }
+
+    /// <summary>Builds and registers the clips of every species, so that any animation set may name any of them.</summary>
+    public static void RegisterAll()
+    {
+        foreach (var species in Enum.GetValues<AnimalKind>()) For(species);
     }
 
     static AnimalClipSet Build(AnimalKind species, AnimalProportions p)
@@ -153,8 +161,10 @@ public static class AnimalClips
     static AnimationClip Gallop(string name, float length, AnimalProportions p, float swing)
     {
         var clip = new AnimationClip(name, length, isLooping: true);
+        // The body rocks nose down and up; it rises by what the lower pair of hips would drop, so no foot digs in.
+        float lever = p.bodyLength * 0.34f;
         clip.AddCurve(BodyPose(length, LoopKeys, p,
-            ph => new Vector3(0, (Wave(ph, 1, 0.25f) * 0.5f + 0.5f) * p.bodyHeight * 0.12f, 0),
+            ph => new Vector3(0, (Wave(ph, 1, 0.25f) * 0.5f + 0.5f) * p.bodyHeight * 0.12f + lever * MathF.Sin(MathF.Abs(8 * Wave(ph)) * Mathf.Deg2Rad), 0),
             ph => new Vector3(8 * Wave(ph), 0, 0)));
         // Front legs together, back legs half a stride later.
         float[] offsets = { 0f, 0.06f, 0.5f, 0.56f };

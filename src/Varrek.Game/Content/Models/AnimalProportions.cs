@@ -33,6 +33,36 @@ public readonly record struct AnimalProportions(
             earLength: 0.16f, tailLength: 0.05f, tailRadius: 0.038f, antlerLength: 0f,
             gaitScale: 0.65f, coat: Color.FromBytes(146, 120, 90), belly: Color.FromBytes(222, 214, 200),
             dark: Color.FromBytes(36, 30, 26), accent: Color.FromBytes(204, 164, 152)),
+        // A wild boar: a heavy, wedge-shaped body carried low on short legs, the head slung low on a neck that
+        // barely shows, a long snout with tusks, small ears and a thin tail.
+        AnimalKind.Boar => new(
+            bodyLength: 1.25f, bodyHeight: 0.56f, bodyWidth: 0.46f,
+            legLength: 0.34f, legRadius: 0.05f,
+            neckLength: 0.18f, neckRadius: 0.21f, neckAngle: 8f,
+            headLength: 0.46f, headHeight: 0.28f, headWidth: 0.25f,
+            earLength: 0.12f, tailLength: 0.24f, tailRadius: 0.022f, antlerLength: 0f,
+            gaitScale: 0.7f, coat: Color.FromBytes(74, 62, 52), belly: Color.FromBytes(98, 84, 70),
+            dark: Color.FromBytes(28, 24, 22), accent: Color.FromBytes(232, 222, 196)),
+        // A grey wolf: lean and deep-chested on long legs, a level neck, a long muzzle, pointed upright ears and
+        // a bushy tail that hangs low.
+        AnimalKind.Wolf => new(
+            bodyLength: 1.05f, bodyHeight: 0.36f, bodyWidth: 0.27f,
+            legLength: 0.52f, legRadius: 0.034f,
+            neckLength: 0.25f, neckRadius: 0.12f, neckAngle: 24f,
+            headLength: 0.3f, headHeight: 0.16f, headWidth: 0.17f,
+            earLength: 0.12f, tailLength: 0.46f, tailRadius: 0.075f, antlerLength: 0f,
+            gaitScale: 0.85f, coat: Color.FromBytes(124, 120, 112), belly: Color.FromBytes(204, 198, 186),
+            dark: Color.FromBytes(36, 34, 32), accent: Color.FromBytes(100, 94, 86)),
+        // A brown bear: a massive body with a shoulder hump, thick pillar legs on broad paws, a big round head on
+        // a short neck held low, small round ears and a stub of a tail.
+        AnimalKind.Bear => new(
+            bodyLength: 1.75f, bodyHeight: 0.9f, bodyWidth: 0.78f,
+            legLength: 0.5f, legRadius: 0.1f,
+            neckLength: 0.3f, neckRadius: 0.3f, neckAngle: 12f,
+            headLength: 0.5f, headHeight: 0.42f, headWidth: 0.45f,
+            earLength: 0.12f, tailLength: 0.1f, tailRadius: 0.07f, antlerLength: 0f,
+            gaitScale: 1.15f, coat: Color.FromBytes(96, 66, 42), belly: Color.FromBytes(118, 84, 56),
+            dark: Color.FromBytes(32, 24, 18), accent: Color.FromBytes(70, 48, 32)),
         // A roe-sized buck: a deep chest and full haunches on legs a little longer than the chest is deep,
         // a neck raised well up, a head held slightly down, wide ears and a pair of three-tined antlers.
         _ => new(

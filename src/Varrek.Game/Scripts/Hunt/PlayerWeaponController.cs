@@ -1,15 +1,255 @@
+using Varrek.Game.Ballistics;
+using Varrek.Game.Data;
+using Varrek.Game.Progress;
+
 namespace Varrek.Game.Hunt;
 
-/// <summary>The weapon in the player's hands; the animals read the damage of the gun held.</summary>
+/// <summary>
+/// The rifle in the player's hands: gates shots by the fire interval, counts rounds in the gun and in reserve,
+/// reloads, moves between hip, aim and run poses, turns the scope on and off, plays the weapon's sounds, throws
+/// shells and flashes, and hands each shot to the ballistics system. The animals read <see cref="m_damage"/>.
+/// </summary>
 public class PlayerWeaponController : Behaviour
 {
+    /// <summary>The live weapon, set when it is created.</summary>
     public static PlayerWeaponController Instances;
 
+    const int StartingReserve = 20;
+    const int ReloadCapacity = 2;
+    const float ScopeDelay = 0.15f;
+
+    public BulletProperties m_bulletProperties;
+    public DataGun dataGun;
+    public MotionController m_weaponMotionController;
+    public Animator m_animator;
+    public Animator m_weapon;
+    public Animator m_cameraAnimator;
+    public float m_fireRate = 2f;
+    public Transform m_fireReference;
+    public bool m_useDynamicScopeSystem = true;
+    public Transform m_bulletTimeBullet;
+    public Transform m_shellEjectReference;
+    public ObjectPooler m_shellPooler;
+    public int m_ammoInMagazine;
+    public float m_reloadTime = 2f;
+    public Text m_ammoText;
+    public Text m_ammoTextt;
     /// <summary>Damage of one hit before the body-part multiplier.</summary>
     public float m_damage;
+    public ObjectPooler m_muzzleFlashPooler;
+    public AudioSource m_weaponSource;
+    public AudioClip m_fireSFX;
+    public AudioClip m_emptySFX;
+    public AudioClip m_boltSFX;
+    public AudioClip m_magEjectSFX;
+    public AudioClip m_magInsertSFX;
+    public int m_boltHash = AnimatorTriggers.Bolt;
+    public int m_reloadHash = AnimatorTriggers.Reload;
+    public int m_availableAmmoNow;
+    public float m_lastFired;
+    public bool m_isReloading;
+    public bool m_isAiming;
+    public bool m_wasRunning;
+    public int totalAvailableAmmo;
+
+    PlayerStateActions m_onPlayerStateChanged;
+    BulletTimeStartedEvent m_onBulletTimeStarted;
+    Action m_endReload;
 
     protected override void Awake()
     {
         Instances = this;
+        m_onPlayerStateChanged = OnPlayerStateChanged;
+        m_onBulletTimeStarted = OnBulletTimeStarted;
+        m_endReload = EndReload;
+    }
+
+    protected override void OnEnable()
+    {
+        PlayerMovementController.EPlayerStateChanged += m_onPlayerStateChanged;
+        VarrekSystem.EBulletTimeStarted += m_onBulletTimeStarted;
+    }
+
+    protected override void OnDisable()
+    {
+        PlayerMovementController.EPlayerStateChanged -= m_onPlayerStateChanged;
+        VarrekSystem.EBulletTimeStarted -= m_onBulletTimeStarted;
+    }
+
+    protected override void Start()
+    {
+        // A weapon placed without a catalogue (the animals' showcase, tests) keeps the figures set on it.
+        if (dataGun != null)
+        {
+            string id = DataSaveManager.Instances != null ? DataSaveManager.Instances.primaryGun : null;
+            var (damage, fireRate, _, magazine) = dataGun.GetStatGunById(id);
+            m_damage = damage;
+            m_fireRate = fireRate;
+            m_availableAmmoNow = (int)magazine;
+        }
+        m_lastFired = -m_fireRate;
+        totalAvailableAmmo = StartingReserve;
+        m_ammoInMagazine = ReloadCapacity;
+        RefreshAmmoText();
+        if (m_bulletProperties != null && VarrekSystem.instance != null) VarrekSystem.instance.ActivateBullet(m_bulletProperties);
+    }
+
+    // ---- firing --------------------------------------------------------------------------
+
+    /// <summary>Fires when the interval allows; an empty gun clicks and reloads itself from the reserve.</summary>
+    public void FireInput()
+    {
+        if (!m_isReloading)
+        {
+            if (m_availableAmmoNow < 1)
+            {
+                PlayOnce(m_emptySFX);
+            }
+            else if (Time.time > m_lastFired + m_fireRate)
+            {
+                m_lastFired = Time.time;
+                Fire();
+            }
+        }
+        if (m_availableAmmoNow == 0 && totalAvailableAmmo >= 1) ReloadInput();
+    }
+
+    void Fire()
+    {
+        PlayOnce(m_fireSFX);
+        if (!m_isAiming) ShowMuzzleFlash(false);
+        m_availableAmmoNow -= 1;
+        var system = VarrekSystem.instance;
+        if (system != null && m_bulletProperties != null) system.FireBallisticsBullet(m_bulletProperties, m_fireReference, m_bulletTimeBullet);
+        AnimatorTriggers.Set(m_cameraAnimator, m_boltHash);
+        if (m_weaponMotionController != null) m_weaponMotionController.Recoil();
+        RefreshAmmoText();
+    }
+
+    void ShowMuzzleFlash(bool attachToMuzzle)
+    {
+        if (m_muzzleFlashPooler == null || m_fireReference == null) return;
+        var flash = m_muzzleFlashPooler.GetPooledObject();
+        if (flash == null) return;
+        flash.transform.SetPositionAndRotation(m_fireReference.position, m_fireReference.rotation);
+        if (attachToMuzzle) flash.transform.SetParent(m_fireReference, true);
+        flash.SetActive(true);
+    }
+
+    // ---- reloading -----------------------------------------------------------------------
+
+    /// <summary>Starts a reload unless the gun already holds exactly what a reload fills it to.</summary>
+    public void ReloadInput()
+    {
+        if (m_availableAmmoNow == m_ammoInMagazine)
+        {
+            m_isReloading = false;
+            return;
+        }
+        m_isReloading = true;
+        AnimatorTriggers.Set(m_animator, m_reloadHash);
+        AnimatorTriggers.Set(m_weapon, m_reloadHash);
+        Commons.Commons.SetTimeoutScaledTime(this, m_endReload, m_reloadTime);
+    }
+
+    void EndReload()
+    {
+        int n = m_ammoInMagazine, a = m_availableAmmoNow, t = totalAvailableAmmo;
+        int need = n - a;
+        if (t - need < 0)
+        {
+            m_availableAmmoNow = t + a;
+            totalAvailableAmmo = 0;
+        }
+        else
+        {
+            // A gun loaded past the reload capacity hands its surplus back to the reserve (need is negative).
+            totalAvailableAmmo = t - need;
+            m_availableAmmoNow = n;
+        }
+        m_isReloading = false;
+        RefreshAmmoText();
+    }
+
+    void RefreshAmmoText()
+    {
+        string text = string.Format("{0} / {1}", m_availableAmmoNow, totalAvailableAmmo);
+        if (m_ammoText != null) m_ammoText.text = text;
+        if (m_ammoTextt != null) m_ammoTextt.text = text;
+    }
+
+    // ---- aiming --------------------------------------------------------------------------
+
+    /// <summary>Enters (refused while running or in bullet time) or leaves the aim pose and the scope.</summary>
+    public void AimInput(bool aimIn)
+    {
+        var system = VarrekSystem.instance;
+        if (system != null && system.BulletTimeRunning()) return;
+        var scope = DynamicScopeSystem.instance;
+        if (aimIn && !m_isAiming)
+        {
+            if (PlayerMovementController.PlayerState == PlayerMotionState.Running) return;
+            if (m_weaponMotionController != null) m_weaponMotionController.ToAimPosition();
+            var field = DemoMobileController.Instances;
+            if (field != null && scope != null)
+            {
+                if (field.typeScope == DataGun.Gun.TypeScope.x0) scope.m_currentZoomLevel = 2;
+                else if (field.typeScope == DataGun.Gun.TypeScope.x8) scope.m_currentZoomLevel = 0;
+            }
+            if (m_useDynamicScopeSystem && scope != null) scope.ScopeActivation(true, m_bulletProperties, ScopeDelay, false);
+            m_isAiming = true;
+        }
+        else if (!aimIn && m_isAiming)
+        {
+            if (m_weaponMotionController != null) m_weaponMotionController.ToHipPosition();
+            if (m_useDynamicScopeSystem && scope != null) scope.ScopeActivation(false, m_bulletProperties, 0f, false);
+            m_isAiming = false;
+        }
+    }
+
+    void OnPlayerStateChanged(PlayerMotionState state)
+    {
+        if (state == PlayerMotionState.Running)
+        {
+            m_isAiming = false;
+            if (m_weaponMotionController != null) m_weaponMotionController.ToRunPosition();
+            m_wasRunning = true;
+            var scope = DynamicScopeSystem.instance;
+            if (m_useDynamicScopeSystem && scope != null) scope.ScopeActivation(false, m_bulletProperties, 0f, false);
+        }
+        else if (m_wasRunning)
+        {
+            if (m_weaponMotionController != null) m_weaponMotionController.ToHipPosition();
+            m_wasRunning = false;
+        }
+    }
+
+    void OnBulletTimeStarted(Transform bullet, Transform hitTarget, List<BulletPoint> bulletPath, float totalDistance)
+    {
+        if (m_isAiming) ShowMuzzleFlash(true);
+    }
+
+    // ---- animation events ----------------------------------------------------------------
+
+    public void PlayBoltSFX() => PlayOnce(m_boltSFX);
+
+    public void PlayMagEjectSFX() => PlayOnce(m_magEjectSFX);
+
+    public void PlayMagInsertSFX() => PlayOnce(m_magInsertSFX);
+
+    /// <summary>Throws a spent case from the ejection port.</summary>
+    public void EjectShell()
+    {
+        if (m_shellPooler == null || m_shellEjectReference == null) return;
+        var shell = m_shellPooler.GetPooledObject();
+        if (shell == null) return;
+        shell.transform.SetPositionAndRotation(m_shellEjectReference.position, m_shellEjectReference.rotation);
+        shell.SetActive(true);
+    }
+
+    void PlayOnce(AudioClip clip)
+    {
+        // A sound not yet made for this gun is silence, not a fault.
+        if (m_weaponSource != null && clip != null) m_weaponSource.PlayOneShot(clip);
     }
 }

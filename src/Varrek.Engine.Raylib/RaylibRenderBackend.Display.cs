@@ -1,0 +1,52 @@
+using Varrek.Engine.Rendering;
+using RL = Raylib_cs;
+using R = Raylib_cs.Raylib;
+
+namespace Varrek.Engine.Raylib;
+
+/// <summary>The window's size and vertical sync, changed while the game runs.</summary>
+public sealed unsafe partial class RaylibRenderBackend : IDisplayBackend
+{
+    int m_pendingWidth, m_pendingHeight;
+    bool m_vsync;
+
+    public void SetWindowSize(int width, int height)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
+        m_pendingWidth = width;
+        m_pendingHeight = height;
+        if (!m_borderless) ApplyPendingWindowSize();
+    }
+
+    /// <summary>Raylib switches the swap interval at once when the hint is set or cleared on a live window.</summary>
+    public bool VSync
+    {
+        get => m_vsync;
+        set
+        {
+            if (value == m_vsync) return;
+            if (value) R.SetWindowState(RL.ConfigFlags.VSyncHint);
+            else R.ClearWindowState(RL.ConfigFlags.VSyncHint);
+            m_vsync = value;
+        }
+    }
+
+    void ApplyPendingWindowSize()
+    {
+        if (m_pendingWidth <= 0 || m_pendingHeight <= 0) return;
+        int w = m_pendingWidth, h = m_pendingHeight;
+        m_pendingWidth = m_pendingHeight = 0;
+        if (w == R.GetScreenWidth() && h == R.GetScreenHeight()) return;
+        // A size larger than the monitor would put the title bar out of reach; keep the window on screen and centred.
+        int monitor = R.GetCurrentMonitor();
+        int mw = R.GetMonitorWidth(monitor), mh = R.GetMonitorHeight(monitor);
+        if (mw > 0 && mh > 0)
+        {
+            w = Math.Min(w, mw);
+            h = Math.Min(h, mh);
+        }
+        R.SetWindowSize(w, h);
+        if (mw > 0 && mh > 0) R.SetWindowPosition(Math.Max(0, (mw - w) / 2), Math.Max(0, (mh - h) / 2));
+    }
+}
