@@ -4,6 +4,7 @@ using Varrek.Game.Automation;
 using Varrek.Game.Content.Scenes;
 using Varrek.Game.Data;
 using Varrek.Game.Hunt;
+using Varrek.Game.Platform;
 using Varrek.Game.Progress;
 using Varrek.Game.Tests.Progress;
 
@@ -44,6 +45,21 @@ public sealed class HuntEndToEndTests : IDisposable
 
     static string Active() => SceneManager.GetActiveScene().name;
 
+    // A way home passes an interstitial when one is due: the player waits out its countdown and closes it.
+    void GoneHome()
+    {
+        Assert.True(m_host.RunUntil(() => Active() == "Home" || Overlay()?.IsCloseShown == true, 30f, Dt));
+        if (Active() != "Home")
+        {
+            Overlay().CloseButton.onClick.Invoke();
+            m_host.Step(Dt);
+        }
+        m_host.Step(Dt);
+        Assert.Equal("Home", Active());
+    }
+
+    static AdOverlay Overlay() => Object.FindObjectOfType<AdOverlay>();
+
     MapInfomation StartFirstCampaign()
     {
         var store = DataSaveManager.Instances;
@@ -83,8 +99,7 @@ public sealed class HuntEndToEndTests : IDisposable
         Assert.Contains("Distance", ShowResultManager.Instances.txtBestShot.text);
 
         ShowResultManager.Instances.OnNextIfWin();
-        m_host.Step(Dt);
-        Assert.Equal("Home", Active());
+        GoneHome();
         Assert.Equal(150, DataSaveManager.Instances.GetMoney());
         Assert.Equal(1, Prefs.GetInt("campainForest 1"));
         Assert.Equal(0, Prefs.GetInt("campainForest 2"));
@@ -102,8 +117,9 @@ public sealed class HuntEndToEndTests : IDisposable
         Assert.Equal(150 * multiplier, DataSaveManager.Instances.GetMoney());
         m_host.RunFor(0.5f, Dt);
         Assert.Equal("Hunt_Forest_1", Active());
+        Assert.False(Overlay()?.IsCardShown == true, "the interstitial came before the second's delay");
         m_host.RunFor(0.6f, Dt);
-        Assert.Equal("Home", Active());
+        GoneHome();
         Assert.Equal(150 * multiplier, DataSaveManager.Instances.GetMoney());
         Assert.Equal(1, Prefs.GetInt("campainForest 1"));
     }
@@ -117,8 +133,7 @@ public sealed class HuntEndToEndTests : IDisposable
         Assert.Equal("02:00", session.timeCount.text);
         Assert.True(session.shownBanner.transform.GetChild(2).gameObject.activeSelf);
         ShowResultManager.Instances.LoadSceneHome();
-        m_host.Step(Dt);
-        Assert.Equal("Home", Active());
+        GoneHome();
         Assert.Equal(0, DataSaveManager.Instances.GetMoney());
         Assert.Equal(0, Prefs.GetInt("campainForest 1"));
     }

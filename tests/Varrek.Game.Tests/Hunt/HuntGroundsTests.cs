@@ -43,6 +43,7 @@ public sealed class HuntGroundsTests
     [InlineData("Hunt_Dusk_2")]
     public void Ground_HoldsAnimalsBannerMinimapAndEscapePoints(string scene)
     {
+        Varrek.Game.Tests.Progress.ProgressFixture.ResetStatics();
         MapInfomation.Instance = null;
         using var host = new HeadlessHost(new EngineHostOptions
         {
