@@ -1,3 +1,4 @@
+using Varrek.Game.Content.Models;
 using Varrek.Game.Data;
 using Varrek.Game.Services;
 
@@ -13,6 +14,7 @@ public static class GameContent
     public static void CheckAll()
     {
         GameData.LoadAll();
+        AnimalPrefabs.LoadAnimationSets();
         AdConfig.Load();
     }
 }
