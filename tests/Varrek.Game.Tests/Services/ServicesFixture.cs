@@ -78,8 +78,10 @@ internal sealed class ServicesFixture : IDisposable
     /// <summary>Steps until the analytics service has answered and every format has loaded once.</summary>
     public void RunUntilAllLoaded()
     {
-        Assert.True(Host.RunUntil(() => ServiceManager.IsFirebaseReady() && ServiceManager.IsInterReady() && ServiceManager.IsRewardReady()
+        Assert.True(Host.RunUntil(() => ServiceManager.IsInterReady() && ServiceManager.IsRewardReady()
             && ServiceManager.applovinAds.IsAppOpenAdsReady(), 10f, Dt), "the ads did not load");
+        // The analytics answer comes from a worker thread in real time, however fast the frames are stepped.
+        Assert.True(SpinWait.SpinUntil(ServiceManager.IsFirebaseReady, TimeSpan.FromSeconds(10)), "analytics never answered");
     }
 
     public void Step(float seconds) => Host.RunFor(seconds, Dt);
