@@ -2,7 +2,7 @@ namespace Varrek.Game.Content.Scenes;
 
 /// <summary>
 /// The home scene until the real menu lands: a small noise terrain with low-poly trees under a sky and fog,
-/// a sun, the main camera, the title and one button that counts its clicks.
+/// a sun, the main camera, the title and a Play button that opens the level list.
 /// </summary>
 [BuildOrder(0)]
 public sealed class HomePlaceholderScene : SceneBuilder
@@ -91,28 +91,11 @@ public sealed class HomePlaceholderScene : SceneBuilder
         var canvas = UIBuilder.Canvas("Home Canvas");
         UIBuilder.Text(canvas.transform, "Title", "Varrek Hunt", 108, Color.white,
             new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(1920f, 165f), TextAnchor.MiddleCenter);
-        var button = UIBuilder.Button(canvas.transform, "Play Button", "Play", null,
+        UIBuilder.Button(canvas.transform, "Play Button", "Play", OnClickPlay,
             new Vector2(0.5f, 0.5f), new Vector2(0f, -168f), new Vector2(330f, 84f),
             new Color(0.16f, 0.2f, 0.16f, 0.85f), 42, Color.white);
-        button.gameObject.AddComponent<ClickCounter>();
     }
 
-    /// <summary>Counts the button's clicks on its label, so a click is visible.</summary>
-    sealed class ClickCounter : Behaviour
-    {
-        Text m_label;
-        int m_clicks;
-
-        protected override void Awake()
-        {
-            m_label = GetComponentInChildren<Text>();
-            GetComponent<Button>().onClick.AddListener(OnClickButton);
-        }
-
-        void OnClickButton()
-        {
-            m_clicks++;
-            m_label.text = $"Clicked × {m_clicks}";
-        }
-    }
+    /// <summary>Until the home screens land, Play opens the level list, where a hunt is chosen and started.</summary>
+    static void OnClickPlay() => SceneManager.LoadScene(ProgressScene.SceneName);
 }
