@@ -21,6 +21,9 @@ public sealed class ServiceManager : Behaviour
         onInterHide?.Invoke();
     }
 
+    /// <summary>Shows a rewarded ad; false (and no callback) when none is ready, which is always the case here.</summary>
+    public static bool ShowReward(Action<bool> onReward) => false;
+
     public static void HideBanner()
     {
     }
