@@ -73,7 +73,7 @@ public sealed class WindowRunTests
     }
 
     [Fact]
-    public void HomeScene_ScriptedClickOnButton_LabelChanges()
+    public void HomeScene_ScriptedClickOnPlay_OpensTheLevelList()
     {
         var dir = GameRun.NewTempFolder();
         var script = Path.Combine(dir, "click.txt");
@@ -81,8 +81,9 @@ public sealed class WindowRunTests
 
         var img = RunAndShoot("click", "--script", script);
 
-        // "Clicked × 1" is far wider than "Play": its text reaches the button's left part.
-        Assert.True(img.Count(ButtonX + 10, ButtonY + 8, 60, 40, NearWhite) > 20, "the button label did not change");
+        // The level list's wide green PLAY button stands where the home scene has sky and hills.
+        static bool Green(byte r, byte g, byte b) => g > 140 && r < 110 && b < 80;
+        Assert.True(img.Count(700, 445, 400, 50, Green) > 15000, "the level list did not open");
     }
 
     [Fact]
