@@ -40,6 +40,14 @@ public static class FieldRig
 
         var body = new GameObject("Player Body", player.transform) { layer = PlayerLayer };
         body.AddComponent<AudioSource>();
+        var cc = body.AddComponent<CharacterController>();
+        cc.radius = 0.35f;
+        cc.height = 1.8f;
+        cc.center = new Vector3(0f, 0.9f, 0f);
+        cc.stepOffset = 0.35f;
+        cc.slopeLimit = 45f;
+        cc.collisionMask = ~(1 << PlayerLayer);
+        body.AddComponent<PlayerMovementController>();
 
         var rig = new GameObject("Look Rig", body.transform);
         rig.transform.localPosition = new Vector3(0f, EyeHeight, 0f);
