@@ -16,6 +16,7 @@ internal sealed class DesktopOptions
           --bench-scene       measure a 10,000-triangle scene through the engine and through bare raylib
           --script FILE       replay scripted input (see README)
           --no-ads            run without advertisements
+          --soak N            play N hunts headless with random input and a scripted hunter; print faults, kills, wins, losses and memory
           --help              show this text
         """;
 
@@ -28,6 +29,7 @@ internal sealed class DesktopOptions
     public bool BenchScene;
     public string ScriptFile;
     public bool NoAds;
+    public int? Soak;
     public bool Help;
 
     /// <summary>Reads <paramref name="args"/>; false with a one-line <paramref name="error"/> on an unknown option or a bad value.</summary>
@@ -44,7 +46,7 @@ internal sealed class DesktopOptions
                 case "--bench-scene": options.BenchScene = true; continue;
                 case "--no-ads": options.NoAds = true; continue;
                 case "--help" or "-h": options.Help = true; continue;
-                case "--data-dir" or "--scene" or "--frames" or "--screenshot" or "--seed" or "--script":
+                case "--data-dir" or "--scene" or "--frames" or "--screenshot" or "--seed" or "--script" or "--soak":
                     break;
                 default:
                     error = $"error: unknown option '{a}'";
@@ -69,6 +71,14 @@ internal sealed class DesktopOptions
                         return false;
                     }
                     options.Frames = frames;
+                    break;
+                case "--soak":
+                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int hunts) || hunts <= 0)
+                    {
+                        error = $"error: --soak needs a positive whole number, not '{v}'";
+                        return false;
+                    }
+                    options.Soak = hunts;
                     break;
                 case "--seed":
                     if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))

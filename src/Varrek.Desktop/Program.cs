@@ -64,6 +64,18 @@ public static class Program
             }
         }
         GameOptions.NoAds = o.NoAds;
+        if (o.Soak.HasValue)
+        {
+            try
+            {
+                return Soak.Run(o, buildList, output);
+            }
+            catch (DataAssetException e)
+            {
+                error.WriteLine($"error: data asset '{e.File}', field '{e.Field}': {e.Fault}");
+                return 1;
+            }
+        }
         return Play(o, buildList, script, output, error);
     }
 

@@ -202,8 +202,7 @@ public sealed class HuntGroundScene : SceneBuilder
 
     Transform SpawnAnimals(TerrainData data, System.Random random, Vector3 start, float heading, int count)
     {
-        var kind = Species(m_ground.species);
-        var template = AnimalPrefabs.CreateTemplate(kind);
+        var template = AnimalPrefabs.CreateTemplate(m_ground.species);
         var herd = new GameObject("Animals").transform;
         var centres = new GameObject("Grazing centres").transform;
         float limit = data.width * 0.5f - 24f;
@@ -230,14 +229,6 @@ public sealed class HuntGroundScene : SceneBuilder
             animal.gameObject.name = $"{m_ground.species} {i}";
         }
         return herd;
-    }
-
-    // Species the animal rigs do not have yet stand in as the nearest that exists, so every ground can be played.
-    static AnimalKind Species(string name)
-    {
-        if (Enum.TryParse<AnimalKind>(name, out var kind)) return kind;
-        Log.Warning($"HUNT: no '{name}' rig yet; deer stand in.");
-        return AnimalKind.Deer;
     }
 
     GameObject BuildPlayer(Vector3 start, float heading)
