@@ -89,6 +89,7 @@ public sealed class HuntHud
         component.zoomMin = 20f;
         component.zoomMax = 120f;
         component.zoomOneStep = 10f;
+        component.refreshEvery = 6;
         frame.gameObject.SetActive(true);
         UIBuilder.Button(root, "ZoomIn", "+", component.ZoomIn, new Vector2(1f, 1f), new Vector2(-370, -40), new Vector2(64, 64), s_button, 48, s_text)
             .GetComponent<RectTransform>().pivot = new Vector2(1f, 1f);
