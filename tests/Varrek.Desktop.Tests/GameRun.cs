@@ -10,9 +10,16 @@ public static class GameRun
 
     /// <summary>As <see cref="Run"/>, with extra environment variables for the child.</summary>
     public static (int exitCode, string output, string error) RunWith(string display, IDictionary<string, string> environment, params string[] args)
+        => RunDll(GameDll(), display, environment, args);
+
+    /// <summary>As <see cref="Run"/>, for the game at <paramref name="dll"/> (a private copy).</summary>
+    public static (int exitCode, string output, string error) RunDll(string dll, string display, params string[] args)
+        => RunDll(dll, display, null, args);
+
+    static (int exitCode, string output, string error) RunDll(string dll, string display, IDictionary<string, string> environment, string[] args)
     {
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        psi.ArgumentList.Add(GameDll());
+        psi.ArgumentList.Add(dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = display;
         if (environment != null)
@@ -43,6 +50,24 @@ public static class GameRun
         if (!File.Exists(dll)) throw new FileNotFoundException("Build the desktop project first.", dll);
         return dll;
     }
+
+    static readonly Lazy<string> s_copy = new(() =>
+    {
+        var from = Path.GetDirectoryName(GameDll())!;
+        var to = NewTempFolder();
+        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var relative = Path.GetRelativePath(from, file);
+            // Only this machine's native libraries are needed.
+            if (relative.StartsWith("runtimes" + Path.DirectorySeparatorChar) && !relative.Contains("linux-x64")) continue;
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(to, relative))!);
+            File.Copy(file, Path.Combine(to, relative));
+        }
+        return to;
+    });
+
+    /// <summary>A copy of the built game whose data files a test may break (and must put back).</summary>
+    public static string PrivateCopy() => s_copy.Value;
 
     public static string NewTempFolder()
     {

@@ -118,6 +118,33 @@ public sealed class StartupFaultTests
         }
     }
 
+    [Theory]
+    [InlineData("BulletRifle308.json", null, "(file)")]
+    [InlineData("EnvironmentDefault.json", null, "(file)")]
+    [InlineData("BulletRifle308.json", "{ \"m_lifeTime\": 3 ", "(root)")]
+    [InlineData("EnvironmentDefault.json", "{\"m_measurementUnit\":\"Metric\",\"m_previousMeasurementUnit\":\"Metric\",\"m_gravity\":-9.81,\"m_airPressure\":101.325,\"m_temperature\":25,\"m_windSpeed\":{\"X\":0,\"Y\":0,\"Z\":0},\"m_gravityInMetric\":-9.81,\"m_airPressureInMetric\":101.325,\"m_temperatureInMetric\":25,\"m_windSpeedInMetric\":{\"X\":3e38,\"Y\":0,\"Z\":0}}", "m_windSpeedInMetric.X")]
+    public void BrokenOrMissingDataFile_StartingAtHome_OneLineExitOne(string file, string content, string field)
+    {
+        var game = GameRun.PrivateCopy();
+        var path = Path.Combine(game, "Content", "Data", file);
+        string shipped = File.ReadAllText(path);
+        try
+        {
+            if (content == null) File.Delete(path);
+            else File.WriteAllText(path, content);
+            var dir = GameRun.NewTempFolder();
+            var (code, _, stderr) = GameRun.RunDll(Path.Combine(game, "VarrekHunt.dll"), m_display.Display, "--frames", "3", "--data-dir", dir);
+            Assert.Equal(1, code);
+            var lines = Lines(stderr).Where(l => !l.StartsWith("INFO: ")).ToArray();
+            Assert.True(lines.Length == 1, stderr);
+            Assert.StartsWith($"error: data asset '{file}', field '{field}'", lines[0]);
+        }
+        finally
+        {
+            File.WriteAllText(path, shipped);
+        }
+    }
+
     /// <summary>An Xauthority file with one MIT-MAGIC-COOKIE-1 entry for any display (family "wild").</summary>
     static void WriteCookieFile(string path, byte fill)
     {
