@@ -39,7 +39,7 @@ public class HuntLevelFrameBenchmark
         // A level that never ends, so the measured frames are all frames of a running hunt.
         MapInfomation.Instance.totalTime = float.MaxValue;
         m_system = VarrekSystem.instance;
-        m_bullet = Object.FindObjectOfType<MeadowScene.FreeCamera>().bullet;
+        m_bullet = PlayerWeaponController.Instances.m_bulletProperties;
         // A flight a little longer than an iteration's two seconds: one bullet is in the air all through each iteration.
         m_bullet.m_lifeTime = 2.1f;
         // Settle: starts, first clips and paths, a few shots so every buffer has grown to its steady size.

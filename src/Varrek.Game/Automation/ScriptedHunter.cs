@@ -17,15 +17,13 @@ public sealed class ScriptedHunter : Behaviour
     public float holdOver = 0.05f;
     public int shotsFired { get; private set; }
 
-    /// <summary>A hunter for the loaded level, firing the bullet of the level's gun (the weapon's, else the free camera's).</summary>
+    /// <summary>A hunter for the loaded level, firing the bullet of the player's weapon.</summary>
     public static ScriptedHunter Join(float interval = 0.75f)
     {
         var hunter = new GameObject("Scripted hunter").AddComponent<ScriptedHunter>();
         hunter.interval = interval;
         var weapon = PlayerWeaponController.Instances;
-        hunter.bullet = weapon != null && weapon.m_bulletProperties != null && weapon.m_bulletProperties.m_zeroCalculated
-            ? weapon.m_bulletProperties
-            : FindObjectOfType<Varrek.Game.Content.Scenes.MeadowScene.FreeCamera>()?.bullet;
+        hunter.bullet = weapon != null ? weapon.m_bulletProperties : null;
         return hunter;
     }
 

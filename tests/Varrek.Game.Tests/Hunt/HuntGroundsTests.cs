@@ -68,7 +68,8 @@ public sealed class HuntGroundsTests
             Assert.NotNull(animal.GetComponent<AnimalController>());
             Assert.StartsWith(builder.ground.species + " ", animal.gameObject.name);
         });
-        Assert.NotNull(session.resultBanner);
+        Assert.NotNull(DemoMobileController.Instances.resultBanner);
+        Assert.Null(session.resultBanner);
         Assert.Equal(4, MapData.Instance.escapePoints.Length);
         var minimap = Object.FindObjectOfType<UIMinimap>();
         Assert.Equal(scene, minimap.textMapName.text);

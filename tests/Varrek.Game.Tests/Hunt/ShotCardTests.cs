@@ -1,3 +1,4 @@
+using Varrek.Engine.Core;
 using Varrek.Engine.Hosting;
 using Varrek.Game.Ballistics;
 using Varrek.Game.Hunt;
@@ -15,11 +16,14 @@ public sealed class ShotCardTests
     {
         using var host = new HeadlessHost();
         host.Step(0.02f);
-        Assert.Null(VarrekSystem.instance);
+        var system = new GameObject("Ballistics").AddComponent<VarrekSystem>();
+        system.m_lastShotPosition = new Vector3(0, 1, 0);
+        system.m_lastShotDirection = Vector3.UnitZ;
         var point = new BulletPoint
         {
-            m_origin = new Vector3(0, 1, 0),
-            m_direction = Vector3.UnitZ,
+            // The step that struck began elsewhere: the figures are measured from the shot, not from the step.
+            m_origin = new Vector3(0, 5, 40),
+            m_direction = Vector3.UnitX,
             m_endPoint = new Vector3(x, y, z),
             m_travelTime = 0.125f,
             m_kineticEnergy = 2500f,
