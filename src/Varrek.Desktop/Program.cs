@@ -116,9 +116,9 @@ public static class Program
             }
             double seconds = clock.Elapsed.TotalSeconds;
             int exitCode = Application.exitCode;
-            if (o.Screenshot != null && !render.SaveScreenshot(o.Screenshot))
+            if (o.Screenshot != null && !render.SaveScreenshot(o.Screenshot, out string shotProblem))
             {
-                error.WriteLine($"error: could not save the screenshot to '{o.Screenshot}'");
+                error.WriteLine($"error: could not save the screenshot to '{o.Screenshot}': {shotProblem}");
                 exitCode = 1;
             }
             if (o.Bench) PrintBench(host.Timings, render.Present, frames, seconds, output);

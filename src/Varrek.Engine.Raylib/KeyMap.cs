@@ -40,6 +40,7 @@ internal static class KeyMap
         map[(int)KeyCode.Comma] = RL.KeyboardKey.Comma;
         map[(int)KeyCode.Period] = RL.KeyboardKey.Period;
         map[(int)KeyCode.Slash] = RL.KeyboardKey.Slash;
+        map[(int)KeyCode.BackQuote] = RL.KeyboardKey.Grave;
         return map;
     }
 }

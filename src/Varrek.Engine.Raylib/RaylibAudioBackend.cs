@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Varrek.Engine.Audio;
 using Varrek.Engine.Core;
 using RL = Raylib_cs;
@@ -9,7 +11,7 @@ namespace Varrek.Engine.Raylib;
 /// Plays clips through raylib's audio device. Without a device (CI machines) it stays silent and says so once.
 /// Each clip keeps a few sound aliases so one-shots overlap.
 /// </summary>
-public sealed unsafe class RaylibAudioBackend : IAudioBackend
+public sealed unsafe partial class RaylibAudioBackend : IAudioBackend
 {
     const int VoicesPerClip = 4;
 
@@ -20,18 +22,53 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         public int Next;
     }
 
+    /// <summary>A voice the engine adjusts: its own alias of the clip's sound, restarted at its end while it loops.</summary>
+    struct Voice
+    {
+        public RL.Sound Alias;
+        public bool Loop;
+    }
+
     readonly List<ClipVoices> m_loaded = new();
+    readonly Dictionary<int, Voice> m_voices = new();
+    int m_nextVoice;
     readonly bool m_device;
     bool m_disposed;
 
     public RaylibAudioBackend()
     {
+        // Without a sound card, ALSA prints a few dozen "ALSA lib ..." lines and raylib a warning of its own while
+        // the device is looked for; the line below says all of it, so both stay quiet for the attempt.
+        QuietAlsa();
+        R.SetTraceLogLevel(RL.TraceLogLevel.Error);
         R.InitAudioDevice();
         m_device = R.IsAudioDeviceReady();
+        R.SetTraceLogLevel(RL.TraceLogLevel.Warning);
         if (!m_device) Log.Info("No audio device is available; sound stays off.");
     }
 
     public bool HasDevice => m_device;
+
+    /// <summary>Points ALSA's error printer at a function that prints nothing (process-wide, and harmless to repeat).</summary>
+    static void QuietAlsa()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try
+        {
+            SndLibErrorSetHandler((nint)(delegate* unmanaged[Cdecl]<nint, int, nint, int, nint, void>)&IgnoreAlsaError);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // No ALSA on this machine: nothing will print either.
+        }
+    }
+
+    // ALSA's handler is variadic; the extra arguments are never read, which the C calling convention allows.
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    static void IgnoreAlsaError(nint file, int line, nint function, int error, nint format) { }
+
+    [LibraryImport("libasound.so.2", EntryPoint = "snd_lib_error_set_handler")]
+    private static partial int SndLibErrorSetHandler(nint handler);
 
     public void Play(AudioClip clip, float volume, float pitch)
     {
@@ -43,6 +80,50 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         R.SetSoundVolume(s, Math.Clamp(volume, 0f, 1f));
         R.SetSoundPitch(s, Math.Max(0.01f, pitch));
         R.PlaySound(s);
+    }
+
+    public int StartVoice(AudioClip clip, float volume, float pitch, bool loop)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        int id = ++m_nextVoice;
+        if (!m_device || m_disposed || clip.samples.Length == 0)
+        {
+            // Silent, but the handle is real so the caller's bookkeeping is the same with and without a device.
+            m_voices[id] = new Voice { Loop = false };
+            return id;
+        }
+        var sounds = clip.backendData is ClipVoices known && m_loaded.Contains(known) ? known : Load(clip);
+        var voice = new Voice { Alias = R.LoadSoundAlias(sounds.Sound), Loop = loop };
+        R.SetSoundVolume(voice.Alias, Math.Clamp(volume, 0f, 1f));
+        R.SetSoundPitch(voice.Alias, Math.Max(0.01f, pitch));
+        R.PlaySound(voice.Alias);
+        m_voices[id] = voice;
+        return id;
+    }
+
+    public void SetVoice(int voice, float volume, float pitch)
+    {
+        if (!m_device || !m_voices.TryGetValue(voice, out var v) || !R.IsSoundValid(v.Alias)) return;
+        R.SetSoundVolume(v.Alias, Math.Clamp(volume, 0f, 1f));
+        R.SetSoundPitch(v.Alias, Math.Max(0.01f, pitch));
+    }
+
+    public void StopVoice(int voice)
+    {
+        if (!m_voices.Remove(voice, out var v)) return;
+        if (m_device && !m_disposed && R.IsSoundValid(v.Alias))
+        {
+            R.StopSound(v.Alias);
+            R.UnloadSoundAlias(v.Alias);
+        }
+    }
+
+    public void Update()
+    {
+        if (!m_device || m_disposed) return;
+        // raylib's sounds do not loop by themselves; a looping voice that reached its end starts again.
+        foreach (var (_, v) in m_voices)
+            if (v.Loop && R.IsSoundValid(v.Alias) && !R.IsSoundPlaying(v.Alias)) R.PlaySound(v.Alias);
     }
 
     ClipVoices Load(AudioClip clip)
@@ -64,6 +145,8 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         if (!m_device) return;
         foreach (var v in m_loaded)
             foreach (var a in v.Aliases) R.StopSound(a);
+        foreach (var (_, v) in m_voices)
+            if (R.IsSoundValid(v.Alias)) R.StopSound(v.Alias);
     }
 
     public void Dispose()
@@ -71,6 +154,9 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         if (m_disposed) return;
         m_disposed = true;
         if (!m_device) return;
+        foreach (var (_, v) in m_voices)
+            if (R.IsSoundValid(v.Alias)) R.UnloadSoundAlias(v.Alias);
+        m_voices.Clear();
         foreach (var v in m_loaded)
         {
             foreach (var a in v.Aliases) R.UnloadSoundAlias(a);

@@ -633,21 +633,53 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IBlitBa
         m_hasLastFrame = true;
     }
 
-    public bool SaveScreenshot(string path)
+    public bool SaveScreenshot(string path) => SaveScreenshot(path, out _);
+
+    /// <summary>Writes the last frame as a PNG at <paramref name="path"/>; false with the reason when it cannot.</summary>
+    public bool SaveScreenshot(string path, out string problem)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
+        problem = null;
         // Without a kept frame (the run ended before the frame it expected), the back buffer is the best there is.
         if (!m_hasLastFrame && !m_disposed && R.IsWindowReady()) CaptureFrame();
-        if (!m_hasLastFrame) return false;
-        var full = Path.GetFullPath(path);
-        var dir = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        // raylib picks the format from the extension, so write a .png and move it to the exact name asked for.
-        var temp = Path.Combine(dir ?? ".", $".shot-{Environment.ProcessId}-{m_frame}.png");
-        bool ok = R.ExportImage(m_lastFrame, temp);
-        if (!ok) return false;
-        File.Move(temp, full, true);
-        return true;
+        if (!m_hasLastFrame)
+        {
+            problem = "no frame was drawn";
+            return false;
+        }
+        string temp = null;
+        try
+        {
+            var full = Path.GetFullPath(path);
+            if (Directory.Exists(full))
+            {
+                problem = "it is a directory";
+                return false;
+            }
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            // raylib picks the format from the extension, so write a .png and move it to the exact name asked for.
+            temp = Path.Combine(dir ?? ".", $".shot-{Environment.ProcessId}-{m_frame}.png");
+            if (!R.ExportImage(m_lastFrame, temp))
+            {
+                problem = "the image could not be written";
+                return false;
+            }
+            File.Move(temp, full, true);
+            temp = null;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            problem = e.Message;
+            return false;
+        }
+        finally
+        {
+            if (temp != null)
+                try { File.Delete(temp); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
     }
 
     public void Dispose()

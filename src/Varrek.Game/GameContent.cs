@@ -1,4 +1,6 @@
+using Varrek.Game.Content.Models;
 using Varrek.Game.Data;
+using Varrek.Game.Services;
 
 namespace Varrek.Game;
 
@@ -9,5 +11,10 @@ public static class GameContent
     /// Reads every data asset the game needs; throws <see cref="DataAssetException"/> naming the file,
     /// the field and the fault, so a broken install stops at start-up instead of in the middle of a hunt.
     /// </summary>
-    public static void CheckAll() => GameData.LoadAll();
+    public static void CheckAll()
+    {
+        GameData.LoadAll();
+        AnimalPrefabs.LoadAnimationSets();
+        AdConfig.Load();
+    }
 }

@@ -1,8 +1,10 @@
+using System.Text.Json.Serialization;
 using Varrek.Engine.Core;
 
 namespace Varrek.Engine.Animation;
 
 /// <summary>Keyframed local poses of named bones over <see cref="length"/> seconds, plus timed events. Shared asset.</summary>
+[JsonConverter(typeof(AnimationClipJsonConverter))]
 public sealed class AnimationClip : Object
 {
     readonly List<BoneCurve> m_curves = new();

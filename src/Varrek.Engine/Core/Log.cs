@@ -2,7 +2,9 @@ namespace Varrek.Engine.Core;
 
 /// <summary>
 /// The engine log: every line goes to standard error, to <c>logs/last.log</c> in the data folder,
-/// and to the <see cref="LogCapture"/>s of the calling thread. Safe to call from any thread.
+/// and to the <see cref="LogCapture"/>s of the calling thread. Safe to call from any thread, and it never throws:
+/// a log file that stops taking lines (a full disk, a removed folder) is closed with one warning and the log
+/// goes on to standard error alone.
 /// </summary>
 public static class Log
 {
@@ -34,11 +36,35 @@ public static class Log
             LogLevel.Error => "ERROR: " + message,
             _ => "INFO: " + message,
         };
+        string fileFault = null;
         lock (s_lock)
         {
-            if (WriteToConsole) Console.Error.WriteLine(line);
-            s_file?.WriteLine(line);
+            if (WriteToConsole)
+                try { Console.Error.WriteLine(line); }
+                catch (IOException) { } // a closed terminal: nowhere left to say it
+            if (s_file != null)
+            {
+                try
+                {
+                    s_file.WriteLine(line);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+                {
+                    fileFault = e.Message;
+                    DropFile();
+                }
+            }
         }
+        if (fileFault != null) Warning($"LOG: the log file stopped taking lines ({fileFault}); logging to the console only.");
+    }
+
+    // The writer still holds the line that failed; closing it would try (and fail) to write it again.
+    static void DropFile()
+    {
+        var file = s_file;
+        s_file = null;
+        try { file.Dispose(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException) { }
     }
 
     internal static void AddCapture(LogCapture c) => (t_captures ??= new List<LogCapture>()).Add(c);
@@ -69,8 +95,7 @@ public static class Log
         {
             if (--s_fileUsers > 0) return;
             s_fileUsers = 0;
-            s_file?.Dispose();
-            s_file = null;
+            if (s_file != null) DropFile();
         }
     }
 }

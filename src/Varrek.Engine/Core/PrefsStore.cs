@@ -7,8 +7,11 @@ namespace Varrek.Engine.Core;
 /// <summary>
 /// The stored preferences of one host. Writes stay in memory until <see cref="Save"/>, which replaces
 /// <c>prefs.json</c> atomically: the whole store goes to a temporary file, is flushed to the disk, then renamed
-/// over the old one, so an interrupted save leaves either the old store or the new one.
-/// A damaged store is moved aside and the game starts from defaults.
+/// over the old one, so an interrupted save leaves either the old store or the new one. The temporary name is
+/// unique per save, so two savers never share a half-written file.
+/// A store that does not parse is moved aside and the game starts from defaults; a single bad entry is dropped
+/// with a warning and the rest kept. A store that cannot be read (permissions, a disk error) is left untouched:
+/// the game runs on defaults and does not save over it.
 /// </summary>
 internal sealed class PrefsStore
 {
@@ -17,6 +20,7 @@ internal sealed class PrefsStore
     readonly Dictionary<string, PrefValue> m_values = new(StringComparer.Ordinal);
     readonly string m_directory;
     bool m_dirty;
+    string m_noSaveReason;
 
     /// <summary>
     /// Called after each step of a save with the step's name; tests use it to cut a save short.
@@ -32,6 +36,12 @@ internal sealed class PrefsStore
     public string FilePath => Path.Combine(m_directory, FileName);
     public int Count => m_values.Count;
     public IEnumerable<string> Keys => m_values.Keys;
+
+    /// <summary>Why saving is off for this session (another game holds the folder, the store could not be read), or null.</summary>
+    public string NoSaveReason => m_noSaveReason;
+
+    /// <summary>Turns saving off for the rest of the session; <see cref="Save"/> then logs once and writes nothing.</summary>
+    public void DisableSaving(string reason) => m_noSaveReason ??= reason;
 
     public bool HasKey(string key) => m_values.ContainsKey(key);
 
@@ -97,13 +107,24 @@ internal sealed class PrefsStore
         m_values.Clear();
         m_dirty = false;
         var path = FilePath;
-        if (!File.Exists(path)) return;
+        byte[] bytes;
         try
         {
-            var bytes = File.ReadAllBytes(path);
+            if (!File.Exists(path)) return;
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Unreadable is not damaged: the progress may be whole, so it must not be replaced by defaults.
+            Log.Error($"PREFS: the stored preferences could not be read ({e.Message}); running on defaults and not saving this session.");
+            DisableSaving("the stored preferences could not be read");
+            return;
+        }
+        try
+        {
             Parse(bytes, m_values);
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or FormatException or InvalidDataException)
+        catch (Exception e) when (e is JsonException or FormatException or InvalidDataException or ArgumentException)
         {
             m_values.Clear();
             string aside = path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
@@ -121,20 +142,88 @@ internal sealed class PrefsStore
 
     static void Parse(byte[] bytes, Dictionary<string, PrefValue> into)
     {
-        using var doc = JsonDocument.Parse(bytes);
+        // Editors on some systems start a UTF-8 file with a byte-order mark; it is not part of the JSON.
+        ReadOnlySpan<byte> json = bytes;
+        if (json.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) json = json[3..];
+        using var doc = JsonDocument.Parse(json.ToArray());
         var root = doc.RootElement;
         if (root.ValueKind != JsonValueKind.Object) throw new InvalidDataException("the root is not an object");
         if (!root.TryGetProperty("values", out var values) || values.ValueKind != JsonValueKind.Object)
             throw new InvalidDataException("no 'values' object");
         foreach (var p in values.EnumerateObject())
         {
-            var e = p.Value;
-            if (e.ValueKind != JsonValueKind.Object) throw new InvalidDataException($"'{p.Name}' is not an entry");
-            if (e.TryGetProperty("int", out var i) && i.TryGetInt64(out long l)) into[p.Name] = new PrefValue(PrefKind.Int, l, 0, null);
-            else if (e.TryGetProperty("float", out var f) && f.ValueKind == JsonValueKind.Number) into[p.Name] = new PrefValue(PrefKind.Float, 0, f.GetDouble(), null);
-            else if (e.TryGetProperty("text", out var t) && t.ValueKind == JsonValueKind.String) into[p.Name] = new PrefValue(PrefKind.Text, 0, 0, t.GetString());
-            else throw new InvalidDataException($"'{p.Name}' has no integer, float or text");
+            if (TryEntry(p.Value, out var value, out string fault)) into[p.Name] = value;
+            else
+            {
+                into.Remove(p.Name);
+                Log.Warning($"PREFS: the stored entry '{p.Name}' {fault}; dropped, the other entries are kept.");
+            }
         }
+    }
+
+    static bool TryEntry(JsonElement e, out PrefValue value, out string fault)
+    {
+        value = default;
+        fault = null;
+        if (e.ValueKind != JsonValueKind.Object)
+        {
+            fault = "is not an entry";
+            return false;
+        }
+        if (e.TryGetProperty("int", out var i))
+        {
+            if (i.ValueKind == JsonValueKind.Number && i.TryGetInt64(out long l))
+            {
+                value = new PrefValue(PrefKind.Int, l, 0, null);
+                return true;
+            }
+            fault = i.ValueKind == JsonValueKind.Number ? "holds an integer too large to store" : $"holds {KindName(i.ValueKind)} where an integer belongs";
+            return false;
+        }
+        if (e.TryGetProperty("float", out var f))
+        {
+            if (f.ValueKind == JsonValueKind.Number && f.TryGetDouble(out double d) && double.IsFinite(d))
+            {
+                value = new PrefValue(PrefKind.Float, 0, d, null);
+                return true;
+            }
+            fault = f.ValueKind == JsonValueKind.Number ? "holds a number out of range" : $"holds {KindName(f.ValueKind)} where a float belongs";
+            return false;
+        }
+        if (e.TryGetProperty("text", out var t))
+        {
+            if (t.ValueKind == JsonValueKind.String)
+            {
+                value = new PrefValue(PrefKind.Text, 0, 0, t.GetString());
+                return true;
+            }
+            fault = $"holds {KindName(t.ValueKind)} where a text belongs";
+            return false;
+        }
+        fault = "has no integer, float or text";
+        return false;
+    }
+
+    static string KindName(JsonValueKind kind) => kind switch
+    {
+        JsonValueKind.String => "a text",
+        JsonValueKind.Number => "a number",
+        JsonValueKind.Null => "null",
+        JsonValueKind.True or JsonValueKind.False => "a true/false",
+        JsonValueKind.Array => "a list",
+        _ => "an object",
+    };
+
+    /// <summary>Temporary files of saves a kill cut short; only the holder of the folder lock may remove them.</summary>
+    public void RemoveStaleTemporaries()
+    {
+        try
+        {
+            foreach (var f in Directory.EnumerateFiles(m_directory, FileName + ".tmp*"))
+                try { File.Delete(f); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     byte[] Serialize()
@@ -168,13 +257,20 @@ internal sealed class PrefsStore
     /// <summary>Writes the whole store atomically. Failures are logged; the values stay in memory.</summary>
     public bool Save()
     {
+        if (m_noSaveReason != null)
+        {
+            if (!m_noSaveWarned) Log.Warning($"PREFS: not saving: {m_noSaveReason}.");
+            m_noSaveWarned = true;
+            return false;
+        }
+        string tmp = null;
         try
         {
             Directory.CreateDirectory(m_directory);
             var path = FilePath;
-            var tmp = path + ".tmp";
+            tmp = path + ".tmp-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "-" + Guid.NewGuid().ToString("N")[..8];
             var bytes = Serialize();
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 fs.Write(bytes, 0, bytes.Length);
                 SaveStepHook?.Invoke("written");
@@ -182,6 +278,7 @@ internal sealed class PrefsStore
             }
             SaveStepHook?.Invoke("flushed");
             File.Move(tmp, path, overwrite: true);
+            tmp = null;
             SaveStepHook?.Invoke("renamed");
             m_dirty = false;
             return true;
@@ -189,9 +286,15 @@ internal sealed class PrefsStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"PREFS: saving to '{m_directory}' failed: {e.Message}");
+            // A refused save (a full disk) must not leave its half-written file to fill the disk further.
+            if (tmp != null)
+                try { File.Delete(tmp); }
+                catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
             return false;
         }
     }
+
+    bool m_noSaveWarned;
 
     public bool IsDirty => m_dirty;
 

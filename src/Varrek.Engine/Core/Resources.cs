@@ -22,6 +22,22 @@ public static class Resources
         lock (s_lock) return s_assets.Remove(name);
     }
 
+    /// <summary>The asset registered under <paramref name="name"/> as a <typeparamref name="T"/>; reads no file and logs nothing.</summary>
+    public static bool TryGet<T>(string name, out T asset) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        lock (s_lock)
+        {
+            if (s_assets.TryGetValue(name, out var found) && found is T t)
+            {
+                asset = t;
+                return true;
+            }
+        }
+        asset = null;
+        return false;
+    }
+
     /// <summary>
     /// The asset registered under <paramref name="name"/>, else the data asset of that name read from JSON
     /// (cached); null with a warning when neither exists. A malformed data asset throws <see cref="DataAssetException"/>.

@@ -37,9 +37,23 @@ public class EngineHost : IDisposable
         Prefs = new PrefsStore(options.DataDirectory);
         Application = new ApplicationState(options.DataDirectory);
         if (options.Seed.HasValue) Mathematics.GameRandom.InitState(options.Seed.Value);
-        Log.OpenFile(options.DataDirectory);
+        // One game per data folder may save; a second one on the same folder runs without saving and keeps off
+        // the first one's log file, so neither can write over the other's progress.
+        m_folderLock = DataFolderLock.TryTake(options.DataDirectory, out string lockProblem);
+        if (m_folderLock != null) Log.OpenFile(options.DataDirectory);
+        else
+        {
+            Log.Warning($"DATA: the data folder '{options.DataDirectory}' is in use by another game or cannot be locked ({lockProblem}); this one runs without saving.");
+            Prefs.DisableSaving("another game is using the data folder");
+        }
         Prefs.Load();
+        if (m_folderLock != null) Prefs.RemoveStaleTemporaries();
     }
+
+    readonly DataFolderLock m_folderLock;
+
+    /// <summary>False when another game holds the data folder: this host must not write save files there.</summary>
+    public bool HoldsDataFolder => m_folderLock != null;
 
     /// <summary>The host current on this thread, or null.</summary>
     public static EngineHost Current => t_current;
@@ -51,6 +65,7 @@ public class EngineHost : IDisposable
     internal PrefsStore Prefs { get; }
     internal ApplicationState Application { get; }
     public IRenderBackend RenderBackend => m_render;
+    public IAudioBackend AudioBackend => m_audio;
     public IInputBackend InputBackend => m_input;
     public FrameStageTimings Timings { get; } = new();
 
@@ -130,6 +145,8 @@ public class EngineHost : IDisposable
 
         m_stageClock.Restart();
         w.Lifecycle.RunLateUpdate();
+        // Sounds follow the listener once everything has moved for the frame.
+        w.Audio.Update(AudioSource.ListenerPosition());
         timings.LateUpdate.Add(m_stageClock.Elapsed);
 
         m_stageClock.Restart();
@@ -172,7 +189,8 @@ public class EngineHost : IDisposable
         World.Routines.Clear();
         m_audio.Dispose();
         m_render.Dispose();
-        Log.CloseFile();
+        if (m_folderLock != null) Log.CloseFile();
+        m_folderLock?.Dispose();
         if (ReferenceEquals(t_current, this)) t_current = null;
         GC.SuppressFinalize(this);
     }

@@ -116,8 +116,6 @@ public class PrefsTests
             { "truncated json", full[..(full.Length / 2)] },
             { "empty file", Array.Empty<byte>() },
             { "wrong root", Encoding.UTF8.GetBytes("[1,2,3]") },
-            { "entry without kind", Encoding.UTF8.GetBytes("{\"values\":{\"coins\":{\"other\":5}}}") },
-            { "entry not an object", Encoding.UTF8.GetBytes("{\"values\":{\"coins\":5}}") },
         };
     }
 

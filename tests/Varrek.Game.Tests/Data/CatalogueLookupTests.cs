@@ -8,10 +8,10 @@ public sealed class CatalogueLookupTests
     const string TwoGuns = """
         { "gunList": [
             { "nameGun": "First", "modelGunName": "Gun_1", "modelHandName": "Hands", "animatorHandName": "Hands Controller",
-              "animatorGunName": "Gun_1 Controller", "_damage": 40, "_magazine": 30, "_fireRate": 0.5, "_recoil": 1.5,
+              "animatorGunName": "Gun_1 Controller", "_damage": 40, "_magazine": 30, "_fireRate": 0.5, "_recoil": 1.5, "_cost": 0,
               "stringIdGun": "gun_1", "typeScope": "x0" },
             { "nameGun": "Second", "modelGunName": "Gun_2", "modelHandName": "Hands", "animatorHandName": "Hands Controller",
-              "animatorGunName": "Gun_2 Controller", "_damage": 20, "_magazine": 5, "_fireRate": 1, "_recoil": 2,
+              "animatorGunName": "Gun_2 Controller", "_damage": 20, "_magazine": 5, "_fireRate": 1, "_recoil": 2, "_cost": 500,
               "stringIdGun": "gun_2", "typeScope": "x1" }
         ] }
         """;

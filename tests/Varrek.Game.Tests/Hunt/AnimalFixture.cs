@@ -55,6 +55,8 @@ sealed class AnimalFixture : IDisposable
         // The store lives on a template: its fields are what the hunt reads, and none of its start-up runs.
         var store = GameObject.CreateTemplate("Store").AddComponent<DataSaveManager>();
         store.dailyMissionDetailProgess = Mission;
+        // A long hunt with no target: the session's clock never ends a test's level.
+        store.timeRemainning = 1200f;
         DataSaveManager.Instances = store;
         DailyMissionHandler.Instances = null;
     }

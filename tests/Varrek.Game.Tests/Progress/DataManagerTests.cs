@@ -175,8 +175,8 @@ public class DataManagerTests
 
         Assert.Equal("short", loaded.id);
         Assert.Equal(2f, loaded.value);
-        // The file is overwritten from its start, not truncated.
-        Assert.Equal(longLength, new FileInfo(PathOf("", file)).Length);
+        // The new save replaces the file whole: nothing of the longer one is left behind it.
+        Assert.True(new FileInfo(PathOf("", file)).Length < longLength);
     }
 
     [Fact]
@@ -333,7 +333,7 @@ public class DataManagerTests
         string file = NewName();
         DataManager.Save(file, "", data);
         Assert.Equal(1, log.Count(LogLevel.Error));
-        Assert.Equal(0, new FileInfo(PathOf("", file)).Length);
+        Assert.False(File.Exists(PathOf("", file)));
     }
 
     [Fact]

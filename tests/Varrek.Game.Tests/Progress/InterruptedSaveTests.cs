@@ -49,7 +49,8 @@ public sealed class InterruptedSaveTests
                 s_hook.SetValue(null, null);
             }
             // The disk exactly as the kill left it, before this host's own quit-save can touch it.
-            foreach (var file in Directory.GetFiles(dir)) File.Copy(file, Path.Combine(snapshot, Path.GetFileName(file)));
+            // (The folder lock is held by the live host; it carries no data.)
+            foreach (var file in Directory.GetFiles(dir).Where(f => Path.GetFileName(f) != "instance.lock")) File.Copy(file, Path.Combine(snapshot, Path.GetFileName(file)));
         }
 
         ProgressFixture.ResetStatics();

@@ -106,4 +106,20 @@ public sealed class ProgressStartUpAndRefillTests
         Assert.Equal(0, Prefs.GetInt("dailyMissionDetail", -1));
         Assert.NotNull(store.dailyMissionDetailProgess);
     }
+
+    // A frame longer than the engine's cap (a scene load, a stalled window) still counts in full.
+    [Theory]
+    [InlineData(5, 1f, 2.0, 6)]
+    [InlineData(5, 300f, 700.0, 7)]
+    [InlineData(8, 1f, 100000.0, 10)]
+    [InlineData(9, 1f, 0.25, 9)]
+    public void Refill_OneLongFrame_CountsTheRealElapsedTime(int energy, float timerLeft, double frameSeconds, int expected)
+    {
+        using var host = new HeadlessHost();
+        Prefs.SetInt("CurrentEnergy", energy);
+        Prefs.SetFloat("EnergyFillTimer", timerLeft);
+        var store = ProgressFixture.NewStore();
+        host.RunFrame(frameSeconds);
+        Assert.Equal(expected, store.currentEnergy);
+    }
 }

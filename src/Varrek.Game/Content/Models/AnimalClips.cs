@@ -12,6 +12,7 @@ public static class AnimalClips
     static readonly Dictionary<AnimalKind, AnimalClipSet> s_sets = new();
     static readonly object s_lock = new();
 
+    /// <summary>The clips of <paramref name="species"/>, each also registered under its name with <see cref="Resources"/>.</summary>
     public static AnimalClipSet For(AnimalKind species)
     {
         lock (s_lock)
@@ -19,10 +20,17 @@ public static class AnimalClips
             if (!s_sets.TryGetValue(species, out var set))
             {
                 set = Build(species, AnimalProportions.Of(species));
+                foreach (var clip in set.All) Resources.Register(clip.name, clip);
                 s_sets.Add(species, set);
             }
             return set;
         }
+    }
+
+    /// <summary>Builds and registers the clips of every species, so that any animation set may name any of them.</summary>
+    public static void RegisterAll()
+    {
+        foreach (var species in Enum.GetValues<AnimalKind>()) For(species);
     }
 
     static AnimalClipSet Build(AnimalKind species, AnimalProportions p)

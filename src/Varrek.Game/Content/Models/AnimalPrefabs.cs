@@ -1,5 +1,6 @@
 using Varrek.Game.Ballistics;
 using Varrek.Game.Commons;
+using Varrek.Game.Content.Audio;
 using Varrek.Game.Hunt;
 
 namespace Varrek.Game.Content.Models;
@@ -18,55 +19,62 @@ public static class AnimalPrefabs
     public const float LegMultiplier = 0.5f;
 
     /// <summary>
-    /// How one species moves: walking and running speeds (m/s), agent radius (m), turning (°/s), acceleration (m/s²),
-    /// scare range (m) and hit points. The acceleration is high so that a flinch or a fall stops the animal almost where it was hit.
+    /// How one species moves besides its clip speeds: agent radius (m), turning (°/s), acceleration (m/s²), scare range
+    /// (m) and hit points. The acceleration is high so that a flinch or a fall stops the animal almost where it was hit.
+    /// Walking and running speeds are authored with the clips, in the species' animation set.
     /// </summary>
-    readonly record struct Gait(float walk, float run, float radius, float angularSpeed, float acceleration, float scareRange, int heal);
+    readonly record struct Gait(float radius, float angularSpeed, float acceleration, float scareRange, int heal);
 
     static Gait GaitOf(AnimalKind species) => species switch
     {
-        AnimalKind.Rat => new(0.8f, 3.5f, 0.15f, 480f, 40f, 8f, 40),
-        AnimalKind.Rabbit => new(1.1f, 6.5f, 0.2f, 480f, 40f, 12f, 60),
-        // A boar trots off at a jog but bolts fast and takes a lot of lead; it tolerates a shot a little closer.
-        AnimalKind.Boar => new(1.2f, 7.5f, 0.45f, 260f, 30f, 14f, 140),
-        // A wolf hears the most, lopes along and runs fastest of all; lighter than a boar.
-        AnimalKind.Wolf => new(1.6f, 10f, 0.35f, 360f, 30f, 24f, 110),
-        // A bear ambles, is slow to turn, and takes the most hits of any animal before it falls.
-        AnimalKind.Bear => new(1.3f, 8.5f, 0.7f, 200f, 25f, 16f, 220),
-        _ => new(1.5f, 9f, 0.4f, 300f, 30f, 18f, 100),
+        AnimalKind.Rat => new(0.15f, 480f, 40f, 8f, 40),
+        AnimalKind.Rabbit => new(0.2f, 480f, 40f, 12f, 60),
+        // A boar tolerates a shot a little closer than a deer, and takes a lot of lead.
+        AnimalKind.Boar => new(0.45f, 260f, 30f, 14f, 140),
+        // A wolf hears a shot from the farthest; lighter than a boar.
+        AnimalKind.Wolf => new(0.35f, 360f, 30f, 24f, 110),
+        // A bear is slow to turn and takes the most hits of any animal before it falls.
+        AnimalKind.Bear => new(0.7f, 200f, 25f, 16f, 220),
+        _ => new(0.4f, 300f, 30f, 18f, 100),
     };
 
-    static readonly Dictionary<AnimalKind, AnimationSet> s_sets = new();
-    static readonly object s_lock = new();
+    /// <summary>
+    /// How one species is heard: loudness, full volume within <c>near</c> metres, fading (logarithmically) out to
+    /// <c>far</c>, and the seconds between calls. A wolf's howl carries furthest; a rat is heard only close by.
+    /// </summary>
+    readonly record struct Voice(float volume, float near, float far, float minInterval, float maxInterval);
 
-    /// <summary>The animation set every animal of <paramref name="species"/> shares: each clip with the agent speed of its state.</summary>
+    static Voice VoiceOf(AnimalKind species) => species switch
+    {
+        AnimalKind.Rat => new(0.35f, 1f, 25f, 6f, 14f),
+        AnimalKind.Rabbit => new(0.4f, 1.5f, 30f, 8f, 18f),
+        AnimalKind.Boar => new(0.7f, 3f, 90f, 6f, 15f),
+        AnimalKind.Wolf => new(0.9f, 10f, 400f, 15f, 35f),
+        AnimalKind.Bear => new(0.9f, 4f, 150f, 10f, 25f),
+        _ => new(0.8f, 4f, 150f, 10f, 25f),
+    };
+
+    /// <summary>Name of the data asset (<c>Content/Data/{name}.json</c>) that holds the animation set of <paramref name="species"/>.</summary>
+    public static string AnimationSetName(AnimalKind species) => $"AnimationSet{species}";
+
+    /// <summary>
+    /// The animation set every animal of <paramref name="species"/> shares, read from its data asset (which names the
+    /// species' procedural clips) and checked on first use; throws <see cref="DataAssetException"/> on a fault.
+    /// </summary>
     public static AnimationSet AnimationSetFor(AnimalKind species)
     {
-        lock (s_lock)
-        {
-            if (s_sets.TryGetValue(species, out var set)) return set;
-            var clips = AnimalClips.For(species);
-            var gait = GaitOf(species);
-            set = new AnimationSet { name = $"{species} animations" };
-            set.animations.Add(AnimalState.Idle, Pairs(clips.idle, 0.3f, 0f));
-            set.animations.Add(AnimalState.Move, Pairs(clips.move, 0.25f, gait.walk));
-            set.animations.Add(AnimalState.Run, Pairs(clips.run, 0.15f, gait.run));
-            set.animations.Add(AnimalState.Pain, Pairs(clips.pain, 0.08f, 0f));
-            set.animations.Add(AnimalState.Dead, Pairs(clips.dead, 0.1f, 0f));
-            set.animations.OnAfterDeserialize();
-            var check = new DataAssetCheck(set.name);
-            set.Validate(check);
-            if (!check.Ok) throw new InvalidOperationException($"{set.name}: {check.Faults[0]}");
-            s_sets.Add(species, set);
-            return set;
-        }
+        // The asset names clips; they must be registered before it is read.
+        AnimalClips.RegisterAll();
+        string name = AnimationSetName(species);
+        var set = Resources.Load<AnimationSet>(name);
+        if (set == null) throw new DataAssetException(name + ".json", "(file)", $"not found in '{DataAssets.ContentRoot}'");
+        return set;
     }
 
-    static List<NonNullTuple<ClipTransition, float>> Pairs(AnimationClip[] clips, float fade, float speed)
+    /// <summary>Reads and checks the animation set of every species: part of the start-up checks of the data.</summary>
+    public static void LoadAnimationSets()
     {
-        var list = new List<NonNullTuple<ClipTransition, float>>(clips.Length);
-        foreach (var clip in clips) list.Add(new NonNullTuple<ClipTransition, float>(new ClipTransition(clip, fade), speed));
-        return list;
+        foreach (var species in Enum.GetValues<AnimalKind>()) AnimationSetFor(species);
     }
 
     /// <summary>
@@ -76,6 +84,7 @@ public static class AnimalPrefabs
     public static GameObject CreateTemplate(AnimalKind species)
     {
         var gait = GaitOf(species);
+        var set = AnimationSetFor(species);
         var go = GameObject.CreateTemplate(species.ToString());
         var rig = AnimalModels.Build(species, go.transform);
         go.SetLayerRecursively(AnimalLayer);
@@ -83,7 +92,7 @@ public static class AnimalPrefabs
         var agent = go.AddComponent<NavMeshAgent>();
         agent.radius = gait.radius;
         agent.height = rig.proportions.bodyRest.Y * 2f;
-        agent.speed = gait.walk;
+        agent.speed = set[AnimalState.Move][0].Item2;
         agent.acceleration = gait.acceleration;
         agent.angularSpeed = gait.angularSpeed;
         agent.stoppingDistance = 0.3f;
@@ -92,11 +101,24 @@ public static class AnimalPrefabs
         player.rigRootName = AnimalBones.Root;
 
         var animal = go.AddComponent<AnimalController>();
-        animal.animations = AnimationSetFor(species);
+        animal.animations = set;
         animal.animationPlayer = player;
         animal.agent = agent;
         animal.scareRange = gait.scareRange;
         animal.heal = gait.heal;
+
+        var voice = VoiceOf(species);
+        var source = go.AddComponent<AudioSource>();
+        source.clip = AnimalCalls.For(species);
+        source.volume = voice.volume;
+        source.spatialBlend = 1f;
+        source.minDistance = voice.near;
+        source.maxDistance = voice.far;
+        source.rolloffMode = AudioRolloffMode.Logarithmic;
+        var calls = go.AddComponent<AnimalCallPlayer>();
+        calls.source = source;
+        calls.minInterval = voice.minInterval;
+        calls.maxInterval = voice.maxInterval;
 
         var head = rig.head.gameObject.AddComponent<SphereCollider>();
         head.center = rig.headCenter;

@@ -9,20 +9,19 @@ public static class TerrainModel
 {
     public const int ChunkCells = 64;
 
-    static readonly Color s_grassLow = Color.FromBytes(92, 128, 58);
-    static readonly Color s_grassHigh = Color.FromBytes(120, 138, 70);
-    static readonly Color s_dirt = Color.FromBytes(118, 96, 66);
-    static readonly Color s_rock = Color.FromBytes(112, 108, 102);
-
     /// <summary>A scene object named <paramref name="name"/> at the field's origin with one chunk child per mesh.</summary>
     public static GameObject Create(TerrainData data, string name = "Terrain", Transform parent = null, Material material = null)
+        => Create(data, TerrainPalette.Grass, name, parent, material);
+
+    /// <summary>The same, painted with <paramref name="palette"/>.</summary>
+    public static GameObject Create(TerrainData data, TerrainPalette palette, string name = "Terrain", Transform parent = null, Material material = null)
     {
         ArgumentNullException.ThrowIfNull(data);
         var root = new GameObject(name, parent);
         root.transform.position = data.origin;
         var bounds = data.bounds;
         float low = bounds.min.Y, high = MathF.Max(bounds.max.Y, low + 1e-3f);
-        Func<Vector3, Vector3, Color> colorAt = (p, n) => ColorAt(p.Y + data.origin.Y, n, low, high);
+        Func<Vector3, Vector3, Color> colorAt = (p, n) => ColorAt(p.Y + data.origin.Y, n, low, high, palette);
         var builder = new MeshBuilder();
         material ??= Primitives.DefaultMaterial;
         int cellsX = data.columns - 1, cellsZ = data.rows - 1;
@@ -51,12 +50,16 @@ public static class TerrainModel
 
     /// <summary>Grass on gentle ground (lighter higher up), dirt on slopes, bare rock on the steepest faces.</summary>
     public static Color ColorAt(float height, Vector3 normal, float lowest, float highest)
+        => ColorAt(height, normal, lowest, highest, TerrainPalette.Grass);
+
+    /// <summary>The palette's ground colour (lighter higher up), its slope colour, then its rock on the steepest faces.</summary>
+    public static Color ColorAt(float height, Vector3 normal, float lowest, float highest, TerrainPalette palette)
     {
         float slope = MathF.Acos(Math.Clamp(normal.Y, -1f, 1f)) * (180f / MathF.PI);
         float t = Math.Clamp((height - lowest) / (highest - lowest), 0f, 1f);
-        var grass = Color.Lerp(s_grassLow, s_grassHigh, t);
+        var grass = Color.Lerp(palette.low, palette.high, t);
         if (slope < 22f) return grass;
-        if (slope < 34f) return Color.Lerp(grass, s_dirt, (slope - 22f) / 12f);
-        return Color.Lerp(s_dirt, s_rock, Math.Clamp((slope - 34f) / 10f, 0f, 1f));
+        if (slope < 34f) return Color.Lerp(grass, palette.slope, (slope - 22f) / 12f);
+        return Color.Lerp(palette.slope, palette.rock, Math.Clamp((slope - 34f) / 10f, 0f, 1f));
     }
 }

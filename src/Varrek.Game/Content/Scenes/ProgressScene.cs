@@ -12,7 +12,9 @@ namespace Varrek.Game.Content.Scenes;
 [BuildOrder(102)]
 public sealed class ProgressScene : SceneBuilder
 {
-    public override string Name => "Progress";
+    public const string SceneName = "Progress";
+
+    public override string Name => SceneName;
 
     static readonly Color s_background = new(0.11f, 0.14f, 0.12f);
     static readonly Color s_panel = new(0.17f, 0.21f, 0.18f);

@@ -10,30 +10,30 @@ public sealed class BulletProperties : DataAsset
 {
     public const float DEFAULT_STEPTIME = 0.01f;
 
-    public BulletPresets m_bulletPreset = BulletPresets.PistolSMG9x19mm;
-    public BulletPresets m_previousBulletPreset = BulletPresets.PistolSMG9x19mm;
-    public MeasurementUnits m_measurementUnit = MeasurementUnits.Metric;
-    public MeasurementUnits m_previousMeasurementUnit = MeasurementUnits.Metric;
+    [JsonRequired] public BulletPresets m_bulletPreset = BulletPresets.PistolSMG9x19mm;
+    [JsonRequired] public BulletPresets m_previousBulletPreset = BulletPresets.PistolSMG9x19mm;
+    [JsonRequired] public MeasurementUnits m_measurementUnit = MeasurementUnits.Metric;
+    [JsonRequired] public MeasurementUnits m_previousMeasurementUnit = MeasurementUnits.Metric;
     /// <summary>Seconds of simulated flight after which the bullet is dropped.</summary>
-    public float m_lifeTime = 3f;
-    public DragGModel m_dragModel = DragGModel.G1;
-    public float m_muzzleVelocity = 500f;
-    public float m_mass = 12f;
-    public float m_diameter = 9f;
-    public float m_length = 30f;
-    public float m_barrelTwist = 254f;
-    public float m_ballisticCoef = 0.295f;
-    public bool m_affectedByWind = true;
-    public bool m_affectedByAirResistance = true;
-    public bool m_affectedBySpinDrift = true;
+    [JsonRequired] public float m_lifeTime = 3f;
+    [JsonRequired] public DragGModel m_dragModel = DragGModel.G1;
+    [JsonRequired] public float m_muzzleVelocity = 500f;
+    [JsonRequired] public float m_mass = 12f;
+    [JsonRequired] public float m_diameter = 9f;
+    [JsonRequired] public float m_length = 30f;
+    [JsonRequired] public float m_barrelTwist = 254f;
+    [JsonRequired] public float m_ballisticCoef = 0.295f;
+    [JsonRequired] public bool m_affectedByWind = true;
+    [JsonRequired] public bool m_affectedByAirResistance = true;
+    [JsonRequired] public bool m_affectedBySpinDrift = true;
     /// <summary>Metres per second.</summary>
-    public float m_muzzleVelocityInMetric = 500f;
+    [JsonRequired] public float m_muzzleVelocityInMetric = 500f;
     /// <summary>Grams.</summary>
-    public float m_massInMetric = 16f;
+    [JsonRequired] public float m_massInMetric = 16f;
     /// <summary>Millimetres (twist: millimetres per turn).</summary>
-    public float m_diameterInMetric = 9f;
-    public float m_lengthInMetric = 29.69f;
-    public float m_barrelTwistInMetric = 254f;
+    [JsonRequired] public float m_diameterInMetric = 9f;
+    [JsonRequired] public float m_lengthInMetric = 29.69f;
+    [JsonRequired] public float m_barrelTwistInMetric = 254f;
     public List<BulletTrajectoryInfo> m_calculatedTrajectoryInfo = new();
     public bool m_zeroCalculated;
 
@@ -123,12 +123,25 @@ public sealed class BulletProperties : DataAsset
 
     public override void Validate(DataAssetCheck check)
     {
-        check.Require(m_muzzleVelocityInMetric > 0, nameof(m_muzzleVelocityInMetric), "must be positive");
-        check.Require(m_massInMetric > 0, nameof(m_massInMetric), "must be positive");
-        check.Require(m_diameterInMetric > 0, nameof(m_diameterInMetric), "must be positive");
-        check.Require(m_lengthInMetric > 0, nameof(m_lengthInMetric), "must be positive");
-        check.Require(m_barrelTwistInMetric > 0, nameof(m_barrelTwistInMetric), "must be positive");
-        check.Require(m_ballisticCoef > 0, nameof(m_ballisticCoef), "must be positive");
-        check.Require(m_lifeTime > 0, nameof(m_lifeTime), "must be positive");
+        // Bounds wide enough for any small-arms round, narrow enough that a typo (1e39 g, a coefficient of 1e-45)
+        // cannot make shots fly without drag or strike nothing.
+        check.Require(Enum.IsDefined(m_dragModel), nameof(m_dragModel), $"is {(int)m_dragModel}, not a drag model (G1..G8)");
+        check.Require(Enum.IsDefined(m_bulletPreset), nameof(m_bulletPreset), $"is {(int)m_bulletPreset}, not a bullet preset");
+        check.Require(Enum.IsDefined(m_previousBulletPreset), nameof(m_previousBulletPreset), $"is {(int)m_previousBulletPreset}, not a bullet preset");
+        check.Require(Enum.IsDefined(m_measurementUnit), nameof(m_measurementUnit), $"is {(int)m_measurementUnit}, not a unit system");
+        check.Require(Enum.IsDefined(m_previousMeasurementUnit), nameof(m_previousMeasurementUnit), $"is {(int)m_previousMeasurementUnit}, not a unit system");
+        check.RequireRange(m_muzzleVelocityInMetric, 1f, 2000f, nameof(m_muzzleVelocityInMetric));
+        check.RequireRange(m_massInMetric, 0.01f, 1000f, nameof(m_massInMetric));
+        check.RequireRange(m_diameterInMetric, 0.1f, 50f, nameof(m_diameterInMetric));
+        check.RequireRange(m_lengthInMetric, 0.1f, 200f, nameof(m_lengthInMetric));
+        check.RequireRange(m_barrelTwistInMetric, 1f, 10000f, nameof(m_barrelTwistInMetric));
+        check.RequireRange(m_ballisticCoef, 0.01f, 2f, nameof(m_ballisticCoef));
+        check.RequireRange(m_lifeTime, 0.01f, 60f, nameof(m_lifeTime));
+        // The figures in the file's own unit system are shown in the bullet's panel.
+        check.RequireRange(m_muzzleVelocity, 1f, 7000f, nameof(m_muzzleVelocity));
+        check.RequireRange(m_mass, 0.01f, 16000f, nameof(m_mass));
+        check.RequireRange(m_diameter, 0.001f, 50f, nameof(m_diameter));
+        check.RequireRange(m_length, 0.001f, 200f, nameof(m_length));
+        check.RequireRange(m_barrelTwist, 0.01f, 10000f, nameof(m_barrelTwist));
     }
 }

@@ -1,22 +1,23 @@
+using System.Text.Json.Serialization;
 namespace Varrek.Game.Ballistics;
 
 /// <summary>Air and gravity of a level. The ballistics system works on a private copy (<see cref="Clone"/>).</summary>
 public sealed class EnvironmentProperties : DataAsset
 {
-    public MeasurementUnits m_measurementUnit = MeasurementUnits.Metric;
-    public MeasurementUnits m_previousMeasurementUnit = MeasurementUnits.Metric;
-    public float m_gravity = -9.81f;
-    public float m_airPressure = 101.325f;
-    public float m_temperature = 25f;
-    public Vector3 m_windSpeed;
+    [JsonRequired] public MeasurementUnits m_measurementUnit = MeasurementUnits.Metric;
+    [JsonRequired] public MeasurementUnits m_previousMeasurementUnit = MeasurementUnits.Metric;
+    [JsonRequired] public float m_gravity = -9.81f;
+    [JsonRequired] public float m_airPressure = 101.325f;
+    [JsonRequired] public float m_temperature = 25f;
+    [JsonRequired] public Vector3 m_windSpeed;
 
     /// <summary>Metres per second squared along world up.</summary>
-    public float m_gravityInMetric = -9.81f;
-    public float m_airPressureInMetric = 101.325f;
+    [JsonRequired] public float m_gravityInMetric = -9.81f;
+    [JsonRequired] public float m_airPressureInMetric = 101.325f;
     /// <summary>Degrees Celsius.</summary>
-    public float m_temperatureInMetric = 25f;
+    [JsonRequired] public float m_temperatureInMetric = 25f;
     /// <summary>Kilometres per hour, world axes.</summary>
-    public Vector3 m_windSpeedInMetric;
+    [JsonRequired] public Vector3 m_windSpeedInMetric;
 
     /// <summary>A separate copy whose changes never reach this asset.</summary>
     public EnvironmentProperties Clone()
@@ -39,8 +40,23 @@ public sealed class EnvironmentProperties : DataAsset
 
     public override void Validate(DataAssetCheck check)
     {
-        check.Require(float.IsFinite(m_gravityInMetric), nameof(m_gravityInMetric), "is not a number");
-        check.Require(m_airPressureInMetric > 0, nameof(m_airPressureInMetric), "must be positive");
-        check.Require(float.IsFinite(m_windSpeedInMetric.X + m_windSpeedInMetric.Y + m_windSpeedInMetric.Z), nameof(m_windSpeedInMetric), "is not a number");
+        check.Require(Enum.IsDefined(m_measurementUnit), nameof(m_measurementUnit), $"is {(int)m_measurementUnit}, not a unit system");
+        check.Require(Enum.IsDefined(m_previousMeasurementUnit), nameof(m_previousMeasurementUnit), $"is {(int)m_previousMeasurementUnit}, not a unit system");
+        // Earth-like air: anything outside these bounds is a typo, and would fling every shot away or stop it dead.
+        check.RequireRange(m_gravityInMetric, -30f, 0f, nameof(m_gravityInMetric));
+        check.RequireRange(m_airPressureInMetric, 30f, 120f, nameof(m_airPressureInMetric));
+        check.RequireRange(m_temperatureInMetric, -80f, 70f, nameof(m_temperatureInMetric));
+        Wind(check, m_windSpeedInMetric, nameof(m_windSpeedInMetric));
+        check.RequireRange(m_gravity, -100f, 0f, nameof(m_gravity));
+        check.RequireRange(m_airPressure, 0.1f, 2000f, nameof(m_airPressure));
+        check.RequireRange(m_temperature, -120f, 350f, nameof(m_temperature));
+        Wind(check, m_windSpeed, nameof(m_windSpeed));
+    }
+
+    static void Wind(DataAssetCheck check, Vector3 wind, string field)
+    {
+        check.RequireRange(wind.X, -100f, 100f, field + ".X");
+        check.RequireRange(wind.Y, -100f, 100f, field + ".Y");
+        check.RequireRange(wind.Z, -100f, 100f, field + ".Z");
     }
 }

@@ -48,6 +48,10 @@ public sealed partial class VarrekSystem : Behaviour
     public ObjectPooler m_trajectoryRendererPooler;
     public bool m_isBulletTimeRunning;
     public int m_currentZeroDistanceIndex;
+    /// <summary>Where the last real (not dry-run) shot left the fire transform, world space.</summary>
+    public Vector3 m_lastShotPosition;
+    /// <summary>The fire transform's forward (the line of sight) at the last real shot, unit length.</summary>
+    public Vector3 m_lastShotDirection;
 
     public static event BulletHitEvent EPenetrationInHit;
     public static event BulletHitEvent EPenetrationOutHit;
@@ -292,6 +296,11 @@ public sealed partial class VarrekSystem : Behaviour
             properties.m_massInMetric, properties.m_muzzleVelocityInMetric, env.m_airPressureInMetric, env.m_temperatureInMetric);
         s.position = s.previous = fire.position;
         s.firePosition = fire.position;
+        if (!dryRun)
+        {
+            m_lastShotPosition = fire.position;
+            m_lastShotDirection = f;
+        }
         float mv = properties.m_muzzleVelocityInMetric;
         const float deg = 0.0174533f;
         s.velocity = new Vector3(0f, mv * (MathF.Sin(elevation * deg) - MathF.Sin(zero * deg)), mv * MathF.Cos(elevation * deg));

@@ -6,15 +6,15 @@ namespace Varrek.Game.Data;
 public sealed class Campain
 {
     /// <summary>Title shown on the list entry; also the suffix of the status key.</summary>
-    public string nameLevel;
-    public int idLevel;
+    [JsonRequired] public string nameLevel;
+    [JsonRequired] public int idLevel;
     /// <summary>Name of the scene that plays this campaign.</summary>
-    public string nameMap;
+    [JsonRequired] public string nameMap;
     /// <summary>Mission text; holds the number of animals to kill as a word of its own.</summary>
-    public string nameMision;
+    [JsonRequired] public string nameMision;
     /// <summary>Time limit, in seconds.</summary>
-    public float timeGameplay;
-    public float reward;
+    [JsonRequired] public float timeGameplay;
+    [JsonRequired] public float reward;
 
     /// <summary>Copy of the stored status as last read or written through <see cref="status"/>.</summary>
     [JsonIgnore] public int Status;

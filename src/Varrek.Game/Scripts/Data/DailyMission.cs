@@ -11,7 +11,7 @@ public sealed class DailyMission : DataAsset
     public const string AssignedMissionIdKey = "AssignedMissionId";
     public const string ProgressKey = "dailyMissionDetail";
 
-    public List<DailyMissionDetail> dailyMissionDetail = new();
+    [JsonRequired] public List<DailyMissionDetail> dailyMissionDetail = new();
 
     /// <summary>One mission of the pool.</summary>
     public sealed class DailyMissionDetail
@@ -24,12 +24,12 @@ public sealed class DailyMission : DataAsset
         }
 
         /// <summary>Shown on the panel; the first whole-number word is the target.</summary>
-        public string description;
-        public int reward;
+        [JsonRequired] public string description;
+        [JsonRequired] public int reward;
         /// <summary>Energy amount of the mission; a non-zero value means the claim pays no money.</summary>
-        public int enery;
-        public int idLevelCampain;
-        public TypeMission typeMission;
+        [JsonRequired] public int enery;
+        [JsonRequired] public int idLevelCampain;
+        [JsonRequired] public TypeMission typeMission;
 
         /// <summary>Copy of the stored progress as last read or written through <see cref="progess"/>.</summary>
         [JsonIgnore] public int Progess;
@@ -100,6 +100,8 @@ public sealed class DailyMission : DataAsset
             check.Require(WholeNumberWords.First(m.description) > 0, at + ".description", "holds no positive whole-number word for the target");
             check.Require(Enum.IsDefined(m.typeMission), at + ".typeMission", $"is {(int)m.typeMission}, not a mission type");
             check.Require(m.reward >= 0, at + ".reward", "is negative");
+            check.Require(m.enery >= 0 && m.enery <= 100, at + ".enery", $"is {m.enery}, outside [0, 100]");
+            check.Require(m.idLevelCampain > 0, at + ".idLevelCampain", "must be positive");
         }
     }
 }

@@ -10,7 +10,7 @@ namespace Varrek.Game.Data;
 /// </summary>
 public sealed class DataGun : DataAsset
 {
-    public List<Gun> gunList = new();
+    [JsonRequired] public List<Gun> gunList = new();
 
     /// <summary>One gun of the catalogue.</summary>
     public sealed class Gun : IDamageAble
@@ -23,21 +23,21 @@ public sealed class DataGun : DataAsset
             x0 = 2,
         }
 
-        public string nameGun;
+        [JsonRequired] public string nameGun;
         /// <summary>Name of the gun model (<see cref="GunsModels"/>).</summary>
-        public string modelGunName;
+        [JsonRequired] public string modelGunName;
         /// <summary>Name of the hands model (<see cref="HunterModels"/>).</summary>
-        public string modelHandName;
-        public string animatorHandName;
-        public string animatorGunName;
-        public int _damage;
-        public int _magazine;
+        [JsonRequired] public string modelHandName;
+        [JsonRequired] public string animatorHandName;
+        [JsonRequired] public string animatorGunName;
+        [JsonRequired] public int _damage;
+        [JsonRequired] public int _magazine;
         /// <summary>Minimum time between two shots, in seconds.</summary>
-        public float _fireRate;
-        public float _recoil;
-        public float _cost;
+        [JsonRequired] public float _fireRate;
+        [JsonRequired] public float _recoil;
+        [JsonRequired] public float _cost;
         public float modelScale = 15f;
-        public string stringIdGun;
+        [JsonRequired] public string stringIdGun;
         public TypeScope typeScope = TypeScope.x8;
 
         /// <summary>The gun model template of the running host.</summary>
@@ -104,6 +104,12 @@ public sealed class DataGun : DataAsset
             check.Require(g._damage > 0, at + "._damage", "must be positive");
             check.Require(g._magazine > 0, at + "._magazine", "must be positive");
             check.Require(g._fireRate > 0 && float.IsFinite(g._fireRate), at + "._fireRate", "must be a positive number of seconds");
+            check.RequireRange(g._fireRate, 0.01f, 60f, at + "._fireRate");
+            check.Require(g._damage <= 100000, at + "._damage", $"is {g._damage}, more than 100000");
+            check.Require(g._magazine <= 1000, at + "._magazine", $"is {g._magazine}, more than 1000");
+            check.RequireRange(g._recoil, 0f, 100f, at + "._recoil");
+            check.RequireRange(g._cost, 0f, 1e9f, at + "._cost");
+            check.RequireRange(g.modelScale, 0.001f, 1000f, at + ".modelScale");
             check.Require(Enum.IsDefined(g.typeScope), at + ".typeScope", $"is {(int)g.typeScope}, not a scope type");
         }
         check.Require(ids.Contains("gun_1") && ids.Contains("gun_2"), nameof(gunList), "must hold 'gun_1' and 'gun_2', the guns of every new player");

@@ -6,15 +6,15 @@ namespace Varrek.Game.Data;
 /// <summary>The hunter character models and, per model, how each gun is presented: logo, bullet name and hands controller.</summary>
 public sealed class DataModelHuman : DataAsset
 {
-    public List<ModelHuman> modelList = new();
+    [JsonRequired] public List<ModelHuman> modelList = new();
 
     /// <summary>One character model; the first of the list is the one shown.</summary>
     public sealed class ModelHuman
     {
-        public string nameModelHuman;
+        [JsonRequired] public string nameModelHuman;
         /// <summary>Name of the character model (<see cref="HunterModels"/>).</summary>
-        public string modelHumanName;
-        public List<ModelAniGun> listModelGun = new();
+        [JsonRequired] public string modelHumanName;
+        [JsonRequired] public List<ModelAniGun> listModelGun = new();
         public float modelScale = 15f;
 
         /// <summary>The character template of the running host.</summary>
@@ -25,11 +25,11 @@ public sealed class DataModelHuman : DataAsset
     public sealed class ModelAniGun
     {
         /// <summary>The gun id, as in the gun catalogue.</summary>
-        public string stringIndex;
-        public string nameBullet;
-        public string animatorHandName;
+        [JsonRequired] public string stringIndex;
+        [JsonRequired] public string nameBullet;
+        [JsonRequired] public string animatorHandName;
         /// <summary>Name of the logo picture (<see cref="LogosSprites"/>).</summary>
-        public string logoGunName;
+        [JsonRequired] public string logoGunName;
 
         [JsonIgnore] public AnimatorController animatorHand => GunsModels.Controller(animatorHandName);
         [JsonIgnore] public Sprite logoGun => LogosSprites.Get(logoGunName);
@@ -68,7 +68,11 @@ public sealed class DataModelHuman : DataAsset
                 continue;
             }
             check.Require(HunterModels.Has(m.modelHumanName), at + ".modelHumanName", $"'{m.modelHumanName}' is not a character model");
+            check.RequireText(m.nameModelHuman, at + ".nameModelHuman");
+            check.RequireRange(m.modelScale, 0.001f, 1000f, at + ".modelScale");
             if (m.listModelGun == null) continue;
+            // Look-ups take the first entry of an index, so a second one would never be seen.
+            var indices = new HashSet<string>(StringComparer.Ordinal);
             for (int j = 0; j < m.listModelGun.Count; j++)
             {
                 var e = m.listModelGun[j];
@@ -79,6 +83,7 @@ public sealed class DataModelHuman : DataAsset
                     continue;
                 }
                 check.RequireText(e.stringIndex, entryAt + ".stringIndex");
+                if (e.stringIndex != null) check.Require(indices.Add(e.stringIndex), entryAt + ".stringIndex", $"'{e.stringIndex}' is used by an earlier entry");
                 check.RequireText(e.nameBullet, entryAt + ".nameBullet");
                 check.Require(GunsModels.IsController(e.animatorHandName), entryAt + ".animatorHandName", $"'{e.animatorHandName}' is not a controller");
                 check.Require(LogosSprites.Has(e.logoGunName), entryAt + ".logoGunName", $"'{e.logoGunName}' is not a logo");

@@ -1,3 +1,5 @@
+using Varrek.Game.Ballistics;
+
 namespace Varrek.Game.Data;
 
 /// <summary>
@@ -19,14 +21,23 @@ public static class GameData
     /// <summary>Reads and checks every catalogue; throws <see cref="DataAssetException"/> naming the file, field and fault.</summary>
     public static void LoadAll()
     {
-        Require(Guns, GunsName);
-        Require(Characters, CharactersName);
-        Require(Levels, LevelsName);
-        Require(Missions, MissionsName);
+        Require<DataGun>(GunsName);
+        Require<DataModelHuman>(CharactersName);
+        Require<DataLevel>(LevelsName);
+        Require<DailyMission>(MissionsName);
+        // The range's bullet and air are read when it is built; a broken one must stop the game here instead.
+        Require<BulletProperties>(RangeBulletName);
+        Require<EnvironmentProperties>(RangeEnvironmentName);
     }
 
-    static void Require(object asset, string name)
+    public const string RangeBulletName = "BulletRifle308";
+    public const string RangeEnvironmentName = "EnvironmentDefault";
+
+    static void Require<T>(string name) where T : class
     {
-        if (asset == null) throw new DataAssetException(name + ".json", "(file)", $"not found in '{DataAssets.ContentRoot}'");
+        // Looked for here first, so a missing file is this one line and not a warning followed by it.
+        if (!File.Exists(Path.Combine(DataAssets.ContentRoot, name + ".json")))
+            throw new DataAssetException(name + ".json", "(file)", $"not found in '{DataAssets.ContentRoot}'");
+        if (Resources.Load<T>(name) == null) throw new DataAssetException(name + ".json", "(file)", $"is not a {typeof(T).Name}");
     }
 }

@@ -78,6 +78,7 @@ public sealed class DataSaveManager : Behaviour
         }
         Log.Info("Current Money: " + GetMoney());
         timer = Prefs.HasKey(TimerKey) ? Prefs.GetFloat(TimerKey, fillTime) : fillTime;
+        m_lastRealtime = Time.realtimeSinceStartupAsDouble;
         currentEnergy = Prefs.GetInt(EnergyKey, 10);
         Prefs.SetInt(EnergyKey, currentEnergy);
     }
@@ -158,15 +159,23 @@ public sealed class DataSaveManager : Behaviour
 
     protected override void Update()
     {
+        // Refill runs on the wall clock: the engine's frame time is capped (a 2 s scene load would count as 1/3 s),
+        // and a long frame may owe more than one point.
+        double now = Time.realtimeSinceStartupAsDouble;
+        double elapsed = double.IsNaN(m_lastRealtime) ? Time.unscaledDeltaTime : Math.Max(0, now - m_lastRealtime);
+        m_lastRealtime = now;
         if (currentEnergy >= maxEnergy) return;
-        timer -= Time.unscaledDeltaTime;
+        timer -= (float)elapsed;
         Prefs.SetFloat(TimerKey, timer);
         if (timer <= 0f)
         {
-            AddEnergy(1);
+            int owed = fillTime > 0f ? 1 + (int)Math.Min(maxEnergy, -timer / fillTime) : maxEnergy;
+            AddEnergy(owed);
             timer = fillTime;
         }
     }
+
+    double m_lastRealtime = double.NaN;
 
     /// <summary>Adds to the stored money and flushes; saturates at the integer range instead of wrapping.</summary>
     public void AddMoney(int amount)

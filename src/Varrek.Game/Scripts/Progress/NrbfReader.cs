@@ -14,19 +14,27 @@ internal static class NrbfReader
 {
     const int MaxDepth = 64;
 
+    // A few bytes can claim an array of billions of elements (a run of nulls is stored as one count), and the
+    // array is allocated at the claimed length; game saves are far below these, so anything above is a fault.
+    internal const int MaxElementsPerArray = 1_000_000;
+    internal const int MaxElementsPerFile = 2_000_000;
+
     // A stored null: the header with no root, the null record and the end record.
     static ReadOnlySpan<byte> NullStream => [0, 0, 0, 0, 0, 0xFF, 0xFF, 0xFF, 0xFF, 1, 0, 0, 0, 0, 0, 0, 0, 10, 11];
 
-    public static T Read<T>(Stream stream)
+    public static T Read<T>(Stream stream) => (T)Read(stream, typeof(T));
+
+    /// <summary>As <see cref="Read{T}"/>, for a type known at run time (a save is read back this way before it is kept).</summary>
+    public static object Read(Stream stream, Type type)
     {
-        var shape = NrbfShape.Of(typeof(T));
+        var shape = NrbfShape.Of(type);
         if (IsStoredNull(stream))
         {
             if (shape.IsValueType) throw new InvalidDataException($"A stored null where '{shape.Type}' is expected.");
-            return default;
+            return null;
         }
         var root = NrbfDecoder.Decode(stream, new PayloadOptions(), leaveOpen: true);
-        return (T)new Mapper().Map(root, shape, 0);
+        return new Mapper().Map(root, shape, 0);
     }
 
     static bool IsStoredNull(Stream stream)
@@ -42,6 +50,17 @@ internal static class NrbfReader
     sealed class Mapper
     {
         readonly Dictionary<SerializationRecordId, object> m_built = new();
+        long m_elements;
+
+        void CountElements(ArrayRecord array)
+        {
+            int n = array.Lengths[0];
+            if (n < 0 || n > MaxElementsPerArray)
+                throw new InvalidDataException($"An array of {n} elements (at most {MaxElementsPerArray} are read).");
+            m_elements += n;
+            if (m_elements > MaxElementsPerFile)
+                throw new InvalidDataException($"The stream holds more than {MaxElementsPerFile} array elements.");
+        }
 
         public object Map(object raw, NrbfShape shape, int depth)
         {
@@ -115,6 +134,7 @@ internal static class NrbfReader
         {
             if (raw is not ArrayRecord array || array.Rank != 1 || !array.TypeNameMatches(shape.Type))
                 throw new InvalidDataException($"A {Describe(raw)} where '{shape.Type}' is expected.");
+            CountElements(array);
             var element = shape.Element;
             Array result;
             if (element.Kind == NrbfKind.Primitive) result = PrimitiveArray(array, element.Primitive);

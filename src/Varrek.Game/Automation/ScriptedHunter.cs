@@ -1,0 +1,61 @@
+using Varrek.Game.Ballistics;
+using Varrek.Game.Hunt;
+
+namespace Varrek.Game.Automation;
+
+/// <summary>
+/// A hunter for end-to-end runs and the soak: every <see cref="interval"/> seconds it turns the ballistics system's
+/// fire transform onto the head of a live animal of the level and fires a real bullet, which then flies, drops and
+/// strikes like any other. The bullet is aimed where the head is, so the drop makes some shots fall short at long range.
+/// </summary>
+public sealed class ScriptedHunter : Behaviour
+{
+    /// <summary>The bullet to fire; it must already be activated on the level's ballistics system.</summary>
+    public BulletProperties bullet;
+    public float interval = 0.75f;
+    /// <summary>Aim this far above the head's centre, metres, to make up for the drop; negative aims low.</summary>
+    public float holdOver = 0.05f;
+    public int shotsFired { get; private set; }
+
+    float m_nextShot;
+    int m_next;
+
+    protected override void Update()
+    {
+        if (Time.time < m_nextShot) return;
+        m_nextShot = Time.time + interval;
+        var system = VarrekSystem.instance;
+        var session = MapInfomation.Instance;
+        if (system == null || bullet == null || session == null || session.listRat == null || system.m_fireTransform == null) return;
+        var herd = session.listRat;
+        int count = herd.childCount;
+        for (int tried = 0; tried < count; tried++)
+        {
+            var child = herd.GetChild((m_next + tried) % count);
+            if (!child.gameObject.activeInHierarchy) continue;
+            var animal = child.GetComponent<AnimalController>();
+            if (animal == null || animal.isDead || animal.bodyParts.Count == 0) continue;
+            m_next = (m_next + tried + 1) % count;
+            Fire(system, AimPoint(animal.bodyParts[0].Item1));
+            return;
+        }
+    }
+
+    void Fire(VarrekSystem system, Vector3 at)
+    {
+        var muzzle = system.m_fireTransform;
+        var from = muzzle.position;
+        var direction = at - from;
+        if (direction.LengthSquared() < 1e-6f) return;
+        muzzle.rotation = QuaternionMath.LookRotation(Vector3.Normalize(direction), Vector3.UnitY);
+        system.FireBallisticsBullet(bullet, null, null);
+        shotsFired++;
+    }
+
+    Vector3 AimPoint(Transform part)
+    {
+        var sphere = part.GetComponent<SphereCollider>();
+        var centre = sphere != null ? part.TransformPoint(sphere.center) : part.position;
+        return centre + new Vector3(0f, holdOver, 0f);
+    }
+}

@@ -1,0 +1,283 @@
+using Varrek.Game.Ballistics;
+using Varrek.Game.Content.Models;
+using Varrek.Game.Data;
+using Varrek.Game.Hunt;
+
+namespace Varrek.Game.Content.Scenes;
+
+/// <summary>
+/// One hunting ground: a generated terrain with its trees, rocks and props, escape points at its edges, the animals
+/// of its map under one parent for the level session to draw from, the hunter at the campaign's start point, the
+/// minimap, the kill counter and clock, the shot card and the result banner.
+/// </summary>
+public sealed class HuntGroundScene : SceneBuilder
+{
+    public const int GroundLayer = 8;
+    /// <summary>Seen only by the minimap camera: the player's marker.</summary>
+    public const int MinimapLayer = 30;
+    public const int Cells = 144;
+    public const float CellSize = 2f;
+    /// <summary>Damage of the interim camera gun before the body-part multiplier.</summary>
+    public const float GunDamage = 34f;
+    const float EyeHeight = 1.7f;
+
+    readonly HuntGround m_ground;
+    readonly int m_campaign;
+
+    public HuntGroundScene(HuntGround ground, int campaign)
+    {
+        ArgumentNullException.ThrowIfNull(ground);
+        ArgumentOutOfRangeException.ThrowIfLessThan(campaign, 1);
+        m_ground = ground;
+        m_campaign = campaign;
+    }
+
+    public HuntGround ground => m_ground;
+    public int campaign => m_campaign;
+    public override string Name => m_ground.SceneName(m_campaign);
+
+    /// <summary>The terrain seed of this campaign.</summary>
+    public int Seed => m_ground.seed * 10 + m_campaign;
+
+    /// <summary>How many animals stand under the session's list: the target, the two spares and up to two more.</summary>
+    public int AnimalCount(int target) => target + 2 + (m_campaign * 7 + m_ground.seed) % 3;
+
+    /// <summary>The campaign of the level list this scene plays, or null when the list names no campaign for it.</summary>
+    public Campain FindCampain()
+    {
+        foreach (var level in GameData.Levels.levels)
+            foreach (var c in level.campains)
+                if (c.nameMap == Name) return c;
+        return null;
+    }
+
+    public override void Build()
+    {
+        LayerMask.SetLayerName(GroundLayer, "Ground");
+        LayerMask.SetLayerName(AnimalPrefabs.AnimalLayer, "Animal");
+        LayerMask.SetLayerName(MinimapLayer, "Minimap");
+        var random = new System.Random(Seed);
+        BuildSky();
+
+        var settings = new TerrainSettings
+        {
+            seed = Seed, cellsX = Cells, cellsZ = Cells, cellSize = CellSize, heightScale = m_ground.heightScale,
+            featureSize = m_ground.featureSize, treeCount = m_ground.treeCount, rockCount = m_ground.rockCount,
+            flatRadius = 14f, clearRadius = 16f,
+        };
+        var data = TerrainData.Generate(settings);
+        var scatter = TerrainScatter.Generate(data, settings);
+        NavMesh.SetActive(NavMesh.Bake(data.ToNavMeshHeightField(), scatter.Footprints(), TerrainSetup.AnimalNavSettings));
+        var terrain = TerrainModel.Create(data, m_ground.palette, "Terrain");
+        terrain.layer = GroundLayer;
+        scatter.CreateObjects("Trees and rocks", null, new Material("Standard") { name = m_ground.name + " scatter", color = m_ground.scatterTint });
+        BuildProps(data, random);
+
+        var map = new GameObject("Map Data").AddComponent<MapData>();
+        float edge = data.width * 0.5f - 16f;
+        map.escapePoints =
+        [
+            Marker("Escape north", data.OnGround(0f, edge)),
+            Marker("Escape east", data.OnGround(edge, 0f)),
+            Marker("Escape south", data.OnGround(0f, -edge)),
+            Marker("Escape west", data.OnGround(-edge, 0f)),
+        ];
+
+        // The start point and the heading the hunter faces move with the campaign; the flat stand stays near the centre.
+        var start = data.OnGround((float)(random.NextDouble() * 10 - 5), (float)(random.NextDouble() * 10 - 5));
+        float heading = OpenHeading(data, start, (m_campaign - 1) * 72f + m_ground.seed % 40);
+
+        var campain = FindCampain();
+        int target = campain != null ? WholeNumberWords.First(campain.nameMision) : 3;
+        var herd = SpawnAnimals(data, random, start, heading, AnimalCount(target));
+
+        var player = BuildPlayer(start, heading);
+        var hud = HuntHud.Build(Name, campain?.nameMision ?? "", player.transform);
+        var session = new GameObject("Session").AddComponent<MapInfomation>();
+        session.listRat = herd;
+        session.dataLevel = GameData.Levels;
+        session.ratCount = hud.ratCount;
+        session.timeCount = hud.timeCount;
+        session.numberRatToKill = target;
+        session.totalTime = campain?.timeGameplay ?? 120f;
+        session.resultBanner = ResultBanner.CreateTemplate();
+    }
+
+    // Of twelve headings around the campaign's own, the one whose ground 30–110 m out lies lowest against the eye:
+    // the hunter looks out over the hunting ground rather than into the nearest hill.
+    static float OpenHeading(TerrainData data, Vector3 start, float preferred)
+    {
+        float best = preferred, bestScore = float.MaxValue;
+        float limit = data.width * 0.5f - 2f;
+        for (int i = 0; i < 12; i++)
+        {
+            float heading = preferred + i * 30f;
+            float a = heading * MathF.PI / 180f, score = 0f;
+            for (float d = 30f; d <= 110f; d += 10f)
+            {
+                float x = Math.Clamp(start.X + MathF.Sin(a) * d, -limit, limit), z = Math.Clamp(start.Z + MathF.Cos(a) * d, -limit, limit);
+                // The ground's rise as seen from the eye: an angle, so near hills count more than far ones.
+                score = MathF.Max(score, (data.SampleHeight(x, z) - start.Y - EyeHeight) / d);
+            }
+            // A small pull towards the campaign's own heading keeps the five campaigns looking different ways.
+            score += i == 0 ? 0f : 0.01f;
+            if (score < bestScore)
+            {
+                bestScore = score;
+                best = heading;
+            }
+        }
+        return best;
+    }
+
+    void BuildSky()
+    {
+        var g = m_ground;
+        RenderSettings.sky = true;
+        RenderSettings.skyTopColor = g.skyTop;
+        RenderSettings.skyHorizonColor = g.skyHorizon;
+        RenderSettings.skyBottomColor = g.skyBottom;
+        RenderSettings.fog = true;
+        RenderSettings.fogMode = FogMode.Linear;
+        RenderSettings.fogColor = g.fogColor;
+        RenderSettings.fogStartDistance = g.fogStart;
+        RenderSettings.fogEndDistance = g.fogEnd;
+        RenderSettings.ambientLight = g.ambient;
+        var sun = new GameObject("Sun").AddComponent<Light>();
+        // Later campaigns of a map are played later in the day: the sun sinks and swings west.
+        float elevation = MathF.Max(6f, g.sunElevation + g.sunStep * (m_campaign - 1));
+        sun.transform.rotation = QuaternionMath.Euler(elevation, -40f + 18f * (m_campaign - 1), 0f);
+        sun.intensity = g.sunIntensity * (0.85f + 0.15f * MathF.Sin(elevation * MathF.PI / 180f));
+        sun.color = g.sunColor;
+    }
+
+    void BuildProps(TerrainData data, System.Random random)
+    {
+        var b = new MeshBuilder();
+        var wood = Color.FromBytes(118, 84, 54);
+        var darkWood = Color.FromBytes(84, 60, 40);
+        var hay = Color.FromBytes(206, 176, 96);
+        // A hunter's stand of crates and a bench beside the start.
+        b.color = wood;
+        b.AddBox(data.OnGround(3f, -2f) + new Vector3(0f, 0.35f, 0f), new Vector3(0.8f, 0.7f, 0.8f));
+        b.AddBox(data.OnGround(3.2f, -3.2f) + new Vector3(0f, 0.25f, 0f), new Vector3(0.6f, 0.5f, 0.6f));
+        b.color = darkWood;
+        b.AddBox(data.OnGround(-3f, -2.5f) + new Vector3(0f, 0.45f, 0f), new Vector3(1.8f, 0.1f, 0.45f));
+        b.AddBox(data.OnGround(-3.7f, -2.5f) + new Vector3(0f, 0.2f, 0f), new Vector3(0.12f, 0.4f, 0.4f));
+        b.AddBox(data.OnGround(-2.3f, -2.5f) + new Vector3(0f, 0.2f, 0f), new Vector3(0.12f, 0.4f, 0.4f));
+        float half = data.width * 0.5f - 30f;
+        int count = m_ground.farmProps ? 10 : 14;
+        for (int i = 0; i < count; i++)
+        {
+            float x = (float)(random.NextDouble() * 2 - 1) * half, z = (float)(random.NextDouble() * 2 - 1) * half;
+            if (x * x + z * z < 24f * 24f) continue;
+            var at = data.OnGround(x, z);
+            float yaw = (float)(random.NextDouble() * MathF.PI);
+            if (m_ground.farmProps)
+            {
+                // A stretch of split-rail fence and a round bale beside it.
+                b.color = wood;
+                b.matrix = Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(at);
+                for (int post = 0; post < 5; post++) b.AddBox(new Vector3(post * 2.4f - 4.8f, 0.55f, 0f), new Vector3(0.14f, 1.1f, 0.14f));
+                b.AddBox(new Vector3(0f, 0.85f, 0f), new Vector3(9.8f, 0.1f, 0.08f));
+                b.AddBox(new Vector3(0f, 0.45f, 0f), new Vector3(9.8f, 0.1f, 0.08f));
+                b.color = hay;
+                b.matrix = Matrix4x4.CreateRotationZ(MathF.PI / 2f) * Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(at + new Vector3(0f, 0.65f, 0f));
+                b.AddCylinder(new Vector3(0f, -0.6f, 2.2f), 0.65f, 1.2f, 10);
+            }
+            else
+            {
+                // A fallen log and a stump.
+                b.color = darkWood;
+                b.matrix = Matrix4x4.CreateRotationZ(MathF.PI / 2f) * Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(at + new Vector3(0f, 0.28f, 0f));
+                b.AddCylinder(new Vector3(0f, -2.2f, 0f), 0.28f, 4.4f, 8);
+                b.matrix = Matrix4x4.CreateTranslation(at + new Vector3(1.6f, -0.05f, 1.2f));
+                b.color = wood;
+                b.AddCylinder(Vector3.Zero, 0.35f, 0.5f, 8);
+            }
+            b.matrix = Matrix4x4.Identity;
+        }
+        Primitives.Attach(new GameObject("Props"), b.ToMesh("Props"), Primitives.DefaultMaterial);
+    }
+
+    Transform SpawnAnimals(TerrainData data, System.Random random, Vector3 start, float heading, int count)
+    {
+        var kind = Species(m_ground.species);
+        var template = AnimalPrefabs.CreateTemplate(kind);
+        var herd = new GameObject("Animals").transform;
+        var centres = new GameObject("Grazing centres").transform;
+        float limit = data.width * 0.5f - 24f;
+        for (int i = 0; i < count; i++)
+        {
+            // In front of the hunter, 35 to 110 m out, spread over a wide arc; steep ground is skipped.
+            Vector3 at = start;
+            for (int attempt = 0; attempt < 12; attempt++)
+            {
+                float angle = (heading + (float)(random.NextDouble() * 130 - 65)) * MathF.PI / 180f;
+                float distance = 35f + (float)random.NextDouble() * 75f;
+                float x = Math.Clamp(start.X + MathF.Sin(angle) * distance, -limit, limit);
+                float z = Math.Clamp(start.Z + MathF.Cos(angle) * distance, -limit, limit);
+                at = data.OnGround(x, z);
+                if (data.SampleSlope(x, z) < 25f && NavMesh.SamplePosition(at, out var hit, 1.5f, NavMesh.AllAreas))
+                {
+                    at = hit.position;
+                    break;
+                }
+            }
+            var centre = Marker($"Grazing centre {i}", at, centres);
+            float yaw = (float)(random.NextDouble() * 360);
+            var animal = AnimalPrefabs.Spawn(template, at, yaw, centre, 10f, 1 << GroundLayer, herd);
+            animal.gameObject.name = $"{m_ground.species} {i}";
+        }
+        return herd;
+    }
+
+    // Species the animal rigs do not have yet stand in as the nearest that exists, so every ground can be played.
+    static AnimalKind Species(string name)
+    {
+        if (Enum.TryParse<AnimalKind>(name, out var kind)) return kind;
+        Log.Warning($"HUNT: no '{name}' rig yet; deer stand in.");
+        return AnimalKind.Deer;
+    }
+
+    GameObject BuildPlayer(Vector3 start, float heading)
+    {
+        // Until the field rig lands: the free camera of the meadow, looking along the campaign's heading.
+        var go = new GameObject("Main Camera") { tag = "MainCamera" };
+        go.transform.position = start + new Vector3(0f, EyeHeight, 0f);
+        go.transform.rotation = QuaternionMath.Euler(2f, heading, 0f);
+        var camera = go.AddComponent<Camera>();
+        camera.fieldOfView = 50f;
+        camera.farClipPlane = 420f;
+        camera.cullingMask = ~(1 << MinimapLayer);
+        go.AddComponent<PlayerCameraController>();
+        new GameObject("Weapon").AddComponent<PlayerWeaponController>().m_damage = GunDamage;
+
+        var muzzle = new GameObject("Muzzle", go.transform).transform;
+        var template = GameObject.CreateTemplate("Ballistics");
+        var system = template.AddComponent<VarrekSystem>();
+        system.m_environmentProperties = new EnvironmentProperties();
+        system.m_zeroDistances.Add(100f);
+        system.m_tracersEnabled = false;
+        system.m_fireTransform = muzzle;
+        system = Object.Instantiate(template).GetComponent<VarrekSystem>();
+        system.m_fireTransform = muzzle;
+        var shooter = go.AddComponent<MeadowScene.FreeCamera>();
+        shooter.system = system;
+        shooter.bullet = new BulletProperties
+        {
+            name = "Hunting rifle",
+            m_muzzleVelocityInMetric = 820f,
+            m_massInMetric = 10f,
+        };
+        system.ActivateBullet(shooter.bullet);
+        return go;
+    }
+
+    static Transform Marker(string name, Vector3 position, Transform parent = null)
+    {
+        var t = new GameObject(name, parent).transform;
+        t.position = position;
+        return t;
+    }
+}

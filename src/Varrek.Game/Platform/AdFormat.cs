@@ -1,0 +1,9 @@
+namespace Varrek.Game.Platform;
+
+public enum AdFormat
+{
+    Interstitial,
+    Rewarded,
+    AppOpen,
+    Banner,
+}

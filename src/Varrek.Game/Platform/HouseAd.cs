@@ -1,0 +1,30 @@
+namespace Varrek.Game.Platform;
+
+/// <summary>One creative of the local network's house ads: the game's own shop advertising one of its rifles.</summary>
+public sealed record HouseAd(string Title, string Body, string CallToAction, string GunModel)
+{
+    public static readonly HouseAd Interstitial = new(
+        "Get the Tikka T1x MTR",
+        "Match-grade bolt action, 10-round magazine, threaded barrel. In the Varrek Hunt shop now.",
+        "OPEN THE SHOP", "Gun_8");
+
+    public static readonly HouseAd Rewarded = new(
+        "Greyback Magnum",
+        "Three rounds of magnum for the longest shots in the valley. Watch to the end to earn your reward.",
+        "SEE THE MAGNUM", "Gun_9");
+
+    public static readonly HouseAd AppOpen = new(
+        "Welcome back, hunter",
+        "The Nightjar Tactical is waiting in the shop: 8× scope, six rounds, built for dusk.",
+        "TO THE SHOP", "Gun_7");
+
+    public static readonly HouseAd Banner = new("Tikka T1x MTR", "now in the shop", "OPEN", "Gun_8");
+
+    public static HouseAd For(AdFormat format) => format switch
+    {
+        AdFormat.Rewarded => Rewarded,
+        AdFormat.AppOpen => AppOpen,
+        AdFormat.Banner => Banner,
+        _ => Interstitial,
+    };
+}
