@@ -53,16 +53,6 @@ public sealed class WeaponCheckScene : SceneBuilder
         effects.m_metalHitPooler = EffectsTemplates.Pool("Sparks Pool", EffectsTemplates.MetalSparks(), 6);
         effects.m_bodyHitPooler = EffectsTemplates.Pool("Target Hit Pool", EffectsTemplates.BodyHit(), 6);
 
-        var body = new GameObject("Player");
-        var head = new GameObject("Head", body.transform);
-        head.transform.localPosition = new Vector3(0f, 1.6f, 0f);
-        var camera = new GameObject("Main Camera", head.transform) { tag = "MainCamera" }.AddComponent<Camera>();
-        camera.fieldOfView = 60f;
-        camera.nearClipPlane = 0.03f;
-        camera.farClipPlane = 2000f;
-        var look = head.AddComponent<PlayerCameraController>();
-        look.yAxis = body.transform;
-
         var canvas = UIBuilder.Canvas("Weapon Check Interface");
         var ammo = UIBuilder.Text(canvas.transform, "Ammo", "", 44, Color.white, new Vector2(1f, 0f), new Vector2(-40f, 40f), new Vector2(300f, 60f), TextAnchor.LowerRight);
         ammo.rectTransform.pivot = new Vector2(1f, 0f);
@@ -70,10 +60,10 @@ public sealed class WeaponCheckScene : SceneBuilder
             24, new Color(1f, 1f, 1f, 0.85f), new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(1600f, 40f));
 
         var guns = GameData.Guns;
-        var rig = FieldWeaponRig.Build(camera, canvas, bullet, guns, ammo);
-        var shooter = body.AddComponent<WeaponCheckShooter>();
-        shooter.m_rig = rig;
-        shooter.m_look = look;
+        var player = FieldPlayer.Build(new Vector3(0f, 0.05f, 0f), 0f, canvas, bullet, guns, ammo);
+        var shooter = player.Body.AddComponent<WeaponCheckShooter>();
+        shooter.m_rig = player.Weapon;
+        shooter.m_look = player.Look;
         shooter.m_guns = guns;
     }
 
