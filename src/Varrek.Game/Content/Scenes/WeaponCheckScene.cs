@@ -74,6 +74,17 @@ public sealed class WeaponCheckScene : SceneBuilder
         public PlayerCameraController m_look;
         public DataGun m_guns;
         bool m_aiming;
+        Transform m_hand;
+
+        // As the field controller does for a scoped gun: the hands shrink out of the way behind the scope picture.
+        void Raise(bool aim)
+        {
+            m_aiming = aim;
+            m_rig.Weapon.AimInput(aim);
+            if (m_hand == null) return;
+            m_hand.localEulerAngles = aim ? Vector3.Zero : new Vector3(25f, -47f, 0f);
+            m_hand.localScale = aim ? new Vector3(0.1f) : Vector3.One;
+        }
 
         protected override void Start()
         {
@@ -82,6 +93,7 @@ public sealed class WeaponCheckScene : SceneBuilder
             var hand = Object.Instantiate(gun.modelHand, m_rig.Holder);
             hand.transform.localPosition = new Vector3(0.25f, 1.38f, 0.38f);
             hand.transform.localEulerAngles = new Vector3(25f, -47f, 0f);
+            m_hand = hand.transform;
             var model = Object.Instantiate(gun.ModelGun, hand.transform);
             m_rig.Weapon.m_weapon = model.GetComponent<Animator>();
         }
@@ -89,16 +101,11 @@ public sealed class WeaponCheckScene : SceneBuilder
         protected override void Update()
         {
             var weapon = m_rig.Weapon;
-            if (Input.GetMouseButtonDown(1))
-            {
-                m_aiming = !m_aiming;
-                weapon.AimInput(m_aiming);
-            }
+            if (Input.GetMouseButtonDown(1)) Raise(!m_aiming);
             if (Input.GetMouseButtonDown(0) && m_aiming)
             {
                 weapon.FireInput();
-                m_aiming = false;
-                weapon.AimInput(false);
+                Raise(false);
             }
             if (Input.GetKeyDown(KeyCode.R)) weapon.ReloadInput();
             var scope = DynamicScopeSystem.instance;
