@@ -81,6 +81,10 @@ public sealed class FieldWeaponRig
         weapon.m_weaponSource = source;
         weapon.m_ammoText = ammoText;
         weapon.m_reloadTime = 2f;
+        // The view nods with each shot and settles while the bolt is worked.
+        var cameraAnimator = camera.GetComponent<Animator>() ?? camera.gameObject.AddComponent<Animator>();
+        cameraAnimator.runtimeAnimatorController = GunsAnimations.CameraKick(camera.name);
+        weapon.m_cameraAnimator = cameraAnimator;
         rig.Weapon = weapon;
 
         rig.Scope = ScopeOverlay.Build(canvas, camera);
