@@ -15,6 +15,7 @@ internal sealed class DesktopOptions
           --bench             print per-stage frame times and frames per second at exit
           --bench-scene       measure a 10,000-triangle scene through the engine and through bare raylib
           --script FILE       replay scripted input (see README)
+          --record FILE       write this session's input as a script, to replay it with --script
           --no-ads            run without advertisements
           --help              show this text
         """;
@@ -27,6 +28,7 @@ internal sealed class DesktopOptions
     public bool Bench;
     public bool BenchScene;
     public string ScriptFile;
+    public string RecordFile;
     public bool NoAds;
     public bool Help;
 
@@ -44,7 +46,7 @@ internal sealed class DesktopOptions
                 case "--bench-scene": options.BenchScene = true; continue;
                 case "--no-ads": options.NoAds = true; continue;
                 case "--help" or "-h": options.Help = true; continue;
-                case "--data-dir" or "--scene" or "--frames" or "--screenshot" or "--seed" or "--script":
+                case "--data-dir" or "--scene" or "--frames" or "--screenshot" or "--seed" or "--script" or "--record":
                     break;
                 default:
                     error = $"error: unknown option '{a}'";
@@ -62,6 +64,7 @@ internal sealed class DesktopOptions
                 case "--scene": options.Scene = v; break;
                 case "--screenshot": options.Screenshot = v; break;
                 case "--script": options.ScriptFile = v; break;
+                case "--record": options.RecordFile = v; break;
                 case "--frames":
                     if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames <= 0)
                     {

@@ -63,14 +63,40 @@ public static class Program
                 return 1;
             }
         }
+        InputRecorder recorder = null;
+        if (o.RecordFile != null)
+        {
+            // A recording replays to the same game only with the same seed; one is picked when none is given.
+            o.Seed ??= Environment.TickCount & 0x7FFFFFFF;
+            try
+            {
+                var file = new StreamWriter(o.RecordFile, append: false) { AutoFlush = false };
+                string replay = $"--seed {o.Seed}" + (o.Scene != null ? $" --scene \"{o.Scene}\"" : "") + (o.NoAds ? " --no-ads" : "");
+                recorder = new InputRecorder(file, $"Varrek Hunt input, recorded {DateTime.UtcNow:yyyy-MM-dd HH:mm} UTC\nreplay with: --script FILE {replay}");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                error.WriteLine($"error: --record: {e.Message}");
+                error.WriteLine(DesktopOptions.Usage);
+                return 2;
+            }
+        }
+
         GameOptions.NoAds = o.NoAds;
-        return Play(o, buildList, script, output, error);
+        try
+        {
+            return Play(o, buildList, script, recorder, output, error);
+        }
+        finally
+        {
+            recorder?.Dispose();
+        }
     }
 
     static bool SceneExists(List<SceneBuilder> list, string scene)
         => (int.TryParse(scene, out int i) && i >= 0 && i < list.Count) || list.Any(b => b.Name == scene);
 
-    static int Play(DesktopOptions o, List<SceneBuilder> buildList, List<ScriptEvent> script, TextWriter output, TextWriter error)
+    static int Play(DesktopOptions o, List<SceneBuilder> buildList, List<ScriptEvent> script, InputRecorder recorder, TextWriter output, TextWriter error)
     {
         RaylibRenderBackend render;
         try
@@ -84,6 +110,14 @@ public static class Program
         }
         IInputBackend input = new RaylibInputBackend();
         if (script != null) input = new ScriptOverlayInput(input, script);
+        if (recorder != null)
+        {
+            recorder.Inner = input;
+            input = recorder;
+        }
+        // A scripted or recorded run advances the game by the same 1/60 s every frame, whatever the machine's
+        // speed, so that with one seed it plays out the same way every time.
+        bool fixedStep = script != null || recorder != null;
         EngineHost host = null;
         try
         {
@@ -109,7 +143,7 @@ public static class Program
                 // The screenshot is of the last frame; read it back only then when the end is known.
                 if (o.Screenshot != null) render.KeepLastFrame = o.Frames == null || frames == o.Frames - 1;
                 double now = clock.Elapsed.TotalSeconds;
-                host.RunFrame(frames == 0 ? 1.0 / 60 : now - last);
+                host.RunFrame(frames == 0 || fixedStep ? 1.0 / 60 : now - last);
                 last = now;
                 frames++;
                 if (o.Frames.HasValue && frames >= o.Frames.Value) break;

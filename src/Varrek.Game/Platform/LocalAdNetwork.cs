@@ -19,7 +19,8 @@ public sealed class LocalAdNetwork : Behaviour
     public event Action OnSdkInitializedEvent;
 
     LocalAdNetworkSettings m_settings = new();
-    System.Random m_random = new();
+    // Drawn from the game's generator, so a run with --seed shows the same ads at the same moments.
+    System.Random m_random = new(GameRandom.Range(1, int.MaxValue));
     string m_sdkKey = "";
     bool m_initialising;
     bool m_initialised;
@@ -71,7 +72,7 @@ public sealed class LocalAdNetwork : Behaviour
     public void Configure(LocalAdNetworkSettings settings)
     {
         m_settings = settings ?? new LocalAdNetworkSettings();
-        m_random = m_settings.seed != 0 ? new System.Random(m_settings.seed) : new System.Random();
+        m_random = m_settings.seed != 0 ? new System.Random(m_settings.seed) : new System.Random(GameRandom.Range(1, int.MaxValue));
     }
 
     public LocalAdNetworkSettings Settings => m_settings;
