@@ -22,7 +22,16 @@ public sealed unsafe partial class RaylibAudioBackend : IAudioBackend
         public int Next;
     }
 
+    /// <summary>A voice the engine adjusts: its own alias of the clip's sound, restarted at its end while it loops.</summary>
+    struct Voice
+    {
+        public RL.Sound Alias;
+        public bool Loop;
+    }
+
     readonly List<ClipVoices> m_loaded = new();
+    readonly Dictionary<int, Voice> m_voices = new();
+    int m_nextVoice;
     readonly bool m_device;
     bool m_disposed;
 
@@ -73,6 +82,50 @@ public sealed unsafe partial class RaylibAudioBackend : IAudioBackend
         R.PlaySound(s);
     }
 
+    public int StartVoice(AudioClip clip, float volume, float pitch, bool loop)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        int id = ++m_nextVoice;
+        if (!m_device || m_disposed || clip.samples.Length == 0)
+        {
+            // Silent, but the handle is real so the caller's bookkeeping is the same with and without a device.
+            m_voices[id] = new Voice { Loop = false };
+            return id;
+        }
+        var sounds = clip.backendData is ClipVoices known && m_loaded.Contains(known) ? known : Load(clip);
+        var voice = new Voice { Alias = R.LoadSoundAlias(sounds.Sound), Loop = loop };
+        R.SetSoundVolume(voice.Alias, Math.Clamp(volume, 0f, 1f));
+        R.SetSoundPitch(voice.Alias, Math.Max(0.01f, pitch));
+        R.PlaySound(voice.Alias);
+        m_voices[id] = voice;
+        return id;
+    }
+
+    public void SetVoice(int voice, float volume, float pitch)
+    {
+        if (!m_device || !m_voices.TryGetValue(voice, out var v) || !R.IsSoundValid(v.Alias)) return;
+        R.SetSoundVolume(v.Alias, Math.Clamp(volume, 0f, 1f));
+        R.SetSoundPitch(v.Alias, Math.Max(0.01f, pitch));
+    }
+
+    public void StopVoice(int voice)
+    {
+        if (!m_voices.Remove(voice, out var v)) return;
+        if (m_device && !m_disposed && R.IsSoundValid(v.Alias))
+        {
+            R.StopSound(v.Alias);
+            R.UnloadSoundAlias(v.Alias);
+        }
+    }
+
+    public void Update()
+    {
+        if (!m_device || m_disposed) return;
+        // raylib's sounds do not loop by themselves; a looping voice that reached its end starts again.
+        foreach (var (_, v) in m_voices)
+            if (v.Loop && R.IsSoundValid(v.Alias) && !R.IsSoundPlaying(v.Alias)) R.PlaySound(v.Alias);
+    }
+
     ClipVoices Load(AudioClip clip)
     {
         var v = new ClipVoices();
@@ -92,6 +145,8 @@ public sealed unsafe partial class RaylibAudioBackend : IAudioBackend
         if (!m_device) return;
         foreach (var v in m_loaded)
             foreach (var a in v.Aliases) R.StopSound(a);
+        foreach (var (_, v) in m_voices)
+            if (R.IsSoundValid(v.Alias)) R.StopSound(v.Alias);
     }
 
     public void Dispose()
@@ -99,6 +154,9 @@ public sealed unsafe partial class RaylibAudioBackend : IAudioBackend
         if (m_disposed) return;
         m_disposed = true;
         if (!m_device) return;
+        foreach (var (_, v) in m_voices)
+            if (R.IsSoundValid(v.Alias)) R.UnloadSoundAlias(v.Alias);
+        m_voices.Clear();
         foreach (var v in m_loaded)
         {
             foreach (var a in v.Aliases) R.UnloadSoundAlias(a);

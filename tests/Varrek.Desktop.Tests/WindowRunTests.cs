@@ -5,7 +5,6 @@ namespace Varrek.Desktop.Tests;
 public sealed class WindowRunTests
 {
     // The home button sits centred 140 px below the middle: 220×56 at (530, 444) from the top-left.
-    const int ButtonX = 530, ButtonY = 444, ButtonW = 220, ButtonH = 56;
 
     readonly DisplayFixture m_display;
 
@@ -15,8 +14,6 @@ public sealed class WindowRunTests
     public WindowRunTests(DisplayFixture display) => m_display = display;
 
     static bool NearWhite(byte r, byte g, byte b) => r > 225 && g > 225 && b > 225;
-    static bool SkyLike(byte r, byte g, byte b) => b > 120 && b > r + 15;
-    static bool TerrainLike(byte r, byte g, byte b) => g > b + 10 && g >= r * 0.85f;
 
     static double MeanRow(PngImage img, int x0, int y0, int w, int h, Func<byte, byte, byte, bool> test)
     {
@@ -46,44 +43,39 @@ public sealed class WindowRunTests
     }
 
     [Fact]
-    public void HomeScene_SixtyFrames_ScreenshotShowsSkyTerrainAndTitle()
+    public void HomeScene_SixtyFrames_ScreenshotShowsTheBannerTheRailAndTheHunter()
     {
         var img = RunAndShoot("home", out var output, "--seed", "3", "--bench");
 
         Assert.Contains("frames: 60,", output);
         Assert.Matches(@"render\s+\d+\.\d+\s+\d+\.\d+", output);
-
         Assert.Equal(1280, img.Width);
         Assert.Equal(720, img.Height);
-        var colours = new HashSet<(byte, byte, byte)>();
-        for (int y = 0; y < img.Height; y += 7)
-            for (int x = 0; x < img.Width; x += 7) colours.Add(img[x, y]);
-        Assert.True(colours.Count > 200, $"only {colours.Count} colours: a blank or flat frame");
 
-        int top = img.Count(0, 0, 1280, 40, SkyLike);
-        Assert.True(top > 1280 * 40 * 0.9, $"sky-like pixels in the top band: {top}");
-        int bottom = img.Count(0, 660, 1280, 60, TerrainLike);
-        Assert.True(bottom > 1280 * 60 * 0.8, $"terrain-like pixels in the bottom band: {bottom}");
-
-        int title = img.Count(400, 50, 480, 90, NearWhite);
-        Assert.True(title > 800, $"title pixels: {title}");
-        Assert.Equal(0, img.Count(0, 50, 300, 90, NearWhite));
-        Assert.True(img.Count(ButtonX + 90, ButtonY + 12, 40, 32, NearWhite) > 40, "no button label");
-        Assert.Equal(0, img.Count(ButtonX + 10, ButtonY + 8, 60, 40, NearWhite));
+        // The gold coin of the money pill and the ten lit energy bolts of a first start.
+        static bool Gold(byte r, byte g, byte b) => r > 200 && g > 150 && g < 225 && b < 90;
+        Assert.True(img.Count(306, 26, 44, 44, Gold) > 300, "no coin in the money pill");
+        Assert.True(img.Count(590, 30, 240, 36, Gold) > 300, "no lit energy bolts");
+        // The selected tab of the rail is the hunter's, in the accent orange.
+        static bool Orange(byte r, byte g, byte b) => r > 220 && g > 130 && g < 190 && b < 80;
+        Assert.True(img.Count(20, 116, 120, 80, Orange) > 5000, "the hunter tab is not highlighted");
+        // The viewer frame shows the hunter: many pixels that are not its plain background.
+        int figure = img.Count(300, 180, 260, 460, (r, g, b) => Math.Abs(r - 33) + Math.Abs(g - 43) + Math.Abs(b - 36) > 40);
+        Assert.True(figure > 15000, $"hunter pixels in the viewer: {figure}");
     }
 
     [Fact]
-    public void HomeScene_ScriptedClickOnPlay_OpensTheLevelList()
+    public void HomeScene_ScriptedClickOnGoHunting_OpensTheLevelList()
     {
         var dir = GameRun.NewTempFolder();
         var script = Path.Combine(dir, "click.txt");
-        File.WriteAllText(script, $"# press the home button\n5 mouse {ButtonX + ButtonW / 2} {ButtonY + ButtonH / 2}\n6 down left\n8 up left\n");
+        File.WriteAllText(script, "# press GO HUNTING\n5 mouse 963 431\n6 down left\n8 up left\n");
 
         var img = RunAndShoot("click", "--script", script);
 
-        // The level list's wide green PLAY button stands where the home scene has sky and hills.
+        // The level list's wide green PLAY button stands at the bottom right, where the hunter card has its buttons.
         static bool Green(byte r, byte g, byte b) => g > 140 && r < 110 && b < 80;
-        Assert.True(img.Count(700, 445, 400, 50, Green) > 15000, "the level list did not open");
+        Assert.True(img.Count(800, 545, 400, 60, Green) > 15000, "the level list did not open");
     }
 
     [Fact]

@@ -65,6 +65,7 @@ public class EngineHost : IDisposable
     internal PrefsStore Prefs { get; }
     internal ApplicationState Application { get; }
     public IRenderBackend RenderBackend => m_render;
+    public IAudioBackend AudioBackend => m_audio;
     public IInputBackend InputBackend => m_input;
     public FrameStageTimings Timings { get; } = new();
 
@@ -144,6 +145,8 @@ public class EngineHost : IDisposable
 
         m_stageClock.Restart();
         w.Lifecycle.RunLateUpdate();
+        // Sounds follow the listener once everything has moved for the frame.
+        w.Audio.Update(AudioSource.ListenerPosition());
         timings.LateUpdate.Add(m_stageClock.Elapsed);
 
         m_stageClock.Restart();

@@ -78,6 +78,8 @@ public sealed class LocalAdNetwork : Behaviour
     public LocalAdNetworkSettings Settings => m_settings;
     public bool IsInitialized => m_initialised;
     public bool IsShowingFullScreenAd => m_showing != null;
+    /// <summary>The format of the full-screen ad on screen; meaningful only while one is.</summary>
+    public AdFormat ShowingFormat => m_showing?.format ?? AdFormat.Banner;
     /// <summary>The overlay, once anything has been shown (null before).</summary>
     public AdOverlay Overlay => m_overlay;
     public bool IsBannerVisible => m_bannerVisible;
@@ -265,8 +267,13 @@ public sealed class LocalAdNetwork : Behaviour
         if (m_bannerVisible) m_overlay.PlaceBanner(m_bannerPosition, m_bannerWidth);
     }
 
+    /// <summary>How many times the banner was asked to show and to hide (tests count the adapter's calls).</summary>
+    public int BannerShowCalls { get; private set; }
+    public int BannerHideCalls { get; private set; }
+
     public void ShowBanner(string unit)
     {
+        BannerShowCalls++;
         if (unit == null || unit != m_bannerUnit || m_bannerVisible) return;
         m_bannerVisible = true;
         RequireOverlay().ShowBanner(m_bannerPosition, m_bannerWidth);
@@ -275,6 +282,7 @@ public sealed class LocalAdNetwork : Behaviour
 
     public void HideBanner(string unit)
     {
+        BannerHideCalls++;
         if (unit == null || unit != m_bannerUnit) return;
         m_bannerVisible = false;
         m_overlay?.HideBanner();

@@ -8,14 +8,17 @@ namespace Varrek.Game.Tests.Ballistics;
 /// <summary>A host with a ballistics system whose muzzle sits at the origin looking along +Z, and the hits it published.</summary>
 internal sealed class BallisticsRig : IDisposable
 {
-    public readonly HeadlessHost Host = new();
+    public readonly HeadlessHost Host;
     public readonly VarrekSystem System;
     public readonly EnvironmentProperties Environment = new();
     public readonly List<BulletPoint> Hits = new();
     readonly BulletHitEvent m_record;
 
-    public BallisticsRig(params float[] zeroDistances)
+    public BallisticsRig(params float[] zeroDistances) : this(new HeadlessHost(), zeroDistances) { }
+
+    public BallisticsRig(HeadlessHost host, params float[] zeroDistances)
     {
+        Host = host;
         var muzzle = new GameObject("Muzzle");
         var go = GameObject.CreateTemplate("Ballistics");
         var system = go.AddComponent<VarrekSystem>();

@@ -41,7 +41,9 @@ public sealed class CatalogueContentTests
             Assert.NotNull(hand);
             Assert.NotNull(handController);
             Assert.NotNull(gunController);
-            Assert.Equal(15f, scale);
+            // The viewer frames the hunter and the guns with one camera: a gun of about a metre shows at a few metres.
+            Assert.Equal(gun.modelScale, scale);
+            Assert.InRange(scale, 1f, 5f);
             Assert.Equal(gun.nameGun, name);
             Assert.Same(model, gun.ModelGun);
         }

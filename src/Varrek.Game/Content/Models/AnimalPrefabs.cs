@@ -1,5 +1,6 @@
 using Varrek.Game.Ballistics;
 using Varrek.Game.Commons;
+using Varrek.Game.Content.Audio;
 using Varrek.Game.Hunt;
 
 namespace Varrek.Game.Content.Models;
@@ -35,6 +36,22 @@ public static class AnimalPrefabs
         // A bear is slow to turn and takes the most hits of any animal before it falls.
         AnimalKind.Bear => new(0.7f, 200f, 25f, 16f, 220),
         _ => new(0.4f, 300f, 30f, 18f, 100),
+    };
+
+    /// <summary>
+    /// How one species is heard: loudness, full volume within <c>near</c> metres, fading (logarithmically) out to
+    /// <c>far</c>, and the seconds between calls. A wolf's howl carries furthest; a rat is heard only close by.
+    /// </summary>
+    readonly record struct Voice(float volume, float near, float far, float minInterval, float maxInterval);
+
+    static Voice VoiceOf(AnimalKind species) => species switch
+    {
+        AnimalKind.Rat => new(0.35f, 1f, 25f, 6f, 14f),
+        AnimalKind.Rabbit => new(0.4f, 1.5f, 30f, 8f, 18f),
+        AnimalKind.Boar => new(0.7f, 3f, 90f, 6f, 15f),
+        AnimalKind.Wolf => new(0.9f, 10f, 400f, 15f, 35f),
+        AnimalKind.Bear => new(0.9f, 4f, 150f, 10f, 25f),
+        _ => new(0.8f, 4f, 150f, 10f, 25f),
     };
 
     /// <summary>Name of the data asset (<c>Content/Data/{name}.json</c>) that holds the animation set of <paramref name="species"/>.</summary>
@@ -89,6 +106,19 @@ public static class AnimalPrefabs
         animal.agent = agent;
         animal.scareRange = gait.scareRange;
         animal.heal = gait.heal;
+
+        var voice = VoiceOf(species);
+        var source = go.AddComponent<AudioSource>();
+        source.clip = AnimalCalls.For(species);
+        source.volume = voice.volume;
+        source.spatialBlend = 1f;
+        source.minDistance = voice.near;
+        source.maxDistance = voice.far;
+        source.rolloffMode = AudioRolloffMode.Logarithmic;
+        var calls = go.AddComponent<AnimalCallPlayer>();
+        calls.source = source;
+        calls.minInterval = voice.minInterval;
+        calls.maxInterval = voice.maxInterval;
 
         var head = rig.head.gameObject.AddComponent<SphereCollider>();
         head.center = rig.headCenter;

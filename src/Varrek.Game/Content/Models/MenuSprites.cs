@@ -68,6 +68,133 @@ public static class MenuSprites
         return Sprite.Create(t);
     });
 
+    /// <summary>A gold coin: rim, face and a raised star-less "V" stamp.</summary>
+    public static Sprite Coin() => Cached("Coin", () =>
+    {
+        const int size = 64;
+        var t = NewTexture("Coin", size, size);
+        var c = new Vector2(size / 2f);
+        Paint(t, (x, y) => Coverage(Vector2.Distance(new Vector2(x, y), c) - 30f), new Color(0.72f, 0.45f, 0.05f));
+        Paint(t, (x, y) => Coverage(Vector2.Distance(new Vector2(x, y), c) - 25f), new Color(1f, 0.80f, 0.22f));
+        Paint(t, (x, y) => Coverage(MathF.Abs(Vector2.Distance(new Vector2(x, y), c) - 20f) - 1.2f), new Color(0.85f, 0.58f, 0.1f));
+        Paint(t, (x, y) =>
+        {
+            var p = new Vector2(x, y);
+            float d = MathF.Min(SegmentDistance(p, new Vector2(23, 42), new Vector2(32, 21)), SegmentDistance(p, new Vector2(41, 42), new Vector2(32, 21)));
+            return Coverage(d - 3.2f);
+        }, new Color(0.80f, 0.52f, 0.06f));
+        Paint(t, (x, y) => Coverage(Vector2.Distance(new Vector2(x, y), new Vector2(22, 44)) - 5f) * 0.55f, new Color(1f, 0.97f, 0.8f));
+        return Sprite.Create(t);
+    });
+
+    /// <summary>A lightning bolt in the colour given by the image (white).</summary>
+    public static Sprite Bolt() => Cached("Bolt", () =>
+    {
+        const int size = 64;
+        var t = NewTexture("Bolt", size, size);
+        var poly = new[] { new Vector2(38, 62), new Vector2(14, 28), new Vector2(30, 28), new Vector2(24, 2), new Vector2(50, 38), new Vector2(34, 38) };
+        Paint(t, (x, y) => Coverage(PolygonDistance(new Vector2(x, y), poly)), Color.white);
+        return Sprite.Create(t);
+    });
+
+    /// <summary>A five-pointed star in white.</summary>
+    public static Sprite Star() => Cached("Star", () =>
+    {
+        const int size = 64;
+        var t = NewTexture("Star", size, size);
+        var poly = new Vector2[10];
+        for (int i = 0; i < 10; i++)
+        {
+            float a = MathF.PI / 2f + i * MathF.PI / 5f;
+            float r = i % 2 == 0 ? 30f : 12.5f;
+            poly[i] = new Vector2(32 + r * MathF.Cos(a), 31 + r * MathF.Sin(a));
+        }
+        Paint(t, (x, y) => Coverage(PolygonDistance(new Vector2(x, y), poly)), Color.white);
+        return Sprite.Create(t);
+    });
+
+    /// <summary>A cog wheel in white (settings).</summary>
+    public static Sprite Gear() => Cached("Gear", () =>
+    {
+        const int size = 64;
+        var t = NewTexture("Gear", size, size);
+        var c = new Vector2(size / 2f);
+        Paint(t, (x, y) =>
+        {
+            var p = new Vector2(x, y) - c;
+            float r = p.Length();
+            float a = MathF.Atan2(p.Y, p.X);
+            float tooth = MathF.Cos(a * 8f) > 0.25f ? 29f : 22f;
+            float outer = r - tooth;
+            float hole = 9f - r;
+            return Coverage(MathF.Max(outer, hole));
+        }, Color.white);
+        return Sprite.Create(t);
+    });
+
+    /// <summary>A white tick (equipped, owned).</summary>
+    public static Sprite Tick() => Cached("Tick", () =>
+    {
+        const int size = 48;
+        var t = NewTexture("Tick", size, size);
+        Paint(t, (x, y) =>
+        {
+            var p = new Vector2(x, y);
+            return Coverage(MathF.Min(SegmentDistance(p, new Vector2(10, 24), new Vector2(20, 13)), SegmentDistance(p, new Vector2(20, 13), new Vector2(39, 35))) - 4f);
+        }, Color.white);
+        return Sprite.Create(t);
+    });
+
+    /// <summary>A white crosshair: a ring with four ticks and a dot (the hunting grounds).</summary>
+    public static Sprite Crosshair() => Cached("Crosshair", () =>
+    {
+        const int size = 64;
+        var t = NewTexture("Crosshair", size, size);
+        var c = new Vector2(32, 32);
+        Paint(t, (x, y) =>
+        {
+            var p = new Vector2(x, y);
+            float ring = MathF.Abs(Vector2.Distance(p, c) - 20f) - 2.5f;
+            float ticks = MathF.Min(MathF.Min(SegmentDistance(p, new Vector2(32, 4), new Vector2(32, 18)), SegmentDistance(p, new Vector2(32, 46), new Vector2(32, 60))),
+                MathF.Min(SegmentDistance(p, new Vector2(4, 32), new Vector2(18, 32)), SegmentDistance(p, new Vector2(46, 32), new Vector2(60, 32)))) - 2.5f;
+            float dot = Vector2.Distance(p, c) - 3.5f;
+            return Coverage(MathF.Min(ring, MathF.Min(ticks, dot)));
+        }, Color.white);
+        return Sprite.Create(t);
+    });
+
+    /// <summary>A white rifle silhouette, muzzle to the right (the equipment).</summary>
+    public static Sprite Rifle() => Cached("Rifle", () =>
+    {
+        const int w = 128, h = 48;
+        var t = NewTexture("Rifle", w, h);
+        var stock = new[] { new Vector2(4, 14), new Vector2(10, 30), new Vector2(40, 30), new Vector2(46, 24), new Vector2(30, 20), new Vector2(14, 10) };
+        Paint(t, (x, y) =>
+        {
+            var p = new Vector2(x, y);
+            float d = PolygonDistance(p, stock);
+            d = MathF.Min(d, RoundedBoxDistance(x - 62, y - 27, 20, 5, 2));
+            d = MathF.Min(d, RoundedBoxDistance(x - 102, y - 28, 22, 2, 1));
+            d = MathF.Min(d, RoundedBoxDistance(x - 62, y - 37, 16, 3, 2.5f));
+            d = MathF.Min(d, SegmentDistance(p, new Vector2(58, 22), new Vector2(55, 14)) - 2f);
+            return Coverage(d);
+        }, Color.white);
+        return Sprite.Create(t);
+    });
+
+    /// <summary>Signed distance to a simple polygon (negative inside).</summary>
+    internal static float PolygonDistance(Vector2 p, Vector2[] poly)
+    {
+        float d = float.MaxValue;
+        bool inside = false;
+        for (int i = 0, j = poly.Length - 1; i < poly.Length; j = i++)
+        {
+            d = MathF.Min(d, SegmentDistance(p, poly[j], poly[i]));
+            if ((poly[i].Y > p.Y) != (poly[j].Y > p.Y) && p.X < (poly[j].X - poly[i].X) * (p.Y - poly[i].Y) / (poly[j].Y - poly[i].Y) + poly[i].X) inside = !inside;
+        }
+        return inside ? -d : d;
+    }
+
     static Sprite Cached(string key, Func<Sprite> make)
     {
         lock (s_lock)

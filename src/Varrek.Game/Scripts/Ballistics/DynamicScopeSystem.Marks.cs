@@ -9,6 +9,7 @@ public sealed partial class DynamicScopeSystem
     static readonly Color WindPointColor = new(0.1f, 0.75f, 1f, 1f);
 
     int m_shownWindTenths = int.MinValue;
+    Image m_windArrowImage;
     int m_shownWindUpTenths = int.MinValue;
 
     // ---- building ------------------------------------------------------------------------
@@ -168,7 +169,15 @@ public sealed partial class DynamicScopeSystem
         {
             // The arrow points up for a wind blowing away from the shooter and turns clockwise as it comes from the left.
             float angle = horizontal > 1e-4f ? MathF.Atan2(across, along) * (180f / MathF.PI) : 0f;
-            m_windDirectionIndicator.localRotation = QuaternionMath.Euler(0f, 0f, -angle);
+            var sprites = m_windDirectionSprites;
+            m_windArrowImage ??= m_windDirectionIndicator.GetComponent<Image>();
+            if (sprites != null && sprites.Count > 0 && m_windArrowImage != null)
+            {
+                int k = (int)MathF.Round(angle / 360f * sprites.Count);
+                k = ((k % sprites.Count) + sprites.Count) % sprites.Count;
+                if (m_windArrowImage.sprite != sprites[k]) m_windArrowImage.sprite = sprites[k];
+            }
+            else m_windDirectionIndicator.localRotation = QuaternionMath.Euler(0f, 0f, -angle);
         }
         int tenths = (int)MathF.Round(horizontal * 10f);
         if (m_windSpeedText != null && tenths != m_shownWindTenths)

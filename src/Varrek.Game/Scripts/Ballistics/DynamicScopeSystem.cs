@@ -41,6 +41,11 @@ public sealed partial class DynamicScopeSystem : Behaviour
     public Text m_zoomLevelText;
     public bool m_windDirectionIndicatorEnabled = true;
     public RectTransform m_windDirectionIndicator;
+    /// <summary>
+    /// Pictures of the wind arrow turned clockwise in even steps from straight up; when set, the indicator's image
+    /// shows the nearest one instead of the indicator being turned.
+    /// </summary>
+    public List<Sprite> m_windDirectionSprites;
     public CanvasGroup m_windDirectionIndicatorCG;
     public Text m_windSpeedText;
     public Text m_windUpSpeedText;
@@ -107,6 +112,13 @@ public sealed partial class DynamicScopeSystem : Behaviour
         VarrekSystem.EZeroDistanceChanged -= m_onZeroDistanceChanged;
         VarrekSystem.EBulletTimeStarted -= m_onBulletTimeStarted;
         VarrekSystem.EBulletTimeEnded -= m_onBulletTimeEnded;
+    }
+
+    // A host that ends (a test, the window closing) leaves its objects enabled: the class-wide events must not keep them.
+    protected override void OnApplicationQuit()
+    {
+        OnDisable();
+        if (ReferenceEquals(instance, this)) instance = null;
     }
 
     protected override void OnDestroy()

@@ -120,6 +120,9 @@ public sealed class MotionController : Behaviour
         VarrekSystem.EBulletTimeEnded -= m_onBulletTimeEnded;
     }
 
+    // A host that ends (a test, the window closing) leaves its objects enabled: the class-wide events must not keep them.
+    protected override void OnApplicationQuit() => OnDisable();
+
     protected override void Update()
     {
         float dt = Time.deltaTime;

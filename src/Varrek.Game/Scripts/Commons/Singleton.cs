@@ -11,6 +11,9 @@ public abstract class Singleton<T> : Behaviour where T : Singleton<T>
     /// <summary>The registered instance; none until the first one wakes.</summary>
     public static T Instance => _instance;
 
+    /// <summary>Forgets the registered instance, so the next one to wake registers (tests start many hosts in one process).</summary>
+    internal static void Forget() => _instance = null;
+
     protected override void Awake()
     {
         // A destroyed instance compares equal to null, so a run that lost its copy takes up the next one.

@@ -17,6 +17,9 @@ public class PlayerWeaponController : Behaviour
     const int StartingReserve = 20;
     const int ReloadCapacity = 2;
     const float ScopeDelay = 0.15f;
+    const string DefaultGunId = "gun_1";
+    const string ModelMuzzleName = "Muzzle";
+    const string ModelShellPortName = "ShellPort";
 
     public BulletProperties m_bulletProperties;
     public DataGun dataGun;
@@ -55,6 +58,9 @@ public class PlayerWeaponController : Behaviour
     PlayerStateActions m_onPlayerStateChanged;
     BulletTimeStartedEvent m_onBulletTimeStarted;
     Action m_endReload;
+    Animator m_pointsOf;
+    Transform m_modelMuzzle;
+    Transform m_modelShellPort;
 
     protected override void Awake()
     {
@@ -76,12 +82,16 @@ public class PlayerWeaponController : Behaviour
         VarrekSystem.EBulletTimeStarted -= m_onBulletTimeStarted;
     }
 
+    // A host that ends (a test, the window closing) leaves its objects enabled: the class-wide events must not keep them.
+    protected override void OnApplicationQuit() => OnDisable();
+
     protected override void Start()
     {
         // A weapon placed without a catalogue (the animals' showcase, tests) keeps the figures set on it.
         if (dataGun != null)
         {
-            string id = DataSaveManager.Instances != null ? DataSaveManager.Instances.primaryGun : null;
+            // Without a progress store (tool scenes) the weapon is the gun every new player has equipped.
+            string id = DataSaveManager.Instances != null ? DataSaveManager.Instances.primaryGun : DefaultGunId;
             var (damage, fireRate, _, magazine) = dataGun.GetStatGunById(id);
             m_damage = damage;
             m_fireRate = fireRate;
@@ -128,12 +138,27 @@ public class PlayerWeaponController : Behaviour
 
     void ShowMuzzleFlash(bool attachToMuzzle)
     {
-        if (m_muzzleFlashPooler == null || m_fireReference == null) return;
+        var anchor = ModelPoint(ref m_modelMuzzle, m_fireReference);
+        if (m_muzzleFlashPooler == null || anchor == null) return;
         var flash = m_muzzleFlashPooler.GetPooledObject();
         if (flash == null) return;
-        flash.transform.SetPositionAndRotation(m_fireReference.position, m_fireReference.rotation);
-        if (attachToMuzzle) flash.transform.SetParent(m_fireReference, true);
+        flash.transform.SetPositionAndRotation(anchor.position, anchor.rotation);
+        if (attachToMuzzle) flash.transform.SetParent(anchor, true);
         flash.SetActive(true);
+    }
+
+    // The gun model spawned into the hands carries its own muzzle and ejection port; the flash and the shells
+    // come from there, and from the scene's references while no model (or a model without them) is held.
+    Transform ModelPoint(ref Transform point, Transform fallback)
+    {
+        if (!ReferenceEquals(m_pointsOf, m_weapon))
+        {
+            m_pointsOf = m_weapon;
+            var model = m_weapon != null ? m_weapon.transform : null;
+            m_modelMuzzle = model != null ? model.FindDeep(ModelMuzzleName) : null;
+            m_modelShellPort = model != null ? model.FindDeep(ModelShellPortName) : null;
+        }
+        return point != null ? point : fallback;
     }
 
     // ---- reloading -----------------------------------------------------------------------
@@ -240,10 +265,11 @@ public class PlayerWeaponController : Behaviour
     /// <summary>Throws a spent case from the ejection port.</summary>
     public void EjectShell()
     {
-        if (m_shellPooler == null || m_shellEjectReference == null) return;
+        var port = ModelPoint(ref m_modelShellPort, m_shellEjectReference);
+        if (m_shellPooler == null || port == null) return;
         var shell = m_shellPooler.GetPooledObject();
         if (shell == null) return;
-        shell.transform.SetPositionAndRotation(m_shellEjectReference.position, m_shellEjectReference.rotation);
+        shell.transform.SetPositionAndRotation(port.position, port.rotation);
         shell.SetActive(true);
     }
 

@@ -39,6 +39,17 @@ public sealed partial class ServiceManager
         }
     }
 
+    /// <summary>Puts this run on <paramref name="analytics"/> and <paramref name="attribution"/>, not yet answered (tests).</summary>
+    internal static void UseServices(LocalAnalytics analytics, LocalAttribution attribution)
+    {
+        ResetAnalytics();
+        lock (s_eventsGuard)
+        {
+            s_analytics = analytics;
+            s_attribution = attribution;
+        }
+    }
+
     void FirebaseInit()
     {
         var settings = AdConfig.Load().LocalAnalytics;

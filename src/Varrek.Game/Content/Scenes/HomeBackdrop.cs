@@ -1,18 +1,13 @@
 namespace Varrek.Game.Content.Scenes;
 
-/// <summary>
-/// The home scene until the real menu lands: a small noise terrain with low-poly trees under a sky and fog,
-/// a sun, the main camera, the title and a Play button that opens the level list.
-/// </summary>
-[BuildOrder(0)]
-public sealed class HomePlaceholderScene : SceneBuilder
+/// <summary>The valley behind the home menu: a noise terrain with low-poly trees under a sky and fog, a sun and the camera.</summary>
+internal static class HomeBackdrop
 {
     const int GridSize = 96;
     const float CellSize = 2f;
 
-    public override string Name => "Home";
-
-    public override void Build()
+    /// <summary>Builds the valley; its camera leaves out <paramref name="viewerLayer"/>.</summary>
+    public static void Build(int viewerLayer)
     {
         RenderSettings.sky = true;
         RenderSettings.skyTopColor = new Color(0.22f, 0.42f, 0.74f);
@@ -55,10 +50,10 @@ public sealed class HomePlaceholderScene : SceneBuilder
         var camera = cam.AddComponent<Camera>();
         camera.fieldOfView = 60f;
         camera.farClipPlane = 400f;
+        camera.cullingMask = ~(1 << viewerLayer);
         cam.transform.position = new Vector3(0f, 8f, -80f);
         cam.transform.rotation = QuaternionMath.Euler(14f, 0f, 0f);
 
-        BuildInterface();
     }
 
     static float Height(float x, float z)
@@ -86,16 +81,4 @@ public sealed class HomePlaceholderScene : SceneBuilder
         }
     }
 
-    static void BuildInterface()
-    {
-        var canvas = UIBuilder.Canvas("Home Canvas");
-        UIBuilder.Text(canvas.transform, "Title", "Varrek Hunt", 108, Color.white,
-            new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(1920f, 165f), TextAnchor.MiddleCenter);
-        UIBuilder.Button(canvas.transform, "Play Button", "Play", OnClickPlay,
-            new Vector2(0.5f, 0.5f), new Vector2(0f, -168f), new Vector2(330f, 84f),
-            new Color(0.16f, 0.2f, 0.16f, 0.85f), 42, Color.white);
-    }
-
-    /// <summary>Until the home screens land, Play opens the level list, where a hunt is chosen and started.</summary>
-    static void OnClickPlay() => SceneManager.LoadScene(ProgressScene.SceneName);
 }

@@ -1,0 +1,127 @@
+using Varrek.Game.Ballistics;
+using Varrek.Game.Content.Models;
+using Varrek.Game.Data;
+using Varrek.Game.Hunt;
+
+namespace Varrek.Game.Content.Scenes;
+
+/// <summary>
+/// The first-person weapon of a level, built under the player's camera: the weapon motion (pivoting at the eye),
+/// its holder, the rifle with its sounds, shell and flash pools and bullet-time bullet, the line of sight the
+/// ballistics system fires along, and the scope overlay. The field controller spawns the hand and gun models into
+/// the holder (after its four fixed children, at child index 4).
+/// </summary>
+public sealed class FieldWeaponRig
+{
+    /// <summary>
+    /// Where the holder sits in the camera's space. The field controller's poses are authored in the holder's space
+    /// with the eye at about (0.235, 1.52, 0): the hip pose (0.25, 1.38, 0.38) then lies low and to the right.
+    /// </summary>
+    public static readonly Vector3 HolderOffset = new(-0.235f, -1.52f, 0f);
+
+    public Camera Camera;
+    public Transform LineOfSight;
+    public MotionController Motion;
+    public Transform Holder;
+    public PlayerWeaponController Weapon;
+    public DynamicScopeSystem Scope;
+    public Text AmmoText;
+
+    /// <summary>
+    /// Builds the rifle for <paramref name="camera"/> and <paramref name="canvas"/> and points the ballistics system
+    /// (when there is one) at the line of sight. The weapon wakes with its references in place.
+    /// </summary>
+    public static FieldWeaponRig Build(Camera camera, Canvas canvas, BulletProperties bullet, DataGun guns, Text ammoText = null)
+    {
+        ArgumentNullException.ThrowIfNull(camera);
+        ArgumentNullException.ThrowIfNull(canvas);
+        var rig = new FieldWeaponRig { Camera = camera, AmmoText = ammoText };
+        var view = camera.transform;
+
+        // Shots leave along the view, so the scope's drop marks (computed from the camera) are where they land.
+        rig.LineOfSight = new GameObject("Line Of Sight", view).transform;
+        if (VarrekSystem.instance != null) VarrekSystem.instance.m_fireTransform = rig.LineOfSight;
+
+        var motionObject = new GameObject("Weapon Motion", view);
+        motionObject.SetActive(false);
+        var motion = motionObject.AddComponent<MotionController>();
+        Tune(motion);
+        rig.Motion = motion;
+        var holder = new GameObject("Weapon Holder", motionObject.transform).transform;
+        holder.localPosition = HolderOffset;
+        rig.Holder = holder;
+
+        var fireReference = new GameObject("Fire Reference", holder).transform;
+        fireReference.localPosition = new Vector3(0.27f, 1.42f, 1.2f);
+        var shellPort = new GameObject("Shell Eject Reference", holder).transform;
+        shellPort.localPosition = new Vector3(0.3f, 1.44f, 0.5f);
+        shellPort.localRotation = QuaternionMath.Euler(0f, 90f, 0f);
+        var btBullet = Object.Instantiate(EffectsTemplates.BulletTimeBullet(), holder);
+        btBullet.name = "Bullet Time Bullet";
+        btBullet.SetActive(false);
+        var audioObject = new GameObject("Weapon Audio", holder);
+        var source = audioObject.AddComponent<AudioSource>();
+        motion.m_breathSource = source;
+        motionObject.SetActive(true);
+        motion.BreathSwayActivation(true);
+
+        var weaponObject = new GameObject("Player Weapon");
+        weaponObject.SetActive(false);
+        var weapon = weaponObject.AddComponent<PlayerWeaponController>();
+        weapon.m_bulletProperties = bullet;
+        weapon.dataGun = guns;
+        weapon.m_weaponMotionController = motion;
+        weapon.m_fireReference = fireReference;
+        weapon.m_bulletTimeBullet = btBullet.transform;
+        weapon.m_shellEjectReference = shellPort;
+        weapon.m_shellPooler = EffectsTemplates.Pool("Shell Pool", EffectsTemplates.Shell(), 4);
+        weapon.m_muzzleFlashPooler = EffectsTemplates.Pool("Muzzle Flash Pool", MuzzleFlash(), 3);
+        weapon.m_weaponSource = source;
+        weapon.m_ammoText = ammoText;
+        weapon.m_reloadTime = 2f;
+        rig.Weapon = weapon;
+
+        rig.Scope = ScopeOverlay.Build(canvas, camera);
+        weaponObject.SetActive(true);
+        return rig;
+    }
+
+    // A rifle's feel: a sharp climb and push back per shot, the view's sway a degree or so, a slow breathing drift.
+    static void Tune(MotionController motion)
+    {
+        motion.m_rotationRecoil = new Vector3(-5f, 1.2f, 0.5f);
+        motion.m_rotationRandomizationFactor = 0.25f;
+        motion.m_rotationDuration = 0.12f;
+        motion.m_positionRecoil = new Vector3(0f, 0.01f, -0.07f);
+        motion.m_positionRandomizationFactor = 0.2f;
+        motion.m_positionDuration = 0.1f;
+        motion.m_mouseSway = new Vector3(4f, 4f, 2f);
+        motion.m_keyboardSway = new Vector3(1.2f, 1.2f, 1.5f);
+        motion.m_breathSwayAmount = new Vector3(0.18f, 0.26f, 0f);
+        motion.m_breathSwaySpeed = new Vector3(1.1f, 0.7f, 0f);
+        motion.m_aimedPosition = new Vector3(0f, 0f, 0.02f);
+        motion.m_aimedRotation = Vector3.Zero;
+        motion.m_runningPosition = new Vector3(0.03f, -0.05f, -0.06f);
+        motion.m_runningRotation = new Vector3(16f, -22f, 10f);
+        motion.m_toAimDuration = 0.15f;
+        motion.m_toHipDuration = 0.2f;
+        motion.m_toRunDuration = 0.25f;
+    }
+
+    /// <summary>A short star of hot light at the muzzle, pointing along +Z; it switches itself off after a few frames.</summary>
+    public static GameObject MuzzleFlash()
+    {
+        var go = GameObject.CreateTemplate("Muzzle Flash");
+        var b = new MeshBuilder { color = new Color(1f, 0.85f, 0.45f) };
+        for (int i = 0; i < 4; i++)
+        {
+            b.matrix = Matrix4x4.CreateRotationZ(i * MathF.PI / 4f);
+            b.AddCone(Vector3.Zero, 0.035f, 0.16f, 5);
+        }
+        b.matrix = Matrix4x4.CreateRotationX(MathF.PI / 2f);
+        b.AddCone(Vector3.Zero, 0.03f, 0.22f, 6);
+        Primitives.Attach(go, b.ToMesh("Muzzle Flash"), new Material("Unlit") { color = new Color(1f, 0.8f, 0.4f) });
+        go.AddComponent<ObjectDeactivator>().m_time = 0.06f;
+        return go;
+    }
+}
