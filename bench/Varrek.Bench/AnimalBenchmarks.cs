@@ -5,6 +5,7 @@ using Varrek.Engine.Hosting;
 using Varrek.Engine.Mathematics;
 using Varrek.Engine.Navigation;
 using Varrek.Engine.Physics;
+using Varrek.Engine.Rendering;
 using Varrek.Game.Ballistics;
 using Varrek.Game.Content.Models;
 using Varrek.Game.Hunt;
@@ -12,8 +13,9 @@ using Varrek.Game.Hunt;
 namespace Varrek.Bench;
 
 /// <summary>
-/// Fifty animals (rats, rabbits and deer) on a generated 192 m terrain, headless: agents, clip players, ground rays
-/// and the animals' brains, one 1/60 s frame per operation.
+/// Fifty animals of every species (rats, rabbits, deer, boars, wolves and bears) on a generated 192 m terrain,
+/// headless: agents, clip players, ground rays, the animals' brains and their positioned calls, one 1/60 s frame
+/// per operation.
 /// </summary>
 [MemoryDiagnoser]
 public class AnimalBenchmarks
@@ -57,12 +59,11 @@ public class AnimalBenchmarks
         new GameObject("Look").AddComponent<PlayerCameraController>();
         new GameObject("Session").AddComponent<MapInfomation>();
 
-        var templates = new[]
-        {
-            AnimalPrefabs.CreateTemplate(AnimalKind.Rat),
-            AnimalPrefabs.CreateTemplate(AnimalKind.Rabbit),
-            AnimalPrefabs.CreateTemplate(AnimalKind.Deer),
-        };
+        var templates = Enum.GetValues<AnimalKind>().Select(AnimalPrefabs.CreateTemplate).ToArray();
+        // The calls fade against the main camera, as in a level.
+        var camera = new GameObject("Main Camera") { tag = "MainCamera" };
+        camera.AddComponent<Camera>();
+        camera.transform.position = m_data.OnGround(0, -40) + new Vector3(0, 1.7f, 0);
         for (int i = 0; i < AnimalCount; i++)
         {
             // A 10 × 5 grid 5 m apart around the centre.
@@ -70,7 +71,7 @@ public class AnimalBenchmarks
             var centre = Marker(home);
             m_homes.Add(home);
             m_centres.Add(centre);
-            m_animals.Add(AnimalPrefabs.Spawn(templates[i % 3], home, i * 37f, centre, 8f, 1 << GroundLayer));
+            m_animals.Add(AnimalPrefabs.Spawn(templates[i % templates.Length], home, i * 37f, centre, 8f, 1 << GroundLayer));
         }
         // Settle: starts, first clips, routine lists and path buffers grown to their steady size.
         for (int i = 0; i < 600; i++) WanderAndFleeFrame();

@@ -14,9 +14,12 @@ internal sealed class DesktopOptions
           --seed N            seed the game's random numbers
           --bench             print per-stage frame times and frames per second at exit
           --bench-scene       measure a 10,000-triangle scene through the engine and through bare raylib
+          --bench-maps        load time and frame rate of each hunting ground, and of bare raylib drawing its meshes
           --script FILE       replay scripted input (see README)
           --record FILE       write this session's input as a script, to replay it with --script
           --no-ads            run without advertisements
+          --hunter            a scripted hunter shoots the animals of every hunt (end-to-end runs)
+          --soak N            play N hunts headless with random input and a scripted hunter; print faults, kills, wins, losses and memory
           --help              show this text
         """;
 
@@ -27,9 +30,12 @@ internal sealed class DesktopOptions
     public int? Seed;
     public bool Bench;
     public bool BenchScene;
+    public bool BenchMaps;
     public string ScriptFile;
     public string RecordFile;
     public bool NoAds;
+    public bool Hunter;
+    public int? Soak;
     public bool Help;
 
     /// <summary>Reads <paramref name="args"/>; false with a one-line <paramref name="error"/> on an unknown option or a bad value.</summary>
@@ -44,9 +50,11 @@ internal sealed class DesktopOptions
             {
                 case "--bench": options.Bench = true; continue;
                 case "--bench-scene": options.BenchScene = true; continue;
+                case "--bench-maps": options.BenchMaps = true; continue;
                 case "--no-ads": options.NoAds = true; continue;
+                case "--hunter": options.Hunter = true; continue;
                 case "--help" or "-h": options.Help = true; continue;
-                case "--data-dir" or "--scene" or "--frames" or "--screenshot" or "--seed" or "--script" or "--record":
+                case "--data-dir" or "--scene" or "--frames" or "--screenshot" or "--seed" or "--script" or "--soak" or "--record":
                     break;
                 default:
                     error = $"error: unknown option '{a}'";
@@ -72,6 +80,14 @@ internal sealed class DesktopOptions
                         return false;
                     }
                     options.Frames = frames;
+                    break;
+                case "--soak":
+                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int hunts) || hunts <= 0)
+                    {
+                        error = $"error: --soak needs a positive whole number, not '{v}'";
+                        return false;
+                    }
+                    options.Soak = hunts;
                     break;
                 case "--seed":
                     if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))

@@ -51,11 +51,11 @@ public static class Program
             }
         }
 
-        if (o.BenchScene)
+        if (o.BenchScene || o.BenchMaps)
         {
             try
             {
-                return WindowBench.Run(o, output);
+                return o.BenchMaps ? WindowBench.RunMaps(o, buildList, output) : WindowBench.Run(o, output);
             }
             catch (InvalidOperationException e)
             {
@@ -85,6 +85,18 @@ public static class Program
         GameOptions.NoAds = o.NoAds;
         try
         {
+            if (o.Soak.HasValue)
+            {
+                try
+                {
+                    return Soak.Run(o, buildList, output);
+                }
+                catch (DataAssetException e)
+                {
+                    error.WriteLine($"error: data asset '{e.File}', field '{e.Field}': {e.Fault}");
+                    return 1;
+                }
+            }
             return Play(o, buildList, script, recorder, output, error);
         }
         finally
@@ -132,6 +144,7 @@ public static class Program
                 Audio = new RaylibAudioBackend(),
             });
             GameContent.CheckAll();
+            if (o.Hunter) SceneManager.sceneLoaded += JoinHunter;
             host.Start();
             // The stored settings (volumes, window, frame cap, vsync) apply before the first frame; Esc and F11 work in every scene.
             SettingsKeeper.Ensure();
@@ -168,6 +181,11 @@ public static class Program
             if (host != null) host.Dispose();
             else render.Dispose();
         }
+    }
+
+    static void JoinHunter(Scene scene)
+    {
+        if (scene.name.StartsWith("Hunt_", StringComparison.Ordinal)) Varrek.Game.Automation.ScriptedHunter.Join();
     }
 
     static void PrintBench(FrameStageTimings t, StageTiming present, long frames, double seconds, TextWriter output)

@@ -1,5 +1,8 @@
 using System.Diagnostics;
+using Varrek.Engine.Core;
 using Varrek.Engine.Hosting;
+using Varrek.Engine.Rendering;
+using Varrek.Game;
 using Varrek.Engine.Raylib;
 
 namespace Varrek.Desktop;
@@ -42,6 +45,59 @@ internal static class WindowBench
         output.WriteLine($"bare raylib:  {bareBest:F1} fps");
         output.WriteLine($"managed allocation through the stack: {bytesPerFrame:F0} bytes per frame");
         output.WriteLine($"ratio (stack / bare): {stackBest / bareBest:F2}");
+        return 0;
+    }
+
+    /// <summary>The four hunting grounds' first campaigns.</summary>
+    static readonly string[] s_maps = ["Hunt_Forest_1", "Hunt_Plains_1", "Hunt_Snow_1", "Hunt_Dusk_1"];
+
+    /// <summary>
+    /// <c>--bench-maps</c>: for each map, the scene's load time, its frames per second through the engine uncapped, and a bare
+    /// raylib loop drawing the same meshes from the same eye (no minimap pass, no interface) in the same window.
+    /// </summary>
+    public static int RunMaps(DesktopOptions o, List<SceneBuilder> buildList, TextWriter output)
+    {
+        int frames = o.Frames ?? 300;
+        using var host = new EngineHost(new EngineHostOptions
+        {
+            BuildList = buildList,
+            DataDirectory = o.DataDirectory ?? HeadlessHost.NewTempDataDirectory(),
+            StartScene = s_maps[0],
+            Seed = o.Seed ?? 1,
+            Render = new RaylibRenderBackend(),
+            Input = new RaylibInputBackend(),
+        });
+        GameContent.CheckAll();
+        host.Start();
+        output.WriteLine($"hunting grounds at 1280x720, {frames} frames each after {Warmup} unmeasured, frame cap off");
+        output.WriteLine($"{"scene",-16} {"load ms",8} {"engine fps",11} {"bare fps",9} {"ratio",6} {"meshes",7} {"triangles",10}");
+        foreach (string map in s_maps)
+        {
+            var load = Stopwatch.StartNew();
+            SceneManager.LoadScene(map);
+            host.RunFrame(1.0 / 60);
+            double loadMs = load.Elapsed.TotalMilliseconds;
+            for (int i = 0; i < Warmup; i++)
+            {
+                Application.targetFrameRate = 0;
+                host.RunFrame(1.0 / 60);
+            }
+            var clock = Stopwatch.StartNew();
+            for (int i = 0; i < frames; i++) host.RunFrame(1.0 / 60);
+            double fps = frames / clock.Elapsed.TotalSeconds;
+            var items = new List<(Mesh, System.Numerics.Matrix4x4)>();
+            long triangles = 0;
+            foreach (var renderer in Object.FindObjectsOfType<MeshRenderer>())
+            {
+                var filter = renderer.GetComponent<MeshFilter>();
+                if (filter == null || filter.sharedMesh == null || !renderer.enabled) continue;
+                items.Add((filter.sharedMesh, renderer.transform.localToWorldMatrix));
+                triangles += filter.sharedMesh.triangles.Length / 3;
+            }
+            var eye = Camera.main.transform.position;
+            double bare = RaylibBareLoop.Run(items, eye, eye + Camera.main.transform.forward * 10f, frames, Warmup);
+            output.WriteLine($"{map,-16} {loadMs,8:F0} {fps,11:F1} {bare,9:F1} {fps / bare,6:F2} {items.Count,7} {triangles,10}");
+        }
         return 0;
     }
 }

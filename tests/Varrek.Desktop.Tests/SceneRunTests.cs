@@ -67,6 +67,25 @@ public sealed class SceneRunTests
     }
 
     [Fact]
+    public void AnimalCheckScene_Screenshot_ShowsEverySpeciesStandingOnTheGrass()
+    {
+        var (img, _) = Run("Animal Check", 40);
+
+        static bool Grass(byte r, byte g, byte b) => g > r + 12 && g > b + 30;
+        static bool Grey(byte r, byte g, byte b) => Math.Abs(r - g) < 14 && Math.Abs(g - b) < 14 && r > 110;
+        static bool DarkCoat(byte r, byte g, byte b) => r < 95 && r >= g && g >= b && r > 20;
+        // Grass all along the bottom: the ground reaches the camera, nothing stands in front of it.
+        Assert.True(img.Count(0, 620, 1280, 100, Grass) > 1280 * 100 * 0.95, "no grass along the bottom");
+        // The deer on the left, the boar's dark coat and the grey wolf in the middle, the bear's brown on the right.
+        Assert.True(img.Count(200, 240, 300, 230, CoatBrown) > 1500, "no deer");
+        Assert.True(img.Count(500, 280, 170, 190, DarkCoat) > 2500, "no boar");
+        Assert.True(img.Count(680, 280, 200, 190, Grey) > 1200, "no wolf");
+        Assert.True(img.Count(840, 250, 330, 230, CoatBrown) > 12000, "no bear");
+        // The animals stand on the ground: below the front row there is only grass and the white labels.
+        Assert.Equal(0, img.Count(0, 500, 1280, 120, (r, g, b) => CoatBrown(r, g, b) || DarkCoat(r, g, b)));
+    }
+
+    [Fact]
     public void ProgressScene_Screenshot_ShowsDarkPanelsLightTextAndTheGreenPlayButton()
     {
         var (img, _) = Run("Progress", 60);

@@ -11,7 +11,7 @@ public sealed class Animator : RigAnimationBehaviour
 {
     public AnimatorController runtimeAnimatorController;
 
-    [NonCopied] HashSet<string> m_triggers = new(StringComparer.Ordinal);
+    [NonCopied] HashSet<int> m_triggers = new();
     AnimatorState m_current;
 
     /// <summary>The state being played (null before the first frame).</summary>
@@ -22,14 +22,40 @@ public sealed class Animator : RigAnimationBehaviour
 
     public bool IsInState(string stateName) => m_current != null && m_current.name == stateName;
 
-    /// <summary>Sets a trigger; it stays set until a transition uses it or <see cref="ResetTrigger"/>.</summary>
+    /// <summary>
+    /// The identifier of a trigger or state name: a stable 32-bit hash (FNV-1a over its characters), the same in
+    /// every run, so a component may keep it in a field and set triggers by it.
+    /// </summary>
+    public static int StringToHash(string name)
+    {
+        unchecked
+        {
+            uint h = 2166136261;
+            if (name != null)
+                foreach (char c in name) h = (h ^ c) * 16777619;
+            return (int)h;
+        }
+    }
+
+    /// <summary>Sets a trigger; it stays set until a transition uses it or <see cref="ResetTrigger(string)"/>.</summary>
     public void SetTrigger(string trigger)
     {
         ArgumentException.ThrowIfNullOrEmpty(trigger);
-        m_triggers.Add(trigger);
+        m_triggers.Add(StringToHash(trigger));
     }
 
-    public void ResetTrigger(string trigger) => m_triggers.Remove(trigger);
+    /// <summary>Sets the trigger whose name hashes to <paramref name="id"/> (<see cref="StringToHash"/>).</summary>
+    public void SetTrigger(int id) => m_triggers.Add(id);
+
+    public void ResetTrigger(string trigger) => m_triggers.Remove(StringToHash(trigger));
+
+    public void ResetTrigger(int id) => m_triggers.Remove(id);
+
+    /// <summary>Whether the trigger is set and waiting for a transition.</summary>
+    public bool GetTrigger(int id) => m_triggers.Contains(id);
+
+    /// <summary>Whether the playing state has the name that hashes to <paramref name="stateNameHash"/>.</summary>
+    public bool IsInState(int stateNameHash) => m_current != null && m_current.nameHash == stateNameHash;
 
     /// <summary>Goes straight to the named state; false (and a log line) when the controller has no such state.</summary>
     public bool Play(string stateName, float fadeDuration = 0f)
@@ -47,7 +73,7 @@ public sealed class Animator : RigAnimationBehaviour
     internal override void OnCloned(Component source)
     {
         base.OnCloned(source);
-        m_triggers = new HashSet<string>(StringComparer.Ordinal);
+        m_triggers = new HashSet<int>();
         m_current = null;
     }
 
@@ -80,7 +106,7 @@ public sealed class Animator : RigAnimationBehaviour
             if (t.from != null && t.from != m_current) continue;
             if (t.to == m_current && t.from == null) continue;
             bool go = t.trigger != null
-                ? m_triggers.Remove(t.trigger)
+                ? m_triggers.Remove(t.triggerHash)
                 : m_mixer.current != null && m_mixer.current.normalizedTime >= t.exitTime;
             if (!go) continue;
             Enter(t.to, t.fadeDuration);

@@ -24,7 +24,7 @@ public sealed class AnimatorController
         ArgumentException.ThrowIfNullOrEmpty(stateName);
         ArgumentNullException.ThrowIfNull(clip);
         if (FindState(stateName) != null) throw new ArgumentException($"State '{stateName}' already exists.", nameof(stateName));
-        var s = new AnimatorState { name = stateName, clip = clip, speed = speed };
+        var s = new AnimatorState { name = stateName, nameHash = Animator.StringToHash(stateName), clip = clip, speed = speed };
         m_states.Add(s);
         defaultState ??= s;
         return s;
@@ -42,7 +42,7 @@ public sealed class AnimatorController
     {
         ArgumentNullException.ThrowIfNull(to);
         ArgumentException.ThrowIfNullOrEmpty(trigger);
-        var t = new AnimatorTransition { from = from, to = to, trigger = trigger, fadeDuration = fadeDuration };
+        var t = new AnimatorTransition { from = from, to = to, trigger = trigger, triggerHash = Animator.StringToHash(trigger), fadeDuration = fadeDuration };
         m_transitions.Add(t);
         return t;
     }

@@ -4,6 +4,8 @@ namespace Varrek.Engine.Animation;
 public sealed class AnimatorState
 {
     public string name;
+    /// <summary><see cref="Animator.StringToHash"/> of <see cref="name"/>.</summary>
+    public int nameHash;
     public AnimationClip clip;
     public float speed = 1f;
 }

@@ -10,6 +10,8 @@ public sealed class AnimatorTransition
     public AnimatorState from;
     public AnimatorState to;
     public string trigger;
+    /// <summary><see cref="Animator.StringToHash"/> of <see cref="trigger"/>, which the animator matches.</summary>
+    public int triggerHash;
     public float exitTime = 1f;
     public float fadeDuration = 0.2f;
 }

@@ -17,6 +17,16 @@ public sealed class ScriptedHunter : Behaviour
     public float holdOver = 0.05f;
     public int shotsFired { get; private set; }
 
+    /// <summary>A hunter for the loaded level, firing the bullet of the player's weapon.</summary>
+    public static ScriptedHunter Join(float interval = 0.75f)
+    {
+        var hunter = new GameObject("Scripted hunter").AddComponent<ScriptedHunter>();
+        hunter.interval = interval;
+        var weapon = PlayerWeaponController.Instances;
+        hunter.bullet = weapon != null ? weapon.m_bulletProperties : null;
+        return hunter;
+    }
+
     float m_nextShot;
     int m_next;
 

@@ -30,7 +30,7 @@ public sealed class AdOverlay : Behaviour
     Text m_body;
     Text m_status;
     Text m_cta;
-    Image m_ring;
+    Image m_ring;   // the bar of time left
     Text m_count;
     GameObject m_countdown;
     GameObject m_close;
@@ -73,20 +73,20 @@ public sealed class AdOverlay : Behaviour
         m_status = UIBuilder.Text(strip.transform, "Status", "", 32, s_light, new Vector2(0f, 0.5f), new Vector2(24, 0), new Vector2(1000, 60), TextAnchor.MiddleLeft);
         m_status.rectTransform.pivot = new Vector2(0f, 0.5f);
 
-        m_title = UIBuilder.Text(t, "Title", "", 68, s_light, new Vector2(0.5f, 1f), new Vector2(0, -530), new Vector2(1100, 90));
-        m_body = UIBuilder.Text(t, "Body", "", 34, s_dim, new Vector2(0.5f, 1f), new Vector2(0, -625), new Vector2(1000, 96));
+        m_title = UIBuilder.Text(t, "Title", "", 68, s_light, new Vector2(0.5f, 1f), new Vector2(0, -520), new Vector2(1100, 90));
+        m_body = UIBuilder.Text(t, "Body", "", 34, s_dim, new Vector2(0.5f, 1f), new Vector2(0, -598), new Vector2(1060, 56));
         var cta = UIBuilder.Button(t, "CallToAction", null, m_network.OnClickAd, new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(560, 104), s_accent);
         m_cta = UIBuilder.Text(cta.transform, "Text", "", 44, s_ink);
 
-        // Countdown ring and close button share the top-right corner; the ring gives way to the button.
-        var ringBack = UIBuilder.Image(frame.transform, "Countdown", new Color(0f, 0f, 0f, 0.75f), new Vector2(1f, 1f), new Vector2(-30, -30), new Vector2(92, 92), HouseAdArt.Disc(96));
-        m_countdown = ringBack.gameObject;
-        m_ring = UIBuilder.Image(ringBack.transform, "Ring", s_accent, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(92, 92), HouseAdArt.Ring(96, 0.14f));
+        // The seconds left in a disc where the close button will be; the bar under the picture runs down with them.
+        var disc = UIBuilder.Image(frame.transform, "Countdown", new Color(0f, 0f, 0f, 0.78f), new Vector2(1f, 1f), new Vector2(-30, -30), new Vector2(92, 92), HouseAdArt.Disc(96));
+        m_countdown = disc.gameObject;
+        m_count = UIBuilder.Text(disc.transform, "Seconds", "", 44, s_light);
+        var track = UIBuilder.Image(strip.transform, "Track", new Color(1f, 1f, 1f, 0.18f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(1120, 6));
+        track.rectTransform.pivot = new Vector2(0.5f, 0f);
+        m_ring = UIBuilder.Panel(track.transform, "Time", s_accent);
         m_ring.type = ImageType.Filled;
-        m_ring.fillMethod = FillMethod.Radial360;
-        m_ring.fillOrigin = 2;
-        m_ring.fillClockwise = false;
-        m_count = UIBuilder.Text(ringBack.transform, "Seconds", "", 42, s_light);
+        m_ring.fillMethod = FillMethod.Horizontal;
 
         var close = UIBuilder.Button(frame.transform, "Close", null, m_network.OnClickClose, new Vector2(1f, 1f), new Vector2(-30, -30), new Vector2(92, 92),
             new Color(0.96f, 0.95f, 0.90f, 0.95f));

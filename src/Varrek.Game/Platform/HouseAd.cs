@@ -5,17 +5,17 @@ public sealed record HouseAd(string Title, string Body, string CallToAction, str
 {
     public static readonly HouseAd Interstitial = new(
         "Get the Tikka T1x MTR",
-        "Match-grade bolt action, 10-round magazine, threaded barrel. In the Varrek Hunt shop now.",
+        "Match-grade bolt action, 10-round magazine. In the shop now.",
         "OPEN THE SHOP", "Gun_8");
 
     public static readonly HouseAd Rewarded = new(
         "Greyback Magnum",
-        "Three rounds of magnum for the longest shots in the valley. Watch to the end to earn your reward.",
+        "Magnum power for the longest shots in the valley.",
         "SEE THE MAGNUM", "Gun_9");
 
     public static readonly HouseAd AppOpen = new(
         "Welcome back, hunter",
-        "The Nightjar Tactical is waiting in the shop: 8× scope, six rounds, built for dusk.",
+        "The Nightjar Tactical waits in the shop: 8× scope, built for dusk.",
         "TO THE SHOP", "Gun_7");
 
     public static readonly HouseAd Banner = new("Tikka T1x MTR", "now in the shop", "OPEN", "Gun_8");

@@ -21,7 +21,7 @@ public static class HouseAdArt
             var texture = new Texture2D(width, height) { name = $"HouseAd_{model}_{width}x{height}" };
             var pixels = new Color[width * height];
             if (landscape) PaintLandscape(pixels, width, height);
-            PaintRifle(pixels, width, height, figure);
+            PaintRifle(pixels, width, height, figure, shadow: landscape);
             texture.SetPixels(0, 0, width, height, pixels);
             texture.Apply();
             var sprite = Sprite.Create(texture);
@@ -111,7 +111,7 @@ public static class HouseAdArt
 
     // ---- the rifle ----------------------------------------------------------------------
 
-    static void PaintRifle(Color[] px, int w, int h, GunsFigure f)
+    static void PaintRifle(Color[] px, int w, int h, GunsFigure f, bool shadow)
     {
         float total = f.stockLength + 0.14f + f.barrelLength;
         float unit = w * 0.86f / total;            // pixels per metre of gun
@@ -157,15 +157,15 @@ public static class HouseAdArt
             Add((x, y) => Box(x, y, s0 + (s1 - s0) * 0.72f, mid + body * 0.55f, r * 0.45f, body * 0.22f, 1f), dark, mid + body * 0.8f, mid + body * 0.3f);
         }
 
-        // A soft shadow under the gun, then the shapes lit from above.
+        // A soft shadow on the ground under the gun (with a landscape), then the shapes lit from above.
         for (int y = 0; y < h; y++)
         {
             for (int x = 0; x < w; x++)
             {
                 float fx = x + 0.5f, fy = y + 0.5f;
                 var c = px[y * w + x];
-                float shadow = Coverage(-Box(fx, fy, (left + muzzle) * 0.5f, mid - body * 1.9f, (muzzle - left) * 0.45f, body * 0.12f, body * 0.12f) / (body * 0.6f) * 4f);
-                c = Blend(c, new Color(0f, 0f, 0f), shadow * 0.35f);
+                float shade = !shadow ? 0f : Coverage(-Box(fx, fy, (left + muzzle) * 0.5f, mid - body * 1.9f, (muzzle - left) * 0.45f, body * 0.12f, body * 0.12f) / (body * 0.6f) * 4f);
+                c = Blend(c, new Color(0f, 0f, 0f), shade * 0.35f);
                 foreach (var s in shapes)
                 {
                     float d = s.sdf(fx, fy);

@@ -68,11 +68,12 @@ public sealed class LocalAdNetwork : Behaviour
         return network;
     }
 
-    /// <summary>Takes new settings; a seed of 0 draws a fresh one.</summary>
+    /// <summary>Takes new settings; a seed of 0 draws one from the game's random numbers.</summary>
     public void Configure(LocalAdNetworkSettings settings)
     {
         m_settings = settings ?? new LocalAdNetworkSettings();
-        m_random = m_settings.seed != 0 ? new System.Random(m_settings.seed) : new System.Random(GameRandom.Range(1, int.MaxValue));
+        // Without a seed of its own the network follows the game's random numbers, so --seed replays its fills too.
+        m_random = new System.Random(m_settings.seed != 0 ? m_settings.seed : Random.Range(1, int.MaxValue));
     }
 
     public LocalAdNetworkSettings Settings => m_settings;

@@ -29,7 +29,7 @@ public sealed class LocalAdNetworkSettings
     public double bannerEcpm = 0.6;
     /// <summary>Names of the networks that fill ads, picked at random per load.</summary>
     public List<string> networks = new() { "Varrek House Ads" };
-    /// <summary>Seed of the network's own random numbers; 0 draws a new one every run.</summary>
+    /// <summary>Seed of the network's own random numbers; 0 draws one from the game's (so <c>--seed</c> fixes it).</summary>
     public int seed;
 
     public void Validate(DataAssetCheck check, string prefix)

@@ -69,4 +69,46 @@ public class AnimatorTests
         Assert.True(animator.IsInState("Idle"));
         Assert.True(log.Contains("no state 'Fly'"));
     }
+
+    [Fact]
+    public void Animator_TriggersByNameHash_AreTheNamedTriggers()
+    {
+        // The hash is fixed (FNV-1a), so a component may store it across runs.
+        Assert.Equal(unchecked((int)2166136261u), Animator.StringToHash(""));
+        Assert.Equal(Animator.StringToHash("Bolt"), Animator.StringToHash("Bolt"));
+        Assert.NotEqual(Animator.StringToHash("Bolt"), Animator.StringToHash("bolt"));
+        Assert.NotEqual(Animator.StringToHash("Bolt"), Animator.StringToHash("Reload"));
+
+        using var host = new HeadlessHost();
+        var controller = new AnimatorController();
+        var idle = controller.AddState("Idle", Hold("idle", 0f, 1f, loop: true));
+        var bolt = controller.AddState("Bolt", Hold("bolt", 1f, 0.5f, loop: false));
+        var reload = controller.AddState("Reload", Hold("reload", 2f, 0.5f, loop: false));
+        controller.AddTransition(null, bolt, "Bolt", 0f);
+        controller.AddTransition(null, reload, "Reload", 0f);
+        controller.AddExitTransition(bolt, idle, 1f, 0f);
+        controller.AddExitTransition(reload, idle, 1f, 0f);
+        var go = new GameObject("gun");
+        var bone = new GameObject("bone", go.transform).transform;
+        var animator = go.AddComponent<Animator>();
+        animator.runtimeAnimatorController = controller;
+        host.Step(0.125f);
+
+        animator.SetTrigger(Animator.StringToHash("Bolt"));
+        Assert.True(animator.GetTrigger(Animator.StringToHash("Bolt")));
+        host.Step(0.125f);
+        Assert.True(animator.IsInState(Animator.StringToHash("Bolt")));
+        Assert.False(animator.GetTrigger(Animator.StringToHash("Bolt")));
+
+        // A trigger set by name is the same trigger as its hash.
+        animator.SetTrigger("Reload");
+        animator.ResetTrigger(Animator.StringToHash("Reload"));
+        host.Step(0.125f);
+        Assert.True(animator.IsInState("Bolt"));
+        animator.SetTrigger("Reload");
+        host.Step(0.125f);
+        Assert.True(animator.IsInState("Reload"));
+        Assert.Equal(2f, bone.localPosition.X, 4);
+    }
 }
+

@@ -103,6 +103,28 @@ public sealed class FieldControllerTests : IDisposable
     }
 
     [Fact]
+    public void OnScreenButtons_PressedWithTheMouse_RunTheirHandlers()
+    {
+        m_host.Input.SetMousePosition(ScreenCentre(Controller.aimButton.rectTransform));
+        m_host.Input.SetMouseButton(0, true);
+        m_host.Step(Dt);
+        m_host.Input.SetMouseButton(0, false);
+        m_host.RunFor(0.3f, Dt);
+        Assert.True(Controller.isAimming);
+
+        var fire = Controller.m_controlsToEnableOnlyInAim[0].GetComponent<RectTransform>();
+        int rounds = m_rig.weapon.m_availableAmmoNow;
+        m_host.Input.SetMousePosition(ScreenCentre(fire));
+        m_host.Input.SetMouseButton(0, true);
+        m_host.Step(Dt);
+        m_host.Input.SetMouseButton(0, false);
+        m_host.Step(Dt);
+        Assert.Equal(rounds - 1, m_rig.weapon.m_availableAmmoNow);
+        // The press on a button does not also turn the view or take the mouse.
+        Assert.False(m_host.Input.CursorLocked);
+    }
+
+    [Fact]
     public void AimButton_ShowsTheScopeOnlyControlsAndHidesTheOthers()
     {
         Assert.All(Controller.m_controlsToEnableOnlyInAim, o => Assert.False(o.activeSelf));

@@ -79,8 +79,8 @@ public sealed class HuntEndToEndTests : IDisposable
 
     void Hunt(MapInfomation session)
     {
-        var hunter = new GameObject("Hunter").AddComponent<ScriptedHunter>();
-        hunter.bullet = Object.FindObjectOfType<MeadowScene.FreeCamera>().bullet;
+        var hunter = ScriptedHunter.Join();
+        Assert.NotNull(hunter.bullet);
         Assert.True(m_host.RunUntil(() => session.hasEnded, 115f, Dt), $"no ending after {hunter.shotsFired} shots, {session.numberOfAnimalControllers} kills");
         Assert.True(session.isWon, "the hunter ran out of time");
         m_host.Step(Dt);

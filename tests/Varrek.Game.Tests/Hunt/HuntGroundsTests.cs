@@ -62,8 +62,14 @@ public sealed class HuntGroundsTests
         Assert.Equal(builder.AnimalCount(target), session.listRat.childCount);
         int active = Enumerable.Range(0, session.listRat.childCount).Count(i => session.listRat.GetChild(i).gameObject.activeSelf);
         Assert.Equal(target + 2, active);
-        Assert.All(Enumerable.Range(0, session.listRat.childCount), i => Assert.NotNull(session.listRat.GetChild(i).GetComponent<AnimalController>()));
-        Assert.NotNull(session.resultBanner);
+        Assert.All(Enumerable.Range(0, session.listRat.childCount), i =>
+        {
+            var animal = session.listRat.GetChild(i);
+            Assert.NotNull(animal.GetComponent<AnimalController>());
+            Assert.StartsWith(builder.ground.species + " ", animal.gameObject.name);
+        });
+        Assert.NotNull(DemoMobileController.Instances.resultBanner);
+        Assert.Null(session.resultBanner);
         Assert.Equal(4, MapData.Instance.escapePoints.Length);
         var minimap = Object.FindObjectOfType<UIMinimap>();
         Assert.Equal(scene, minimap.textMapName.text);

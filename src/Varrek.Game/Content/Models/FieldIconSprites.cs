@@ -25,6 +25,8 @@ public static class FieldIconSprites
     public const string StickBase = "StickBase";
     public const string StickHandle = "StickHandle";
     public const string Dot = "Dot";
+    /// <summary>The dark see-through plate of a button, its colour and transparency painted in, so the image itself stays at full alpha.</summary>
+    public const string Plate = "Plate";
 
     static readonly Dictionary<string, Func<float, float, float>> s_shapes = new(StringComparer.Ordinal)
     {
@@ -45,6 +47,7 @@ public static class FieldIconSprites
         [StickBase] = (x, y) => MathF.Min(MathF.Abs(Circle(x, y, 0, 0, 58)) - 3.5f, MathF.Abs(Circle(x, y, 0, 0, 40)) - 1f),
         [StickHandle] = (x, y) => Circle(x, y, 0, 0, 60),
         [Dot] = (x, y) => Circle(x, y, 0, 0, 56),
+        [Plate] = (x, y) => Circle(x, y, 0, 0, 62),
     };
 
     static readonly Dictionary<string, Sprite> s_sprites = new(StringComparer.Ordinal);
@@ -61,6 +64,7 @@ public static class FieldIconSprites
             if (s_sprites.TryGetValue(name, out var found)) return found;
             var texture = new Texture2D(Size, Size) { name = "Icon_" + name, filterMode = FilterMode.Bilinear };
             Paint(texture, shape, soft: name is Disc or StickHandle);
+            if (name == Plate) Darken(texture, new Color32(15, 17, 18, 255), 0.55f);
             texture.Apply();
             var sprite = Sprite.Create(texture);
             s_sprites[name] = sprite;
@@ -115,6 +119,17 @@ public static class FieldIconSprites
                 byte v = (byte)(255f * shade);
                 pixels[py * Size + px] = new Color32(v, v, v, (byte)(255f * a));
             }
+    }
+
+    static void Darken(Texture2D t, Color32 tint, float alpha)
+    {
+        var pixels = t.RawPixels;
+        for (int i = 0; i < pixels.Length; i++)
+        {
+            var p = pixels[i];
+            float shade = p.r / 255f;
+            pixels[i] = new Color32((byte)(tint.r * shade), (byte)(tint.g * shade), (byte)(tint.b * shade), (byte)(p.a * alpha));
+        }
     }
 
     // ---- distance helpers (negative inside, in pixels) ----------------------------------------------------------

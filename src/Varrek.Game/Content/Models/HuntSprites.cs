@@ -72,10 +72,6 @@ public static class HuntSprites
                 t.SetPixel(x, y, c);
             }
         }
-        // A stripe across the label.
-        for (int x = 8; x < 56; x++)
-            for (int y = 46; y < 52; y++)
-                if (MathF.Abs(x + 0.5f - 32f) < 24f) t.SetPixel(x, y, new Color(0.7f, 0.2f, 0.15f, 1f));
     }
 
     static void DrawShard(Texture2D t)

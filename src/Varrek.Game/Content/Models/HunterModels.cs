@@ -31,21 +31,7 @@ public static class HunterModels
         return root;
     }
 
-    static GameObject BuildHands()
-    {
-        var root = GameObject.CreateTemplate(HandsName);
-        var sleeve = Primitives.ColoredMaterial(new Color(0.32f, 0.38f, 0.22f), "Hands sleeve");
-        var glove = Primitives.ColoredMaterial(new Color(0.20f, 0.16f, 0.12f), "Hands glove");
-        var b = new MeshBuilder();
-        b.AddBox(new Vector3(0.0f, -0.06f, -0.22f), new Vector3(0.08f, 0.08f, 0.3f));
-        b.AddBox(new Vector3(-0.12f, -0.08f, 0.05f), new Vector3(0.07f, 0.07f, 0.34f));
-        Part(root, "Sleeves", b.ToMesh("Hands sleeves"), sleeve);
-        b.Clear();
-        b.AddBox(new Vector3(0.0f, -0.04f, -0.05f), new Vector3(0.07f, 0.06f, 0.08f));
-        b.AddBox(new Vector3(-0.08f, -0.04f, 0.24f), new Vector3(0.07f, 0.06f, 0.08f));
-        Part(root, "Gloves", b.ToMesh("Hands gloves"), glove);
-        return root;
-    }
+    static GameObject BuildHands() => HandsModel.Build(HandsName);
 
     static void Part(GameObject root, string partName, Mesh mesh, Material material)
     {

@@ -53,6 +53,7 @@ public static class FieldInterface
 
         var aim = RoundButton(root, "Aim Button", FieldIconSprites.Aim, BottomRight, new Vector2(-560f, 110f), 170f, Plate, controller.PointerDown_AimButton);
         controller.aimButton = aim;
+        aim.transform.GetChild(0).gameObject.AddComponent<FollowParentAlpha>();
         var fire = RoundButton(root, "Fire Button", FieldIconSprites.Fire, BottomRight, new Vector2(-250f, 500f), 190f, FireRed, controller.PointerDown_FireButton);
         var reload = RoundButton(root, "Reload Button", FieldIconSprites.Reload, BottomRight, new Vector2(-560f, 330f), 130f, Plate, controller.PointerDown_ReloadButton);
         var change = RoundButton(root, "Change Gun Button", FieldIconSprites.ChangeGun, BottomRight, new Vector2(-560f, 520f), 130f, Plate, controller.PointerDown_ChangeGun);
@@ -119,9 +120,9 @@ public static class FieldInterface
 
     static Text BuildAmmo(Transform root, DemoMobileController controller)
     {
-        var panel = UIBuilder.Image(root, "Ammo", PlateStrong, BottomCentre, new Vector2(0f, 40f), new Vector2(330f, 96f), FieldIconSprites.Panel(330, 96, 40f));
+        var panel = UIBuilder.Image(root, "Ammo", PlateStrong, BottomCentre, new Vector2(0f, 14f), new Vector2(320f, 90f), FieldIconSprites.Panel(320, 90, 38f));
         panel.raycastTarget = false;
-        var icon = UIBuilder.Image(panel.transform, "Ammo Icon", new Color(0.86f, 0.68f, 0.3f, 1f), new Vector2(0f, 0.5f), new Vector2(30f, 0f), new Vector2(70f, 70f), FieldIconSprites.Get(FieldIconSprites.Cartridge));
+        var icon = UIBuilder.Image(panel.transform, "Ammo Icon", new Color(0.86f, 0.68f, 0.3f, 1f), new Vector2(0f, 0.5f), new Vector2(30f, 0f), new Vector2(64f, 64f), FieldIconSprites.Get(FieldIconSprites.Cartridge));
         icon.rectTransform.pivot = new Vector2(0f, 0.5f);
         icon.raycastTarget = false;
         var text = UIBuilder.Text(panel.transform, "Ammo Text", "", 54, Symbol, new Vector2(0.5f, 0.5f), new Vector2(40f, 0f), new Vector2(230f, 80f));
@@ -184,9 +185,12 @@ public static class FieldInterface
         return panel.gameObject;
     }
 
+    /// <summary>A round button: the painted plate (or a disc of <paramref name="plate"/> when it is not the standard plate) and its symbol.</summary>
     static Image RoundButton(Transform root, string name, string icon, Vector2 anchor, Vector2 position, float size, Color plate, Action onDown)
     {
-        var disc = UIBuilder.Image(root, name, plate, anchor, position, new Vector2(size, size), FieldIconSprites.Get(FieldIconSprites.Disc));
+        bool standard = plate == Plate;
+        var disc = UIBuilder.Image(root, name, standard ? Color.white : plate, anchor, position, new Vector2(size, size),
+            FieldIconSprites.Get(standard ? FieldIconSprites.Plate : FieldIconSprites.Disc));
         disc.rectTransform.pivot = new Vector2(0.5f, 0.5f);
         var button = disc.gameObject.AddComponent<Button>();
         button.targetGraphic = disc;
@@ -201,6 +205,28 @@ public static class FieldInterface
         var t = UIBuilder.Text(root, name, text, 26, Caption, anchor, position, new Vector2(160f, 34f));
         t.rectTransform.pivot = new Vector2(0.5f, 0.5f);
         return t;
+    }
+
+    /// <summary>Shows a button's symbol only as much as the button's plate is shown (the aim button fades out in the scope).</summary>
+    internal sealed class FollowParentAlpha : Behaviour
+    {
+        Image m_own;
+        Image m_parent;
+        float m_alpha;
+
+        protected override void Awake()
+        {
+            m_own = GetComponent<Image>();
+            m_parent = transform.parent != null ? transform.parent.GetComponent<Image>() : null;
+            m_alpha = m_own != null ? m_own.color.a : 1f;
+        }
+
+        protected override void LateUpdate()
+        {
+            if (m_own == null || m_parent == null) return;
+            float plate = m_parent.color.a;
+            m_own.SetAlpha(m_alpha * (plate > 0f ? 1f : 0f));
+        }
     }
 
     /// <summary>Hands a drag that starts on a stick's base to its handle, so the whole base is the stick.</summary>

@@ -21,8 +21,6 @@ public static class FieldRig
     public const float EyeHeight = 1.6f;
     public const string BulletAsset = "BulletRifle308";
     public const string EnvironmentAsset = "EnvironmentDefault";
-    /// <summary>The holder puts the hand's hip pose (1.38 up, 0.38 ahead) just below and ahead of the eye.</summary>
-    static readonly Vector3 HolderOffset = new(0f, -EyeHeight, 0f);
 
     /// <summary>
     /// Builds the player standing with its feet at <paramref name="feet"/> (world), looking along the compass
@@ -40,6 +38,14 @@ public static class FieldRig
 
         var body = new GameObject("Player Body", player.transform) { layer = PlayerLayer };
         body.AddComponent<AudioSource>();
+        var cc = body.AddComponent<CharacterController>();
+        cc.radius = 0.35f;
+        cc.height = 1.8f;
+        cc.center = new Vector3(0f, 0.9f, 0f);
+        cc.stepOffset = 0.35f;
+        cc.slopeLimit = 45f;
+        cc.collisionMask = ~(1 << PlayerLayer);
+        body.AddComponent<PlayerMovementController>();
 
         var rig = new GameObject("Look Rig", body.transform);
         rig.transform.localPosition = new Vector3(0f, EyeHeight, 0f);
@@ -51,25 +57,14 @@ public static class FieldRig
         camera.fieldOfView = 60f;
         camera.nearClipPlane = 0.05f;
         camera.farClipPlane = 600f;
-        // Shots leave along the line of sight, where the reticle and the drop marks are.
-        var sight = new GameObject("Fire Reference", cameraGo.transform).transform;
-        sight.localPosition = new Vector3(0f, 0f, 0.3f);
 
-        var motion = BuildMotion(cameraGo.transform);
-        var system = EnsureSystem(sight);
-
-        var weaponGo = new GameObject("Player Weapon", player.transform);
-        var weaponSource = weaponGo.AddComponent<AudioSource>();
-        var weapon = weaponGo.AddComponent<PlayerWeaponController>();
-        weapon.m_bulletProperties = bullet;
-        weapon.dataGun = GameData.Guns;
-        weapon.m_weaponMotionController = motion;
-        weapon.m_fireReference = sight;
-        weapon.m_shellEjectReference = sight;
-        weapon.m_weaponSource = weaponSource;
-        weapon.m_shellPooler = EffectsTemplates.Pool("Shell Pool", EffectsTemplates.Shell(), 4);
-        weapon.m_shellPooler.transform.SetParent(player.transform);
-        weapon.m_bulletTimeBullet = null;
+        var system = EnsureSystem();
+        var scopeCanvas = UIBuilder.Canvas("Scope Overlay", FieldInterface.SortingOrder - 5);
+        var rifle = FieldWeaponRig.Build(camera, scopeCanvas, bullet, GameData.Guns);
+        var weapon = rifle.Weapon;
+        var motion = rifle.Motion;
+        var scope = rifle.Scope;
+        system.m_fireTransform = rifle.LineOfSight;
 
         // The devices are read ahead of the controller, so what they feed is published the same frame.
         var controllerGo = new GameObject("Field Controller", player.transform);
@@ -80,62 +75,14 @@ public static class FieldRig
         devices.controller = controller;
         devices.look = look;
 
-        var scope = BuildScope(camera);
         controller.m_dynamicScopeSystem = scope;
         var ui = FieldInterface.Build(controller, devices, cameraGo.transform);
 
         player.SetActive(true);
-        scope.gameObject.SetActive(true);
-        motion.BreathSwayActivation(true);
-        return new FieldRigParts(player, body.transform, look, camera, sight, motion, weapon, scope, controller, devices, ui, system);
+        return new FieldRigParts(player, body.transform, look, camera, rifle.LineOfSight, motion, weapon, scope, controller, devices, ui, system);
     }
 
-    static MotionController BuildMotion(Transform camera)
-    {
-        var go = new GameObject("Weapon Motion", camera);
-        var holder = new GameObject("Weapon Holder", go.transform);
-        holder.transform.localPosition = HolderOffset;
-        var motion = go.AddComponent<MotionController>();
-        motion.m_keyboardSway = new Vector3(1.2f, 0f, -1.5f);
-        motion.m_mouseSway = new Vector3(-6f, 6f, 0f);
-        motion.m_positionRecoil = new Vector3(0f, 0.01f, -0.07f);
-        motion.m_positionRandomizationFactor = 0.15f;
-        motion.m_positionDuration = 0.09f;
-        motion.m_rotationRecoil = new Vector3(-7f, 1.2f, 0f);
-        motion.m_rotationRandomizationFactor = 0.2f;
-        motion.m_rotationDuration = 0.11f;
-        motion.m_breathSwayAmount = new Vector3(0.5f, 0.35f, 0f);
-        motion.m_breathSwaySpeed = new Vector3(1.3f, 0.9f, 0f);
-        motion.m_aimedPosition = new Vector3(-0.02f, 0.03f, 0.02f);
-        motion.m_aimedRotation = Vector3.Zero;
-        motion.m_runningPosition = new Vector3(0.05f, -0.08f, -0.02f);
-        motion.m_runningRotation = new Vector3(10f, -32f, 6f);
-        motion.m_toAimDuration = 0.15f;
-        motion.m_toHipDuration = 0.15f;
-        motion.m_toRunDuration = 0.2f;
-        return motion;
-    }
-
-    static DynamicScopeSystem BuildScope(Camera camera)
-    {
-        var canvas = UIBuilder.Canvas("Scope Overlay", FieldInterface.SortingOrder - 5);
-        var overlay = UIBuilder.Rect(canvas.transform, "Scope");
-        overlay.gameObject.SetActive(false);
-        var scope = overlay.gameObject.AddComponent<DynamicScopeSystem>();
-        scope.m_mainCamera = camera;
-        scope.m_zoomLevels =
-        [
-            new DynamicScopeSystem.ZoomLevel("4x", 15f, 0.45f),
-            new DynamicScopeSystem.ZoomLevel("8x", 7.5f, 0.25f),
-            new DynamicScopeSystem.ZoomLevel("12x", 5f, 0.18f),
-        ];
-        var light = new Color(0.96f, 0.95f, 0.9f, 0.95f);
-        scope.m_zoomLevelText = UIBuilder.Text(overlay, "Zoom Level", "4x", 34, light, new Vector2(0.5f, 0f), new Vector2(-140f, 150f), new Vector2(200f, 50f));
-        scope.m_zeroDistanceText = UIBuilder.Text(overlay, "Zero Distance", "100", 34, light, new Vector2(0.5f, 0f), new Vector2(140f, 150f), new Vector2(200f, 50f));
-        return scope;
-    }
-
-    static VarrekSystem EnsureSystem(Transform sight)
+    static VarrekSystem EnsureSystem()
     {
         var system = VarrekSystem.instance;
         if (system == null)
@@ -157,7 +104,6 @@ public static class FieldRig
             particles.m_woodHitPooler = EffectsTemplates.Pool("Chips Pool", EffectsTemplates.WoodChips(), 4);
             particles.m_metalHitPooler = EffectsTemplates.Pool("Sparks Pool", EffectsTemplates.MetalSparks(), 4);
         }
-        system.m_fireTransform = sight;
         system.m_rayMask = system.m_rayMask & ~(1 << PlayerLayer);
         return system;
     }

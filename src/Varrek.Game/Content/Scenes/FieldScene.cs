@@ -73,17 +73,18 @@ public sealed class FieldScene : SceneBuilder
             [AnimalKind.Deer] = AnimalPrefabs.CreateTemplate(AnimalKind.Deer),
         };
         var herd = new GameObject("Animals").transform;
-        // Seen from the stand: small game 25–45 m out, deer 45–110 m, spread over the view the look rig reaches.
+        // Seen from the stand: small game 14–40 m out, deer 34–105 m, spread over the view the look rig reaches.
         (AnimalKind species, float x, float z, float yaw, float range)[] placements =
         [
-            (AnimalKind.Rat, -4f, -35f, 40f, 4f),
-            (AnimalKind.Rat, 5f, -32f, -70f, 4f),
+            // Straight ahead of the stand, broadside and close: the first rat a hunter sees through the scope.
+            (AnimalKind.Rat, 0f, -49f, 90f, 0f),
+            (AnimalKind.Rat, 6f, -30f, -70f, 4f),
             (AnimalKind.Rat, -10f, -28f, 180f, 4f),
-            (AnimalKind.Rabbit, 8f, -25f, 90f, 6f),
-            (AnimalKind.Rabbit, -14f, -20f, -30f, 6f),
-            (AnimalKind.Rabbit, 2f, -17f, 200f, 6f),
+            (AnimalKind.Rabbit, 9f, -38f, 90f, 6f),
+            (AnimalKind.Rabbit, -14f, -24f, -30f, 6f),
+            (AnimalKind.Rabbit, 3f, -20f, 200f, 6f),
             (AnimalKind.Rabbit, 16f, -22f, 250f, 6f),
-            (AnimalKind.Deer, 0f, -22f, 100f, 8f),
+            (AnimalKind.Deer, -6f, -26f, 100f, 8f),
             (AnimalKind.Deer, -18f, -5f, 80f, 10f),
             (AnimalKind.Deer, 20f, 0f, -100f, 10f),
             (AnimalKind.Deer, -8f, 30f, 150f, 12f),

@@ -1,3 +1,4 @@
+using Varrek.Game.Content.Audio;
 using Varrek.Game.Content.Models;
 
 namespace Varrek.Game.Content.Scenes;
@@ -11,7 +12,7 @@ public sealed class HuntGround
     /// <summary>The map's name as scene names spell it ("Forest" in "Hunt_Forest_3").</summary>
     public string name;
     /// <summary>The species its missions name.</summary>
-    public string species;
+    public AnimalKind species;
     public int seed;
     public TerrainPalette palette;
     public float heightScale = 12f;
@@ -26,14 +27,14 @@ public sealed class HuntGround
     public float sunElevation = 50f;
     public float sunStep = -6f;
     public float sunIntensity = 1f;
-    /// <summary>Kind of ambience its sound plays ("Forest", "Plains", "Dusk", "Snow").</summary>
-    public string ambience;
+    /// <summary>The ambience its sound plays.</summary>
+    public AmbienceKind ambience;
     /// <summary>Fences and hay on open ground; logs and stumps among trees.</summary>
     public bool farmProps;
 
     public static readonly HuntGround Forest = new()
     {
-        name = "Forest", species = "Deer", seed = 101, ambience = "Forest",
+        name = "Forest", species = AnimalKind.Deer, seed = 101, ambience = AmbienceKind.Forest,
         palette = new(Color.FromBytes(64, 104, 44), Color.FromBytes(92, 120, 56), Color.FromBytes(96, 80, 56), Color.FromBytes(104, 100, 94)),
         heightScale = 14f, featureSize = 100f, treeCount = 300, rockCount = 60,
         skyTop = Color.FromBytes(86, 134, 200), skyHorizon = Color.FromBytes(196, 214, 224), skyBottom = Color.FromBytes(110, 124, 100),
@@ -43,7 +44,7 @@ public sealed class HuntGround
 
     public static readonly HuntGround Plains = new()
     {
-        name = "Plains", species = "Boar", seed = 202, ambience = "Plains", farmProps = true,
+        name = "Plains", species = AnimalKind.Boar, seed = 202, ambience = AmbienceKind.Plains, farmProps = true,
         palette = new(Color.FromBytes(140, 150, 72), Color.FromBytes(176, 164, 92), Color.FromBytes(150, 122, 80), Color.FromBytes(128, 118, 104)),
         heightScale = 7f, featureSize = 160f, treeCount = 45, rockCount = 40,
         skyTop = Color.FromBytes(70, 130, 214), skyHorizon = Color.FromBytes(214, 226, 236), skyBottom = Color.FromBytes(150, 150, 110),
@@ -53,7 +54,7 @@ public sealed class HuntGround
 
     public static readonly HuntGround Snow = new()
     {
-        name = "Snow", species = "Bear", seed = 303, ambience = "Snow",
+        name = "Snow", species = AnimalKind.Bear, seed = 303, ambience = AmbienceKind.Snow,
         palette = new(Color.FromBytes(226, 232, 240), Color.FromBytes(246, 248, 252), Color.FromBytes(176, 184, 196), Color.FromBytes(104, 106, 112)),
         heightScale = 16f, featureSize = 120f, treeCount = 110, rockCount = 70, scatterTint = new Color(0.86f, 0.92f, 0.98f),
         skyTop = Color.FromBytes(150, 168, 190), skyHorizon = Color.FromBytes(218, 224, 232), skyBottom = Color.FromBytes(200, 206, 214),
@@ -63,7 +64,7 @@ public sealed class HuntGround
 
     public static readonly HuntGround Dusk = new()
     {
-        name = "Dusk", species = "Wolf", seed = 404, ambience = "Dusk",
+        name = "Dusk", species = AnimalKind.Wolf, seed = 404, ambience = AmbienceKind.Dusk,
         palette = new(Color.FromBytes(92, 104, 60), Color.FromBytes(122, 116, 72), Color.FromBytes(118, 90, 66), Color.FromBytes(108, 98, 96)),
         heightScale = 20f, featureSize = 90f, treeCount = 170, rockCount = 80, scatterTint = new Color(0.82f, 0.74f, 0.72f),
         skyTop = Color.FromBytes(52, 58, 110), skyHorizon = Color.FromBytes(236, 142, 84), skyBottom = Color.FromBytes(90, 70, 70),

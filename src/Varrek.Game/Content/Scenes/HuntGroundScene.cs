@@ -1,7 +1,8 @@
-using Varrek.Game.Ballistics;
+using Varrek.Game.Content.Audio;
 using Varrek.Game.Content.Models;
 using Varrek.Game.Data;
 using Varrek.Game.Hunt;
+using Varrek.Game.Progress;
 
 namespace Varrek.Game.Content.Scenes;
 
@@ -17,9 +18,7 @@ public sealed class HuntGroundScene : SceneBuilder
     public const int MinimapLayer = 30;
     public const int Cells = 144;
     public const float CellSize = 2f;
-    /// <summary>Damage of the interim camera gun before the body-part multiplier.</summary>
-    public const float GunDamage = 34f;
-    const float EyeHeight = 1.7f;
+    const float EyeHeight = FieldRig.EyeHeight;
 
     readonly HuntGround m_ground;
     readonly int m_campaign;
@@ -91,8 +90,13 @@ public sealed class HuntGroundScene : SceneBuilder
         int target = campain != null ? WholeNumberWords.First(campain.nameMision) : 3;
         var herd = SpawnAnimals(data, random, start, heading, AnimalCount(target));
 
-        var player = BuildPlayer(start, heading);
-        var hud = HuntHud.Build(Name, campain?.nameMision ?? "", player.transform);
+        var rig = FieldRig.Build(start, heading);
+        rig.camera.cullingMask &= ~(1 << MinimapLayer);
+        rig.camera.farClipPlane = 420f;
+        rig.controller.resultBanner = ResultBanner.CreateTemplate();
+        FillStore(campain, target);
+
+        var hud = HuntHud.Build(Name, campain?.nameMision ?? "", rig.body);
         var session = new GameObject("Session").AddComponent<MapInfomation>();
         session.listRat = herd;
         session.dataLevel = GameData.Levels;
@@ -100,7 +104,22 @@ public sealed class HuntGroundScene : SceneBuilder
         session.timeCount = hud.timeCount;
         session.numberRatToKill = target;
         session.totalTime = campain?.timeGameplay ?? 120f;
-        session.resultBanner = ResultBanner.CreateTemplate();
+
+        var sound = new GameObject("Ambience");
+        sound.SetActive(false);
+        sound.AddComponent<AmbiencePlayer>().kind = m_ground.ambience;
+        sound.SetActive(true);
+    }
+
+    // A hunt started from the level list finds its own campaign in the store; one started straight from the command
+    // line finds an empty store, and plays this scene's campaign.
+    static void FillStore(Campain campain, int target)
+    {
+        var store = DataSaveManager.Instances;
+        if (store == null || campain == null || (store.amountRatToKill > 0 && store.timeRemainning > 0f)) return;
+        store.amountRatToKill = target;
+        store.timeRemainning = campain.timeGameplay;
+        store.reward = campain.reward.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     // Of twelve headings around the campaign's own, the one whose ground 30–110 m out lies lowest against the eye:
@@ -202,8 +221,7 @@ public sealed class HuntGroundScene : SceneBuilder
 
     Transform SpawnAnimals(TerrainData data, System.Random random, Vector3 start, float heading, int count)
     {
-        var kind = Species(m_ground.species);
-        var template = AnimalPrefabs.CreateTemplate(kind);
+        var template = AnimalPrefabs.CreateTemplate(m_ground.species);
         var herd = new GameObject("Animals").transform;
         var centres = new GameObject("Grazing centres").transform;
         float limit = data.width * 0.5f - 24f;
@@ -230,48 +248,6 @@ public sealed class HuntGroundScene : SceneBuilder
             animal.gameObject.name = $"{m_ground.species} {i}";
         }
         return herd;
-    }
-
-    // Species the animal rigs do not have yet stand in as the nearest that exists, so every ground can be played.
-    static AnimalKind Species(string name)
-    {
-        if (Enum.TryParse<AnimalKind>(name, out var kind)) return kind;
-        Log.Warning($"HUNT: no '{name}' rig yet; deer stand in.");
-        return AnimalKind.Deer;
-    }
-
-    GameObject BuildPlayer(Vector3 start, float heading)
-    {
-        // Until the field rig lands: the free camera of the meadow, looking along the campaign's heading.
-        var go = new GameObject("Main Camera") { tag = "MainCamera" };
-        go.transform.position = start + new Vector3(0f, EyeHeight, 0f);
-        go.transform.rotation = QuaternionMath.Euler(2f, heading, 0f);
-        var camera = go.AddComponent<Camera>();
-        camera.fieldOfView = 50f;
-        camera.farClipPlane = 420f;
-        camera.cullingMask = ~(1 << MinimapLayer);
-        go.AddComponent<PlayerCameraController>();
-        new GameObject("Weapon").AddComponent<PlayerWeaponController>().m_damage = GunDamage;
-
-        var muzzle = new GameObject("Muzzle", go.transform).transform;
-        var template = GameObject.CreateTemplate("Ballistics");
-        var system = template.AddComponent<VarrekSystem>();
-        system.m_environmentProperties = new EnvironmentProperties();
-        system.m_zeroDistances.Add(100f);
-        system.m_tracersEnabled = false;
-        system.m_fireTransform = muzzle;
-        system = Object.Instantiate(template).GetComponent<VarrekSystem>();
-        system.m_fireTransform = muzzle;
-        var shooter = go.AddComponent<MeadowScene.FreeCamera>();
-        shooter.system = system;
-        shooter.bullet = new BulletProperties
-        {
-            name = "Hunting rifle",
-            m_muzzleVelocityInMetric = 820f,
-            m_massInMetric = 10f,
-        };
-        system.ActivateBullet(shooter.bullet);
-        return go;
     }
 
     static Transform Marker(string name, Vector3 position, Transform parent = null)

@@ -72,12 +72,13 @@ public sealed class HuntHud
         marker.transform.localPosition = new Vector3(0f, 0f, 20f);
         marker.transform.localScale = new Vector3(5f);
 
-        var frame = UIBuilder.Image(root, "Minimap", s_frame, new Vector2(1f, 1f), new Vector2(-30, -30), new Vector2(330, 330));
+        // Below the field controls' settings, radar and help buttons along the top edge.
+        var frame = UIBuilder.Image(root, "Minimap", s_frame, new Vector2(1f, 1f), new Vector2(-30, -170), new Vector2(330, 330));
         frame.rectTransform.pivot = new Vector2(1f, 1f);
         var view = UIBuilder.RawImage(frame.transform, "View", texture);
         view.rectTransform.Stretch(6, 6, 6, 6);
         view.raycastTarget = false;
-        var name = UIBuilder.Text(root, "MapName", "", 32, s_text, new Vector2(1f, 1f), new Vector2(-30, -370), new Vector2(330, 44), TextAnchor.MiddleCenter);
+        var name = UIBuilder.Text(root, "MapName", "", 32, s_text, new Vector2(1f, 1f), new Vector2(-30, -506), new Vector2(330, 44), TextAnchor.MiddleCenter);
         name.rectTransform.pivot = new Vector2(1f, 1f);
 
         // The minimap names the scene when it wakes, so it wakes once its label is set.
@@ -89,10 +90,11 @@ public sealed class HuntHud
         component.zoomMin = 20f;
         component.zoomMax = 120f;
         component.zoomOneStep = 10f;
+        component.refreshEvery = 6;
         frame.gameObject.SetActive(true);
-        UIBuilder.Button(root, "ZoomIn", "+", component.ZoomIn, new Vector2(1f, 1f), new Vector2(-370, -40), new Vector2(64, 64), s_button, 48, s_text)
+        UIBuilder.Button(root, "ZoomIn", "+", component.ZoomIn, new Vector2(1f, 1f), new Vector2(-370, -180), new Vector2(64, 64), s_button, 48, s_text)
             .GetComponent<RectTransform>().pivot = new Vector2(1f, 1f);
-        UIBuilder.Button(root, "ZoomOut", "–", component.ZoomOut, new Vector2(1f, 1f), new Vector2(-370, -114), new Vector2(64, 64), s_button, 48, s_text)
+        UIBuilder.Button(root, "ZoomOut", "–", component.ZoomOut, new Vector2(1f, 1f), new Vector2(-370, -254), new Vector2(64, 64), s_button, 48, s_text)
             .GetComponent<RectTransform>().pivot = new Vector2(1f, 1f);
         return component;
     }

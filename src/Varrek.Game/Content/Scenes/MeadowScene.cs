@@ -76,8 +76,20 @@ public sealed class MeadowScene : SceneBuilder
         };
         system.ActivateBullet(shooter.bullet);
         new GameObject("Impact marker").AddComponent<ImpactMarker>();
+        BuildCrosshair();
 
         SpawnAnimals(data);
+    }
+
+    /// <summary>The shot goes through the pointer, so the crosshair is drawn where the pointer is.</summary>
+    static void BuildCrosshair()
+    {
+        var canvas = UIBuilder.Canvas("Crosshair Canvas");
+        var cross = UIBuilder.Image(canvas.transform, "Crosshair", new Color(1f, 1f, 1f, 0.9f), Vector2.Zero, Vector2.Zero, new Vector2(56f, 56f),
+            FieldIconSprites.Get(FieldIconSprites.Aim));
+        cross.rectTransform.pivot = new Vector2(0.5f, 0.5f);
+        cross.raycastTarget = false;
+        cross.gameObject.AddComponent<PointerCrosshair>();
     }
 
     static TerrainData BuildGround()
@@ -230,6 +242,18 @@ public sealed class MeadowScene : SceneBuilder
             var muzzle = system.m_fireTransform;
             muzzle.SetPositionAndRotation(ray.origin, QuaternionMath.LookRotation(ray.direction, Vector3.UnitY));
             system.FireBallisticsBullet(bullet, null, null);
+        }
+    }
+
+    /// <summary>Keeps its interface element centred on the mouse pointer.</summary>
+    internal sealed class PointerCrosshair : Behaviour
+    {
+        protected override void LateUpdate()
+        {
+            if (transform is not RectTransform rt) return;
+            var canvas = rt.GetComponentInParent<Canvas>();
+            float scale = canvas != null && canvas.scaleFactor > 0f ? canvas.scaleFactor : 1f;
+            rt.anchoredPosition = Input.mousePosition / scale;
         }
     }
 

@@ -40,43 +40,43 @@ public static class ResultBanner
 
     static void BuildWinPanel(Transform root, ShowResultManager manager)
     {
-        var panel = UIBuilder.Image(root, "Win", s_panel, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1500, 960)).transform;
-        UIBuilder.Text(panel, "Title", "HUNT COMPLETE", 76, s_gold, new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(1400, 100));
+        var panel = UIBuilder.Image(root, "Win", s_panel, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1500, 1000)).transform;
+        UIBuilder.Text(panel, "Title", "HUNT COMPLETE", 76, s_gold, new Vector2(0.5f, 1f), new Vector2(0, -60), new Vector2(1400, 100));
 
-        var figures = UIBuilder.Image(panel, "Figures", s_inset, new Vector2(0f, 1f), new Vector2(50, -150), new Vector2(660, 330)).transform;
+        var figures = UIBuilder.Image(panel, "Figures", s_inset, new Vector2(0f, 1f), new Vector2(50, -180), new Vector2(660, 320)).transform;
         ((RectTransform)figures).pivot = new Vector2(0f, 1f);
         manager.txtTimePlaying = Row(figures, "Time", "Time", 0, s_text);
         manager.txtlevelComplete = Row(figures, "LevelComplete", "Level complete", 1, s_text);
         manager.txtReward = Row(figures, "Kills", "Kill reward", 2, s_text);
         manager.txtTotalMoney = Row(figures, "Total", "Total", 3, s_gold);
 
-        var best = UIBuilder.Image(panel, "BestShot", s_inset, new Vector2(1f, 1f), new Vector2(-50, -150), new Vector2(700, 330)).transform;
+        var best = UIBuilder.Image(panel, "BestShot", s_inset, new Vector2(1f, 1f), new Vector2(-50, -180), new Vector2(700, 320)).transform;
         ((RectTransform)best).pivot = new Vector2(1f, 1f);
-        manager.txtBestShot = UIBuilder.Text(best, "Card", "", 32, s_text, new Vector2(0f, 1f), new Vector2(30, -20), new Vector2(640, 300), TextAnchor.UpperLeft);
+        manager.txtBestShot = UIBuilder.Text(best, "Card", "", 32, s_text, new Vector2(0f, 1f), new Vector2(30, -18), new Vector2(640, 290), TextAnchor.UpperLeft);
         manager.txtBestShot.rectTransform.pivot = new Vector2(0f, 1f);
 
         UIBuilder.Text(panel, "BonusHeader", "BONUS SHOT — stop the crosshair on a bottle", 36, s_dim,
-            new Vector2(0.5f, 1f), new Vector2(0, -520), new Vector2(1400, 50));
+            new Vector2(0.5f, 1f), new Vector2(0, -515), new Vector2(1400, 50));
         BuildBonusBar(panel, manager);
 
-        UIBuilder.Text(panel, "BonusLabel", "Bonus pays", 36, s_dim, new Vector2(0f, 0f), new Vector2(250, 200), new Vector2(300, 60), TextAnchor.MiddleRight);
-        manager.txtMoneyShooted = UIBuilder.Text(panel, "BonusValue", "", 54, s_gold, new Vector2(0f, 0f), new Vector2(520, 200), new Vector2(240, 70), TextAnchor.MiddleLeft);
+        UIBuilder.Text(panel, "BonusLabel", "Bonus pays", 38, s_dim, new Vector2(0.5f, 0f), new Vector2(-160, 140), new Vector2(300, 60), TextAnchor.MiddleRight);
+        manager.txtMoneyShooted = UIBuilder.Text(panel, "BonusValue", "", 56, s_gold, new Vector2(0.5f, 0f), new Vector2(140, 136), new Vector2(260, 70), TextAnchor.MiddleLeft);
 
         var bar = panel.Find("BonusBar").GetComponent<TargetEndGame>();
-        UIBuilder.Button(panel, "Shoot", "SHOOT", bar.OnClickShootToClaim, new Vector2(0.5f, 0f), new Vector2(-260, 80), new Vector2(460, 110), s_shoot, 50, s_text);
-        UIBuilder.Button(panel, "Collect", "COLLECT", manager.OnNextIfWin, new Vector2(0.5f, 0f), new Vector2(260, 80), new Vector2(460, 110), s_go, 50, s_text);
+        UIBuilder.Button(panel, "Shoot", "SHOOT", bar.OnClickShootToClaim, new Vector2(0.5f, 0f), new Vector2(-260, 30), new Vector2(460, 100), s_shoot, 50, s_text);
+        UIBuilder.Button(panel, "Collect", "COLLECT", manager.OnNextIfWin, new Vector2(0.5f, 0f), new Vector2(260, 30), new Vector2(460, 100), s_go, 50, s_text);
     }
 
     static Text Row(Transform parent, string name, string label, int row, Color valueColor)
     {
-        float y = -40 - row * 78;
-        UIBuilder.Text(parent, name + "Label", label, 38, s_dim, new Vector2(0f, 1f), new Vector2(200, y), new Vector2(360, 64), TextAnchor.MiddleLeft);
-        return UIBuilder.Text(parent, name, "", 44, valueColor, new Vector2(1f, 1f), new Vector2(-150, y), new Vector2(260, 64), TextAnchor.MiddleRight);
+        float y = -24 - row * 72;
+        UIBuilder.Text(parent, name + "Label", label, 38, s_dim, new Vector2(0f, 1f), new Vector2(40, y), new Vector2(360, 64), TextAnchor.MiddleLeft);
+        return UIBuilder.Text(parent, name, "", 44, valueColor, new Vector2(1f, 1f), new Vector2(-40, y), new Vector2(260, 64), TextAnchor.MiddleRight);
     }
 
     static void BuildBonusBar(Transform panel, ShowResultManager manager)
     {
-        var bar = UIBuilder.Image(panel, "BonusBar", s_inset, new Vector2(0.5f, 1f), new Vector2(0, -700), new Vector2(1400, 250));
+        var bar = UIBuilder.Image(panel, "BonusBar", s_inset, new Vector2(0.5f, 1f), new Vector2(0, -575), new Vector2(1400, 250));
         var target = bar.gameObject.AddComponent<TargetEndGame>();
         var slots = new RectTransform[BottleMultipliers.Length];
         for (int i = 0; i < slots.Length; i++)
@@ -87,11 +87,11 @@ public static class ResultBanner
             slot.anchorMin = new Vector2(centre, 0.5f);
             slot.anchorMax = new Vector2(centre, 0.5f);
             slot.sizeDelta = new Vector2(64, 160);
-            slot.anchoredPosition = new Vector2(0, 18);
+            slot.anchoredPosition = new Vector2(0, 22);
             var bottle = UIBuilder.Image(slot, name, Color.white, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(64, 160), HuntSprites.Bottle);
             bottle.raycastTarget = false;
             // Child 0 is the whole bottle's paper label, child 1 the burst of shards shown once it is hit.
-            UIBuilder.Text(bottle.transform, "Label", name, 26, new Color(0.2f, 0.12f, 0.06f), new Vector2(0.5f, 0f), new Vector2(0, 50), new Vector2(64, 40));
+            UIBuilder.Text(bottle.transform, "Label", name, 24, new Color(0.35f, 0.12f, 0.06f), new Vector2(0.5f, 0f), new Vector2(0, 29), new Vector2(64, 40));
             var broken = UIBuilder.Rect(bottle.transform, "Broken");
             broken.gameObject.SetActive(false);
             broken.gameObject.AddComponent<BeakBottle>();
@@ -103,11 +103,14 @@ public static class ResultBanner
                     new Vector2(MathF.Cos(angle) * 18f, MathF.Sin(angle) * 40f), new Vector2(24, 24), HuntSprites.Shard);
                 shard.raycastTarget = false;
             }
-            UIBuilder.Text(bar.transform, "Multiplier " + i, name, 34, s_gold, new Vector2(centre, 0f), new Vector2(0, 26), new Vector2(160, 44));
+            UIBuilder.Text(bar.transform, "Multiplier " + i, name, 34, s_gold, new Vector2(centre, 0f), new Vector2(0, 12), new Vector2(160, 44))
+                .rectTransform.pivot = new Vector2(0.5f, 0f);
             slots[i] = (RectTransform)bottle.transform;
         }
         var crosshair = UIBuilder.Image(bar.transform, "Crosshair", Color.white, new Vector2(0.085f, 0.5f), new Vector2(0, 18), new Vector2(150, 150), HuntSprites.Crosshair);
         crosshair.raycastTarget = false;
+        // Centred on its anchor, so the bottle under the anchor is the bottle under the crosshair.
+        crosshair.rectTransform.pivot = new Vector2(0.5f, 0.5f);
         target.crosshair = crosshair.rectTransform;
         target.bottles = slots;
     }

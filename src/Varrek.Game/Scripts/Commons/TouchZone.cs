@@ -37,6 +37,8 @@ public class TouchZone : Behaviour, IPointerDownHandler, IPointerUpHandler
     public void OnPointerDown(PointerEventData eventData)
     {
         if (anyTouchHolding) return;
+        // Only the left button stands for a finger; the right and middle buttons (ids −2, −3) are not presses here.
+        if (eventData.pointerId < MouseUntracked) return;
         // A touch's pointer id is read back as an index among this frame's touches; one that names no current
         // touch (it lifted in the same frame) is not a press we can follow.
         if (eventData.pointerId >= 0 && eventData.pointerId >= Input.touchCount) return;

@@ -44,8 +44,8 @@ public sealed class DataGun : DataAsset
         [JsonIgnore] public GameObject ModelGun => GunsModels.Template(modelGunName);
         /// <summary>The hands model template of the running host.</summary>
         [JsonIgnore] public GameObject modelHand => HunterModels.Template(modelHandName);
-        [JsonIgnore] public GunsController animatorHand => GunsModels.Controller(animatorHandName);
-        [JsonIgnore] public GunsController animatorGun => GunsModels.Controller(animatorGunName);
+        [JsonIgnore] public AnimatorController animatorHand => GunsModels.Controller(animatorHandName);
+        [JsonIgnore] public AnimatorController animatorGun => GunsModels.Controller(animatorGunName);
 
         [JsonIgnore] public int damage => _damage;
         [JsonIgnore] public float magazine => _magazine;
@@ -71,7 +71,7 @@ public sealed class DataGun : DataAsset
     }
 
     /// <summary>The gun's models, scale, controllers and name; all empty with scale 0 for an unknown id.</summary>
-    public (GameObject modelGun, float modelScale, GameObject modelHand, GunsController animatorHand, GunsController animatorGun, string nameGun)
+    public (GameObject modelGun, float modelScale, GameObject modelHand, AnimatorController animatorHand, AnimatorController animatorGun, string nameGun)
         GetModelGunAndScaleById(string id)
     {
         var gun = Find(id);

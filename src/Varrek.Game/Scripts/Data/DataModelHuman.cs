@@ -31,7 +31,7 @@ public sealed class DataModelHuman : DataAsset
         /// <summary>Name of the logo picture (<see cref="LogosSprites"/>).</summary>
         [JsonRequired] public string logoGunName;
 
-        [JsonIgnore] public GunsController animatorHand => GunsModels.Controller(animatorHandName);
+        [JsonIgnore] public AnimatorController animatorHand => GunsModels.Controller(animatorHandName);
         [JsonIgnore] public Sprite logoGun => LogosSprites.Get(logoGunName);
     }
 
@@ -48,7 +48,7 @@ public sealed class DataModelHuman : DataAsset
         return null;
     }
 
-    public GunsController GetAnimatorHandByStringIndex(string targetStringIndex) => Find(targetStringIndex)?.animatorHand;
+    public AnimatorController GetAnimatorHandByStringIndex(string targetStringIndex) => Find(targetStringIndex)?.animatorHand;
     public Sprite GetSpriteByStringIndex(string targetStringIndex) => Find(targetStringIndex)?.logoGun;
     /// <summary>The id itself when the gun has an entry; null otherwise.</summary>
     public string GetNameByStringIndex(string targetStringIndex) => Find(targetStringIndex)?.stringIndex;

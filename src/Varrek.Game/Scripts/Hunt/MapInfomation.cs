@@ -32,7 +32,7 @@ public class MapInfomation : Behaviour
     public bool timerRunning;
     /// <summary>Kills so far.</summary>
     public int numberOfAnimalControllers;
-    /// <summary>The end-of-level banner template: child 1 the win panel, child 2 the lose panel.</summary>
+    /// <summary>The end-of-level banner template (child 1 the win panel, child 2 the lose panel) when the field controller holds none.</summary>
     public GameObject resultBanner;
 
     /// <summary>The banner shown when the hunt ended; null while it runs.</summary>
@@ -189,8 +189,12 @@ public class MapInfomation : Behaviour
         shownBanner = banner;
     }
 
-    // The field controller will hold the level's banner; until it does, the session holds it.
-    GameObject BannerTemplate() => resultBanner;
+    // The field controller holds the level's banner; a level without one (a tool scene, a test) may give the session its own.
+    GameObject BannerTemplate()
+    {
+        var controller = DemoMobileController.Instances;
+        return controller != null && controller.resultBanner != null ? controller.resultBanner : resultBanner;
+    }
 
     void ShowCount()
     {

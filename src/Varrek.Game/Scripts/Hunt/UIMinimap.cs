@@ -13,6 +13,10 @@ public class UIMinimap : Behaviour
     public Text textMapName;
     /// <summary>What the camera stays above (the player); it keeps its own height and looks north whichever way the player turns.</summary>
     public Transform target;
+    /// <summary>The camera draws once every this many frames; its texture keeps the last picture in between.</summary>
+    public int refreshEvery = 1;
+
+    int m_frame;
 
     protected override void Awake()
     {
@@ -21,7 +25,10 @@ public class UIMinimap : Behaviour
 
     protected override void LateUpdate()
     {
-        if (target == null || minimapCamera == null) return;
+        if (minimapCamera == null) return;
+        // A map seen from high above changes slowly: drawing it a few times a second spares a second pass over the scene.
+        minimapCamera.enabled = refreshEvery <= 1 || m_frame++ % refreshEvery == 0;
+        if (target == null) return;
         var from = target.position;
         var t = minimapCamera.transform;
         var at = t.position;
