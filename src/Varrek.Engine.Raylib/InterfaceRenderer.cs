@@ -92,8 +92,12 @@ internal sealed class InterfaceRenderer
         Color32 tint = cmd.color;
         bool tinted = tint.r != 255 || tint.g != 255 || tint.b != 255 || tint.a != 255;
         if (tint.r == 0 && tint.g == 0 && tint.b == 0 && tint.a == 0) tinted = false; // an unset colour leaves vertices alone
-        Rlgl.SetTexture(TextureId(cmd.texture));
+        // rlgl's Begin with a new draw mode resets the batch's texture to the default one, so the texture is set again
+        // after it; the first set makes sure a texture change before Begin opens a draw that Begin then retypes.
+        uint texture = TextureId(cmd.texture);
+        Rlgl.SetTexture(texture);
         Rlgl.Begin(RL.DrawMode.Triangles);
+        Rlgl.SetTexture(texture);
         for (int i = start; i < end; i++)
         {
             var v = vertices[i];

@@ -29,7 +29,11 @@ public sealed class AudioSource : Behaviour
     int m_voice;
     float m_played;
 
-    public bool isPlaying => m_voice != 0;
+    /// <summary>
+    /// Whether this source's voice is playing. The voice handle alone is not enough: a copy made by
+    /// <c>Instantiate</c> carries the original's handle, but only the original is among the host's playing sources.
+    /// </summary>
+    public bool isPlaying => m_voice != 0 && EngineHost.Current is { } host && host.World.Audio.IsPlaying(this);
 
     /// <summary>The volume (0–1) last given to the playing voice, after distance and the game's volumes.</summary>
     public float currentVolume { get; private set; }
@@ -58,11 +62,8 @@ public sealed class AudioSource : Behaviour
     {
         if (m_voice == 0) return;
         var host = EngineHost.Current;
-        if (host != null)
-        {
-            host.World.Audio.Backend?.StopVoice(m_voice);
-            host.World.Audio.RemovePlaying(this);
-        }
+        // A copy's inherited handle belongs to the original: only a source that is playing stops its voice.
+        if (host != null && host.World.Audio.RemovePlaying(this)) host.World.Audio.Backend?.StopVoice(m_voice);
         m_voice = 0;
     }
 

@@ -16,7 +16,9 @@ internal sealed class AudioWorld
         if (!m_playing.Contains(source)) m_playing.Add(source);
     }
 
-    public void RemovePlaying(AudioSource source) => m_playing.Remove(source);
+    public bool RemovePlaying(AudioSource source) => m_playing.Remove(source);
+
+    public bool IsPlaying(AudioSource source) => m_playing.Contains(source);
 
     /// <summary>
     /// Once per frame after the late updates: every playing source recomputes its volume against the listener at

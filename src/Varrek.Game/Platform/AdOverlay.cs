@@ -151,7 +151,7 @@ public sealed class AdOverlay : Behaviour
             m_close.SetActive(true);
         }
         m_status.text = format == AdFormat.Rewarded
-            ? (over ? "Reward earned ✓  Close the ad to collect it" : $"Reward in {seconds} s")
+            ? (over ? "Reward earned ✓" : $"Reward in {seconds} s")
             : (over ? "Sponsored · Varrek Hunt shop" : $"Sponsored · Varrek Hunt shop · close in {seconds} s");
     }
 

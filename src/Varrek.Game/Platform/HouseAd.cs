@@ -14,8 +14,8 @@ public sealed record HouseAd(string Title, string Body, string CallToAction, str
         "SEE THE MAGNUM", "Gun_9");
 
     public static readonly HouseAd AppOpen = new(
-        "Welcome back, hunter",
-        "The Nightjar Tactical waits in the shop: 8× scope, built for dusk.",
+        "Nightjar Tactical",
+        "Built for the dusk hunt: 8× scope, six rounds. Waiting in the shop.",
         "TO THE SHOP", "Gun_7");
 
     public static readonly HouseAd Banner = new("Tikka T1x MTR", "now in the shop", "OPEN", "Gun_8");

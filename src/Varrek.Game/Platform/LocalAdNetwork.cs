@@ -73,7 +73,17 @@ public sealed class LocalAdNetwork : Behaviour
     {
         m_settings = settings ?? new LocalAdNetworkSettings();
         // Without a seed of its own the network follows the game's random numbers, so --seed replays its fills too.
-        m_random = new System.Random(m_settings.seed != 0 ? m_settings.seed : Random.Range(1, int.MaxValue));
+        m_random = new System.Random(Mix(m_settings.seed != 0 ? m_settings.seed : Random.Range(1, int.MaxValue)));
+    }
+
+    // System.Random's first draws follow its seed closely (seeds 1, 2, 3 all fail their first load at a 10% rate),
+    // so the seed is scattered first (SplitMix64's finaliser).
+    static int Mix(int seed)
+    {
+        ulong z = (ulong)seed + 0x9E3779B97F4A7C15UL;
+        z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
+        z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
+        return (int)((z ^ (z >> 31)) & 0x7FFFFFFF);
     }
 
     public LocalAdNetworkSettings Settings => m_settings;

@@ -152,6 +152,25 @@ public sealed class AudioSourceTests
     }
 
     [Fact]
+    public void Instantiate_PlayingSource_TheCopyIsSilentAndLeavesTheOriginalPlaying()
+    {
+        var (host, audio, _) = Host();
+        using var __ = host;
+        var source = Source(Vector3.Zero, 1f);
+        source.Play();
+        var copy = Object.Instantiate(source.gameObject).GetComponent<AudioSource>();
+        Assert.False(copy.isPlaying);
+        copy.Stop();
+        Object.DestroyImmediate(copy.gameObject);
+        host.Step(1f / 60);
+        Assert.True(source.isPlaying);
+        Assert.Equal(1, audio.VoiceCount);
+        copy = Object.Instantiate(source.gameObject).GetComponent<AudioSource>();
+        copy.Play();
+        Assert.Equal(2, audio.VoiceCount);
+    }
+
+    [Fact]
     public void PlayOneShot_PositionedSource_IsPlacedWhenItStarts()
     {
         var (host, audio, listener) = Host();

@@ -88,6 +88,25 @@ public sealed class AnimalCallTests : IDisposable
         Assert.True(farSource.currentVolume > 3f * before);
     }
 
+    [Theory]
+    [InlineData(AnimalKind.Deer, true)]
+    [InlineData(AnimalKind.Rabbit, true)]
+    [InlineData(AnimalKind.Wolf, false)]
+    [InlineData(AnimalKind.Bear, false)]
+    public void Scare_PreyCallsAsItBolts_HuntersSlinkOff(AnimalKind species, bool alarm)
+    {
+        var animal = Spawn(species, new Vector3(0, 0, 0));
+        var source = animal.GetComponent<AudioSource>();
+        m_f.Host.RunFor(0.5f, AnimalFixture.Frame);
+        source.Stop();
+        Assert.False(source.isPlaying);
+
+        AnimalFixture.Impact(animal.transform.position + new Vector3(1, 0, 0));
+        m_f.Host.Step(AnimalFixture.Frame);
+        Assert.Equal(AnimalState.Run, animal.CurrentState);
+        Assert.Equal(alarm, source.isPlaying);
+    }
+
     [Fact]
     public void Calls_NowAndThenWhileAlive_NeverOnceDead()
     {

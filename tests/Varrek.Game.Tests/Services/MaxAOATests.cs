@@ -44,7 +44,7 @@ public sealed class MaxAOATests
         Assert.False(f.Network.IsShowingFullScreenAd);
         f.Step(0.2f);
         Assert.True(AppOpenOnScreen(f));
-        Assert.Equal("Welcome back, hunter", f.Network.Overlay.Title);
+        Assert.Equal("Nightjar Tactical", f.Network.Overlay.Title);
     }
 
     [Theory]

@@ -4,7 +4,8 @@ namespace Varrek.Game.Content.Audio;
 
 /// <summary>
 /// Lets an animal call now and then through its positioned <see cref="source"/>, so a hunter hears it fade with
-/// distance; a dying or dead animal is silent. Each call is pitched a little differently.
+/// distance; a dying or dead animal is silent. Each call is pitched a little differently. An animal that raises the
+/// alarm (<see cref="callWhenFleeing"/>: the deer's bark, the rabbit's thump) also calls as it bolts.
 /// </summary>
 public sealed class AnimalCallPlayer : Behaviour
 {
@@ -13,9 +14,14 @@ public sealed class AnimalCallPlayer : Behaviour
     /// <summary>Seconds between calls, drawn afresh each time between these two.</summary>
     public float minInterval = 10f;
     public float maxInterval = 25f;
+    /// <summary>Calls when the animal starts to flee, unless it called less than <see cref="ALARM_QUIET"/> seconds ago.</summary>
+    public bool callWhenFleeing;
+    public const float ALARM_QUIET = 3f;
 
     AnimalController m_animal;
     float m_next;
+    float m_sinceCall = float.PositiveInfinity;
+    AnimalState m_state;
 
     protected override void Start()
     {
@@ -27,9 +33,17 @@ public sealed class AnimalCallPlayer : Behaviour
     protected override void Update()
     {
         if (m_animal == null || m_animal.isDead || source == null) return;
+        m_sinceCall += Time.deltaTime;
+        var state = m_animal.CurrentState;
+        bool bolted = state == AnimalState.Run && m_state != AnimalState.Run;
+        m_state = state;
+        if (bolted && callWhenFleeing && m_sinceCall >= ALARM_QUIET)
+        {
+            Call();
+            return;
+        }
         m_next -= Time.deltaTime;
         if (m_next > 0f) return;
-        m_next = Random.Range(minInterval, MathF.Max(minInterval, maxInterval));
         Call();
     }
 
@@ -39,5 +53,7 @@ public sealed class AnimalCallPlayer : Behaviour
         if (m_animal == null || m_animal.isDead || source == null || source.clip == null) return;
         source.pitch = Random.Range(0.94f, 1.06f);
         source.Play();
+        m_sinceCall = 0f;
+        m_next = Random.Range(minInterval, MathF.Max(minInterval, maxInterval));
     }
 }

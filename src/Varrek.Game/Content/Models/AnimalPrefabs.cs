@@ -119,6 +119,8 @@ public static class AnimalPrefabs
         calls.source = source;
         calls.minInterval = voice.minInterval;
         calls.maxInterval = voice.maxInterval;
+        // Prey raises the alarm as it bolts; a wolf or a bear slinks off without a sound.
+        calls.callWhenFleeing = species is not (AnimalKind.Wolf or AnimalKind.Bear);
 
         var head = rig.head.gameObject.AddComponent<SphereCollider>();
         head.center = rig.headCenter;

@@ -32,6 +32,17 @@ public static class MenuSprites
         return Sprite.Create(t, new Rect(0, 0, size, size), new Vector2(0.5f, 0.5f), 100f, new Vector4(radius + 1, radius + 1, radius + 1, radius + 1));
     });
 
+    /// <summary>A rounded tile in its own colours: <paramref name="fill"/> inside a frame of <paramref name="border"/>, nine-sliced.</summary>
+    public static Sprite Tile(Color fill, Color border, int radius = 18, int thickness = 5)
+        => Cached($"Tile{fill}{border}{radius}_{thickness}", () =>
+        {
+            int size = radius * 2 + 4;
+            var t = NewTexture("Tile", size, size);
+            Paint(t, (x, y) => Coverage(RoundedBoxDistance(x - size / 2f, y - size / 2f, size / 2f, size / 2f, radius)), border);
+            Paint(t, (x, y) => Coverage(RoundedBoxDistance(x - size / 2f, y - size / 2f, size / 2f - thickness, size / 2f - thickness, Math.Max(1, radius - thickness))), fill);
+            return Sprite.Create(t, new Rect(0, 0, size, size), new Vector2(0.5f, 0.5f), 100f, new Vector4(radius + 1, radius + 1, radius + 1, radius + 1));
+        });
+
     /// <summary>A white disc.</summary>
     public static Sprite Disc() => Cached("Disc", () =>
     {

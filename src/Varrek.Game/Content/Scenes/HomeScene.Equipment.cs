@@ -52,7 +52,11 @@ public sealed partial class HomeScene
     static void Costume(Transform card, EquipmentManager eq, string label, string id, Vector2 position)
     {
         var b = W.RoundedButton(card, "Wear " + id, label, null, new Vector2(0f, 1f), position, new Vector2(360, 80), W.Button, 30);
+        var worn = W.RoundedPanel(b.transform, "Worn", W.Accent, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(360, 80), 18);
+        worn.sprite = MenuSprites.RoundedOutline(18, 5);
+        worn.raycastTarget = false;
         var wear = b.gameObject.AddComponent<CostumeButton>();
+        wear.wornMark = worn.gameObject;
         wear.costumeId = id;
         wear.equipment = eq;
         b.onClick.AddListener(wear.OnClickWear);
@@ -60,7 +64,7 @@ public sealed partial class HomeScene
 
     static GearManager BuildGearPanel(Transform tab)
     {
-        var panel = W.RoundedPanel(tab, "GearPanel", new Color(0.08f, 0.10f, 0.09f, 0.98f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1640, 906), 30);
+        var panel = W.RoundedPanel(tab, "GearPanel", new Color(0.08f, 0.10f, 0.09f, 1f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1640, 906), 30);
         panel.gameObject.SetActive(false);
         var gear = panel.gameObject.AddComponent<GearManager>();
         gear.dataGun = GameData.Guns;
@@ -103,12 +107,13 @@ public sealed partial class HomeScene
         var template = GameObject.CreateTemplate("GunDetail");
         template.AddComponent<RectTransform>().Place(new Vector2(0f, 1f), Vector2.Zero, new Vector2(260, 140));
         var bg = template.AddComponent<Image>();
-        bg.sprite = MenuSprites.Rounded(18);
         bg.type = ImageType.Sliced;
         var tile = template.AddComponent<GunDetail>();
-        tile.defaultSpr = MenuSprites.Rounded(18);
-        tile.selectingSpr = MenuSprites.RoundedOutline(18, 6);
-        bg.color = new Color(0.25f, 0.31f, 0.26f);
+        var fill = new Color(0.78f, 0.78f, 0.72f);
+        tile.defaultSpr = MenuSprites.Tile(fill, fill);
+        tile.selectingSpr = MenuSprites.Tile(new Color(0.86f, 0.84f, 0.74f), W.Accent, 18, 7);
+        bg.sprite = tile.defaultSpr;
+        bg.color = Color.white;
         var button = template.AddComponent<Button>();
         button.targetGraphic = bg;
         button.onClick.AddListener(tile.OnClickGunDetail);

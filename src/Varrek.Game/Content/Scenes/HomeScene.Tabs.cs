@@ -97,7 +97,7 @@ public sealed partial class HomeScene
         return entry;
     }
 
-    static DailyMissionHandler BuildMissionTab(Transform content)
+    static RectTransform BuildMissionTab(Transform content)
     {
         var tab = Tab(content, "Tab2 Missions");
         var card = W.RoundedPanel(tab, "Card", W.Panel, new Vector2(0.5f, 0.5f), new Vector2(0, 80), new Vector2(1300, 560), 32).transform;
@@ -117,12 +117,11 @@ public sealed partial class HomeScene
         handler.fillImage.fillMethod = FillMethod.Horizontal;
         handler.fillImage.fillAmount = 0f;
         handler.txtProgess = W.Label(t, "Progress", "", 50, W.TextLight, new Vector2(1f, 0f), new Vector2(-40, 64), new Vector2(240, 64), TextAnchor.MiddleRight);
-        UIBuilder.Image(t, "Coin", Color.white, new Vector2(1f, 1f), new Vector2(-190, -36), new Vector2(64, 64), MenuSprites.Coin());
         W.Label(t, "Hint", "Tap the mission to claim its reward when it is done", 28, W.TextDim, new Vector2(0f, 0f), new Vector2(40, 14), new Vector2(1000, 44));
         W.Label(card, "More", "A new mission comes every day, and one more each time you claim a reward.", 30, W.TextDim,
             new Vector2(0.5f, 0f), new Vector2(0, 50), new Vector2(1200, 60), TextAnchor.MiddleCenter);
         W.RoundedButton(tab, "HuntButton", "GO HUNTING", OpenTab1, new Vector2(0.5f, 0f), new Vector2(0, 60), new Vector2(600, 120), W.Go, 54, 26);
         panel.gameObject.SetActive(true);
-        return handler;
+        return tab;
     }
 }

@@ -64,6 +64,12 @@ public sealed partial class HomeScene : SceneBuilder
         store.serviceManager = services;
         store.dailyMission = GameData.Missions;
         go.SetActive(true);
+
+        // The app-open offer lives for the whole run; a later load of home drops its copy.
+        var aoa = new GameObject("MaxAOA");
+        aoa.SetActive(false);
+        aoa.AddComponent<MaxAOA>().isShowAoA = true;
+        aoa.SetActive(true);
     }
 
     static void BuildViewer()

@@ -81,8 +81,8 @@ public static class SettingPopupTemplate
             r.valueLabel = W.Label(toggle.transform, "Value", "", 32, W.TextLight, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(260, 60), TextAnchor.MiddleCenter);
             return;
         }
-        Arrow(t, "Previous", r.OnClickPrevious, false, new Vector2(-232, 0));
-        r.valueLabel = W.Label(t, "Value", "", 32, W.TextLight, new Vector2(1f, 0.5f), new Vector2(-80, 0), new Vector2(150, 62), TextAnchor.MiddleCenter);
+        Arrow(t, "Previous", r.OnClickPrevious, false, new Vector2(-256, 0));
+        r.valueLabel = W.Label(t, "Value", "", 30, W.TextLight, new Vector2(1f, 0.5f), new Vector2(-78, 0), new Vector2(176, 62), TextAnchor.MiddleCenter);
         r.valueLabel.rectTransform.pivot = new Vector2(1f, 0.5f);
         Arrow(t, "Next", r.OnClickNext, true, new Vector2(-14, 0));
     }

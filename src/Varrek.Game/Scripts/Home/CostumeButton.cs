@@ -5,6 +5,16 @@ public sealed class CostumeButton : Behaviour
 {
     public string costumeId;
     public EquipmentManager equipment;
+    /// <summary>Shown while the piece is worn.</summary>
+    public GameObject wornMark;
+
+    protected override void LateUpdate()
+    {
+        if (wornMark == null) return;
+        var store = Varrek.Game.Progress.DataSaveManager.Instances;
+        bool worn = store != null && store.wearingIds.Contains(costumeId);
+        if (wornMark.activeSelf != worn) wornMark.SetActive(worn);
+    }
 
     public void OnClickWear()
     {

@@ -72,6 +72,8 @@ public sealed class ShopWeaponManager : Behaviour
     {
         if (selecting == null || selecting.gun == null || ModelViewer.Instance == null) return;
         ModelViewer.Instance.Show(selecting.gun.ModelGun, Vector3.Zero, selecting.gun.modelScale, true);
+        // Seen from the fixed front pose a gun points at the camera; in the shop it turns so its side shows.
+        ModelViewer.Instance.isRotating = true;
     }
 
     public void OnDrag(Vector2 delta)

@@ -9,6 +9,16 @@ public sealed class ViewerImage : Behaviour
     protected override void OnEnable()
     {
         var image = GetComponent<RawImage>();
-        if (image != null && ModelViewer.Instance != null) image.texture = ModelViewer.Instance.renderTexture;
+        if (image == null || ModelViewer.Instance == null) return;
+        var texture = ModelViewer.Instance.renderTexture;
+        image.texture = texture;
+        if (texture == null || image.rectTransform == null) return;
+        // Crop rather than stretch: the picture keeps the viewer's proportions whatever the frame's shape.
+        var size = image.rectTransform.rect.size;
+        if (size.X <= 0 || size.Y <= 0) return;
+        float frame = size.X / size.Y, picture = (float)texture.width / texture.height;
+        image.uvRect = frame > picture
+            ? new Rect(0f, (1f - picture / frame) / 2f, 1f, picture / frame)
+            : new Rect((1f - frame / picture) / 2f, 0f, frame / picture, 1f);
     }
 }
