@@ -14,7 +14,7 @@ internal sealed class DesktopOptions
           --seed N            seed the game's random numbers
           --bench             print per-stage frame times and frames per second at exit
           --bench-scene       measure a 10,000-triangle scene through the engine and through bare raylib
-          --bench-maps        load time and frame rate of each hunting ground, and of bare raylib drawing its meshes
+          --bench-maps        load time and frame rate of each hunting ground (or of --scene), and of bare raylib drawing its meshes
           --script FILE       replay scripted input (see README)
           --record FILE       write this session's input as a script, to replay it with --script
           --no-ads            run without advertisements

@@ -58,20 +58,22 @@ internal static class WindowBench
     public static int RunMaps(DesktopOptions o, List<SceneBuilder> buildList, TextWriter output)
     {
         int frames = o.Frames ?? 300;
+        // With --scene, only that scene is measured (the Field, a tool scene), in the same way.
+        string[] maps = o.Scene != null ? [o.Scene] : s_maps;
         using var host = new EngineHost(new EngineHostOptions
         {
             BuildList = buildList,
             DataDirectory = o.DataDirectory ?? HeadlessHost.NewTempDataDirectory(),
-            StartScene = s_maps[0],
+            StartScene = maps[0],
             Seed = o.Seed ?? 1,
             Render = new RaylibRenderBackend(),
             Input = new RaylibInputBackend(),
         });
         GameContent.CheckAll();
         host.Start();
-        output.WriteLine($"hunting grounds at 1280x720, {frames} frames each after {Warmup} unmeasured, frame cap off");
+        output.WriteLine($"{(o.Scene != null ? o.Scene : "hunting grounds")} at 1280x720, {frames} frames each after {Warmup} unmeasured, frame cap off");
         output.WriteLine($"{"scene",-16} {"load ms",8} {"engine fps",11} {"bare fps",9} {"ratio",6} {"meshes",7} {"triangles",10}");
-        foreach (string map in s_maps)
+        foreach (string map in maps)
         {
             var load = Stopwatch.StartNew();
             SceneManager.LoadScene(map);

@@ -95,21 +95,38 @@ public class AnimalModelTests
         Assert.Same(set, AnimalClips.For(species));
     }
 
-    [Fact]
-    public void DeadClip_LeavesTheBodyOnItsSideNearTheGround()
+    [Theory]
+    [InlineData(AnimalKind.Rat, 0)]
+    [InlineData(AnimalKind.Rabbit, 1)]
+    [InlineData(AnimalKind.Deer, 0)]
+    [InlineData(AnimalKind.Deer, 1)]
+    [InlineData(AnimalKind.Boar, 0)]
+    [InlineData(AnimalKind.Wolf, 1)]
+    [InlineData(AnimalKind.Bear, 0)]
+    [InlineData(AnimalKind.Bear, 1)]
+    public void DeadClip_LeavesTheBodyOnItsSideOnTheGround(AnimalKind species, int variant)
     {
         using var host = new HeadlessHost();
-        var animal = new GameObject("deer");
-        var rig = AnimalModels.Build(AnimalKind.Deer, animal.transform);
+        var animal = new GameObject(species.ToString());
+        var rig = AnimalModels.Build(species, animal.transform);
         var player = animal.AddComponent<AnimationPlayer>();
-        player.Play(AnimalClips.For(AnimalKind.Deer).idle[0]);
+        player.Play(AnimalClips.For(species).idle[0]);
         host.RunFor(1f, 0.125f);
 
-        var state = player.Play(new ClipTransition(AnimalClips.For(AnimalKind.Deer).dead[0], 0.2f));
+        var state = player.Play(new ClipTransition(AnimalClips.For(species).dead[variant], 0.2f));
         host.RunFor(state.length + 0.25f, 0.125f);
 
         Assert.False(state.isPlaying);
-        Assert.True(MathF.Abs(Vector3.Dot(rig.body.up, Vector3.UnitY)) < 0.1f);
-        Assert.True(rig.body.position.Y < rig.proportions.bodyRest.Y * 0.6f);
+        Assert.True(MathF.Abs(Vector3.Dot(rig.body.up, Vector3.UnitY)) < 0.1f, $"{species}: body up {rig.body.up}");
+        // On its side the body's centre is half its width up: well below the standing height for long-legged game.
+        float halfWidth = rig.proportions.bodyWidth * 0.5f;
+        Assert.True(MathF.Abs(rig.body.position.Y - halfWidth) < 0.2f * halfWidth && rig.body.position.Y < rig.proportions.bodyRest.Y,
+            $"{species}: body at {rig.body.position.Y:0.000} m, standing {rig.proportions.bodyRest.Y:0.000} m");
+        // The carcass lies on the ground: its lowest point touches it, and nothing of it sinks far in.
+        float lowest = float.PositiveInfinity;
+        foreach (var filter in animal.GetComponentsInChildren<MeshFilter>(false))
+            foreach (var v in filter.sharedMesh.vertices) lowest = MathF.Min(lowest, filter.transform.TransformPoint(v).Y);
+        float size = rig.proportions.bodyHeight;
+        Assert.True(lowest > -0.15f * size && lowest < 0.1f * size, $"{species}: lowest point at {lowest:0.000} m");
     }
 }

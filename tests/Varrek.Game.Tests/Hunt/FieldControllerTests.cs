@@ -302,7 +302,7 @@ public sealed class FieldControllerTests : IDisposable
     [InlineData(1f, 0, 20f)]
     [InlineData(2f, 0, 40f)]
     [InlineData(1f, 1, 20f)]
-    [InlineData(-3f, 0, 20f)]
+    [InlineData(-3f, 0, 5f)]
     public void LookSettings_ScaleAndInvertTheMouseLook(float sensitivity, int invert, float expectedYawFor200Pixels)
     {
         Prefs.SetFloat(FieldDesktopInput.LookSensitivityKey, sensitivity);

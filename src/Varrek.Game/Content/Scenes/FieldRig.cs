@@ -72,6 +72,7 @@ public static class FieldRig
         var controller = controllerGo.AddComponent<DemoMobileController>();
         controller.m_weaponController = weapon;
         controller.dataGun = GameData.Guns;
+        controller.settingPopup = SettingPopupTemplate.Build();
         devices.controller = controller;
         devices.look = look;
 

@@ -14,10 +14,11 @@ namespace Varrek.Game.Content.Scenes;
 public sealed class FieldWeaponRig
 {
     /// <summary>
-    /// Where the holder sits in the camera's space. The field controller's poses are authored in the holder's space
-    /// with the eye at about (0.235, 1.52, 0): the hip pose (0.25, 1.38, 0.38) then lies low and to the right.
+    /// Where the holder sits in the camera's space: the field controller's hand poses are authored in the holder's
+    /// space with the eye at (0, 1.6, 0), so the hip pose (0.25, 1.38, 0.38) lies low and to the right and the aiming
+    /// poses put the gun's sight line on the eye (the hands and guns are modelled for that frame).
     /// </summary>
-    public static readonly Vector3 HolderOffset = new(-0.235f, -1.52f, 0f);
+    public static readonly Vector3 HolderOffset = new(0f, -1.6f, 0f);
 
     public Camera Camera;
     public Transform LineOfSight;
@@ -52,9 +53,9 @@ public sealed class FieldWeaponRig
         rig.Holder = holder;
 
         var fireReference = new GameObject("Fire Reference", holder).transform;
-        fireReference.localPosition = new Vector3(0.27f, 1.42f, 1.2f);
+        fireReference.localPosition = new Vector3(0.25f, 1.45f, 1.2f);
         var shellPort = new GameObject("Shell Eject Reference", holder).transform;
-        shellPort.localPosition = new Vector3(0.3f, 1.44f, 0.5f);
+        shellPort.localPosition = new Vector3(0.27f, 1.43f, 0.45f);
         shellPort.localRotation = QuaternionMath.Euler(0f, 90f, 0f);
         var btBullet = Object.Instantiate(EffectsTemplates.BulletTimeBullet(), holder);
         btBullet.name = "Bullet Time Bullet";

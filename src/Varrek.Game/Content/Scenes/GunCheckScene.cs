@@ -1,12 +1,13 @@
 using Varrek.Game.Content.Models;
 using Varrek.Game.Data;
+using Varrek.Game.Hunt;
 
 namespace Varrek.Game.Content.Scenes;
 
 /// <summary>
 /// A tool scene for the gun models: every gun of the catalogue held in the first-person hands, side-on in a wall of
 /// three rows, each named underneath, so silhouettes, proportions and the hands' grip can be judged by eye. Keys
-/// 1–9 look at one gun from the player's eye at the hip pose (after C: close up in the wall), A toggles the aiming pose, B works the bolt, R reloads
+/// 1–9 look at one gun from the player's eye at the hip pose (after C: close up in the wall), A toggles the aiming pose, B works the bolt, R reloads, F shows muzzle flashes
 /// (every gun at once in the wall), 0 returns to the wall.
 /// </summary>
 [BuildOrder(112)]
@@ -70,7 +71,7 @@ public sealed class GunCheckScene : SceneBuilder
             UIBuilder.Text(canvas.transform, gun.nameGun + " label", $"{gun.nameGun}  ({gun.typeScope})", 26, Color.FromBytes(40, 36, 30),
                 new Vector2(below.X, below.Y), Vector2.Zero, new Vector2(460f, 40f), TextAnchor.MiddleCenter);
         }
-        UIBuilder.Text(canvas.transform, "Legend", "1-9 first person   C then 1-9 close up   A aim   B bolt   R reload   0 wall", 28, Color.white,
+        UIBuilder.Text(canvas.transform, "Legend", "1-9 first person   C then 1-9 close up   A aim   B bolt   R reload   F flash   0 wall", 28, Color.white,
             new Vector2(0.5f, 1f), new Vector2(0f, -36f), new Vector2(1400f, 46f), TextAnchor.MiddleCenter);
 
         // The first-person rig: a holder under the eye, as the field's weapon holder sits under the camera.
@@ -81,6 +82,7 @@ public sealed class GunCheckScene : SceneBuilder
         keys.eye = eye.transform;
         keys.holder = holder.transform;
         keys.guns = guns;
+        keys.flashes = EffectsTemplates.Pool("Muzzle Flash Pool", GunsEffects.MuzzleFlash(), 12);
         // Something to aim at: a target board 25 m out.
         var board = new MeshBuilder { color = Color.FromBytes(230, 226, 214) };
         board.AddBox(new Vector3(EyePoint.X, 1.5f, 25f), new Vector3(1.2f, 1.2f, 0.05f));
@@ -111,6 +113,7 @@ public sealed class GunCheckScene : SceneBuilder
         public Transform eye;
         public Transform holder;
         public List<DataGun.Gun> guns;
+        public Varrek.Game.Ballistics.ObjectPooler flashes;
         GameObject m_held;
         bool m_aiming;
         bool m_close;
@@ -137,6 +140,26 @@ public sealed class GunCheckScene : SceneBuilder
             }
             if (Input.GetKeyDown(KeyCode.B)) Trigger(GunsAnimations.Bolt);
             if (Input.GetKeyDown(KeyCode.R)) Trigger(GunsAnimations.Reload);
+            if (Input.GetKeyDown(KeyCode.F)) Flash();
+        }
+
+        /// <summary>A muzzle flash at every gun's muzzle, as the weapon shows one from the hip.</summary>
+        void Flash()
+        {
+            foreach (var a in animators)
+            {
+                if (a == null || a.transform.FindDeep(GunsModels.MuzzleName) is not { } muzzle || a.GetComponent<PlayerWeaponAnimationEvents>() == null) continue;
+                Show(muzzle);
+            }
+            if (m_held != null && m_held.transform.FindDeep(GunsModels.MuzzleName) is { } held) Show(held);
+        }
+
+        void Show(Transform muzzle)
+        {
+            var flash = flashes.GetPooledObject();
+            if (flash == null) return;
+            flash.transform.SetPositionAndRotation(muzzle.position, muzzle.rotation);
+            flash.SetActive(true);
         }
 
         void Trigger(string name)

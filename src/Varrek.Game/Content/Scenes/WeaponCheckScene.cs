@@ -53,16 +53,6 @@ public sealed class WeaponCheckScene : SceneBuilder
         effects.m_metalHitPooler = EffectsTemplates.Pool("Sparks Pool", EffectsTemplates.MetalSparks(), 6);
         effects.m_bodyHitPooler = EffectsTemplates.Pool("Target Hit Pool", EffectsTemplates.BodyHit(), 6);
 
-        var body = new GameObject("Player");
-        var head = new GameObject("Head", body.transform);
-        head.transform.localPosition = new Vector3(0f, 1.6f, 0f);
-        var camera = new GameObject("Main Camera", head.transform) { tag = "MainCamera" }.AddComponent<Camera>();
-        camera.fieldOfView = 60f;
-        camera.nearClipPlane = 0.03f;
-        camera.farClipPlane = 2000f;
-        var look = head.AddComponent<PlayerCameraController>();
-        look.yAxis = body.transform;
-
         var canvas = UIBuilder.Canvas("Weapon Check Interface");
         var ammo = UIBuilder.Text(canvas.transform, "Ammo", "", 44, Color.white, new Vector2(1f, 0f), new Vector2(-40f, 40f), new Vector2(300f, 60f), TextAnchor.LowerRight);
         ammo.rectTransform.pivot = new Vector2(1f, 0f);
@@ -70,10 +60,10 @@ public sealed class WeaponCheckScene : SceneBuilder
             24, new Color(1f, 1f, 1f, 0.85f), new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(1600f, 40f));
 
         var guns = GameData.Guns;
-        var rig = FieldWeaponRig.Build(camera, canvas, bullet, guns, ammo);
-        var shooter = body.AddComponent<WeaponCheckShooter>();
-        shooter.m_rig = rig;
-        shooter.m_look = look;
+        var player = FieldPlayer.Build(new Vector3(0f, 0.05f, 0f), 0f, canvas, bullet, guns, ammo);
+        var shooter = player.Body.AddComponent<WeaponCheckShooter>();
+        shooter.m_rig = player.Weapon;
+        shooter.m_look = player.Look;
         shooter.m_guns = guns;
     }
 
@@ -84,6 +74,17 @@ public sealed class WeaponCheckScene : SceneBuilder
         public PlayerCameraController m_look;
         public DataGun m_guns;
         bool m_aiming;
+        Transform m_hand;
+
+        // As the field controller does for a scoped gun: the hands shrink out of the way behind the scope picture.
+        void Raise(bool aim)
+        {
+            m_aiming = aim;
+            m_rig.Weapon.AimInput(aim);
+            if (m_hand == null) return;
+            m_hand.localEulerAngles = aim ? Vector3.Zero : new Vector3(25f, -47f, 0f);
+            m_hand.localScale = aim ? new Vector3(0.1f) : Vector3.One;
+        }
 
         protected override void Start()
         {
@@ -92,6 +93,7 @@ public sealed class WeaponCheckScene : SceneBuilder
             var hand = Object.Instantiate(gun.modelHand, m_rig.Holder);
             hand.transform.localPosition = new Vector3(0.25f, 1.38f, 0.38f);
             hand.transform.localEulerAngles = new Vector3(25f, -47f, 0f);
+            m_hand = hand.transform;
             var model = Object.Instantiate(gun.ModelGun, hand.transform);
             m_rig.Weapon.m_weapon = model.GetComponent<Animator>();
         }
@@ -99,16 +101,11 @@ public sealed class WeaponCheckScene : SceneBuilder
         protected override void Update()
         {
             var weapon = m_rig.Weapon;
-            if (Input.GetMouseButtonDown(1))
-            {
-                m_aiming = !m_aiming;
-                weapon.AimInput(m_aiming);
-            }
+            if (Input.GetMouseButtonDown(1)) Raise(!m_aiming);
             if (Input.GetMouseButtonDown(0) && m_aiming)
             {
                 weapon.FireInput();
-                m_aiming = false;
-                weapon.AimInput(false);
+                Raise(false);
             }
             if (Input.GetKeyDown(KeyCode.R)) weapon.ReloadInput();
             var scope = DynamicScopeSystem.instance;

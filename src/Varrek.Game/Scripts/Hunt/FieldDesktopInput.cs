@@ -1,3 +1,5 @@
+using Varrek.Game.Home;
+
 namespace Varrek.Game.Hunt;
 
 /// <summary>
@@ -7,8 +9,8 @@ namespace Varrek.Game.Hunt;
 /// </summary>
 public class FieldDesktopInput : Behaviour
 {
-    public const string LookSensitivityKey = "LookSensitivity";
-    public const string InvertYKey = "InvertY";
+    public const string LookSensitivityKey = GameSettings.LookSensitivityKey;
+    public const string InvertYKey = GameSettings.InvertYKey;
     /// <summary>Drag pixels per second a gamepad stick pushed to its rim is worth.</summary>
     public const float GamepadLookSpeed = 700f;
     const float GamepadDeadZone = 0.15f;
@@ -31,12 +33,11 @@ public class FieldDesktopInput : Behaviour
         ReadSettings();
     }
 
-    /// <summary>Reads the look settings from the prefs; a value that is not a positive finite number counts as 1.</summary>
+    /// <summary>Reads the look settings from the prefs, within the settings popup's own range.</summary>
     public void ReadSettings()
     {
-        float s = Prefs.GetFloat(LookSensitivityKey, 1f);
-        lookSensitivity = float.IsFinite(s) && s > 0f ? s : 1f;
-        invertY = Prefs.GetInt(InvertYKey, 0) != 0;
+        lookSensitivity = GameSettings.LookSensitivity;
+        invertY = GameSettings.InvertY;
     }
 
     /// <summary>
@@ -61,13 +62,29 @@ public class FieldDesktopInput : Behaviour
         if (Input.GetKeyDown(KeyCode.Escape))
         {
             Input.cursorLocked = false;
-            controller.HandleSettingPopup(true);
+            // The run's settings keeper opens the popup on Esc in every scene; without one the controller does.
+            if (!HasSettingsKeeper()) controller.HandleSettingPopup(true);
         }
+        // The settings popup pauses the game: then the devices play nothing, and the mouse is the popup's.
+        if (Time.timeScale == 0f) return;
         if (Input.GetKeyDown(KeyCode.H) && helpOverlay != null) helpOverlay.SetActive(!helpOverlay.activeSelf);
 
         controller.FeedMoveInput(MoveFromDevices());
         LookFromDevices();
         Buttons();
+    }
+
+    bool m_keeperChecked;
+    bool m_hasKeeper;
+
+    bool HasSettingsKeeper()
+    {
+        if (!m_keeperChecked || !m_hasKeeper)
+        {
+            m_hasKeeper = Object.FindObjectsOfType<SettingsKeeper>(true).Length > 0;
+            m_keeperChecked = true;
+        }
+        return m_hasKeeper;
     }
 
     static Vector2 MoveFromDevices()
