@@ -19,8 +19,7 @@ public sealed class LocalAdNetwork : Behaviour
     public event Action OnSdkInitializedEvent;
 
     LocalAdNetworkSettings m_settings = new();
-    // Drawn from the game's generator, so a run with --seed shows the same ads at the same moments.
-    System.Random m_random = new(GameRandom.Range(1, int.MaxValue));
+    System.Random m_random = new();
     string m_sdkKey = "";
     bool m_initialising;
     bool m_initialised;
