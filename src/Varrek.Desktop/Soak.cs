@@ -23,7 +23,8 @@ internal static class Soak
 
     sealed class Tally
     {
-        public int levels, wins, losses, kills, exceptions, errors, stuck;
+        public int levels, wins, losses, kills, exceptions, errors, stuck, lossesInRow, skipped;
+        public readonly HashSet<string> grounds = new();
         public readonly List<string> firstFaults = new();
     }
 
@@ -66,6 +67,7 @@ internal static class Soak
         long endMemory = Memory();
         output.WriteLine($"soak: levels {tally.levels}, wins {tally.wins}, losses {tally.losses}, kills {tally.kills}");
         output.WriteLine($"soak: exceptions {tally.exceptions}, other errors {tally.errors}, hunts that did not end {tally.stuck}");
+        output.WriteLine($"soak: {tally.grounds.Count} different grounds played; {tally.skipped} campaigns passed after two losses in a row");
         output.WriteLine($"soak: managed memory after the first level {startMemory / 1048576.0:F1} MB, at the end {endMemory / 1048576.0:F1} MB; {clock.Elapsed.TotalSeconds:F0} s");
         foreach (var fault in tally.firstFaults) output.WriteLine("soak: fault: " + fault);
         return tally.exceptions == 0 && tally.stuck == 0 ? 0 : 1;
@@ -105,6 +107,7 @@ internal static class Soak
             return;
         }
         tally.levels++;
+        tally.grounds.Add(Active());
         bool hunting = random.NextDouble() < 0.8;
         if (hunting)
         {
@@ -127,8 +130,23 @@ internal static class Soak
             return;
         }
         tally.kills += session.numberOfAnimalControllers;
-        if (session.isWon) tally.wins++;
-        else tally.losses++;
+        if (session.isWon)
+        {
+            tally.wins++;
+            tally.lossesInRow = 0;
+        }
+        else
+        {
+            tally.losses++;
+            // A hunter that stands still cannot win every ground: after two losses in a row the soak passes the campaign
+            // as a win would, so that every ground of the list is played in turn.
+            if (++tally.lossesInRow >= 2)
+            {
+                session.HandleDataCampain();
+                tally.lossesInRow = 0;
+                tally.skipped++;
+            }
+        }
         host.RunFor((float)random.NextDouble() * 2f, Dt);
         LeaveBanner(host, random, session.isWon);
     }

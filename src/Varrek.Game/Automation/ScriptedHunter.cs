@@ -6,7 +6,7 @@ namespace Varrek.Game.Automation;
 /// <summary>
 /// A hunter for end-to-end runs and the soak: every <see cref="interval"/> seconds it turns the ballistics system's
 /// fire transform onto the head of a live animal of the level and fires a real bullet, which then flies, drops and
-/// strikes like any other. The bullet is aimed where the head is, so the drop makes some shots fall short at long range.
+/// strikes like any other. It leads a moving animal by the bullet's time of flight; drop and cover still spoil some shots.
 /// </summary>
 public sealed class ScriptedHunter : Behaviour
 {
@@ -45,8 +45,10 @@ public sealed class ScriptedHunter : Behaviour
             if (!child.gameObject.activeInHierarchy) continue;
             var animal = child.GetComponent<AnimalController>();
             if (animal == null || animal.isDead || animal.bodyParts.Count == 0) continue;
+            var at = AimPoint(animal.bodyParts[0].Item1);
+            if (!InSight(system, animal, at)) continue;
             m_next = (m_next + tried + 1) % count;
-            Fire(system, AimPoint(animal.bodyParts[0].Item1));
+            Fire(system, Lead(system, animal, at));
             return;
         }
     }
@@ -60,6 +62,27 @@ public sealed class ScriptedHunter : Behaviour
         muzzle.rotation = QuaternionMath.LookRotation(Vector3.Normalize(direction), Vector3.UnitY);
         system.FireBallisticsBullet(bullet, null, null);
         shotsFired++;
+    }
+
+    // A hunter holds fire when a tree, a rock or the ground stands between the muzzle and the head.
+    static bool InSight(VarrekSystem system, AnimalController animal, Vector3 at)
+    {
+        var from = system.m_fireTransform.position;
+        var to = at - from;
+        float distance = to.Length();
+        if (distance < 1e-3f) return false;
+        if (!Physics.Raycast(from, to / distance, out var hit, distance + 0.5f, system.m_rayMask)) return false;
+        return hit.collider != null && hit.collider.GetComponentInParent<AnimalController>() == animal;
+    }
+
+    // A running animal has moved on by the time the bullet arrives: aim where it will be.
+    Vector3 Lead(VarrekSystem system, AnimalController animal, Vector3 at)
+    {
+        var agent = animal.agent;
+        if (agent == null) return at;
+        float speed = MathF.Max(bullet.m_muzzleVelocityInMetric, 1f);
+        float flight = Vector3.Distance(system.m_fireTransform.position, at) / speed;
+        return at + agent.velocity * flight;
     }
 
     Vector3 AimPoint(Transform part)

@@ -64,14 +64,14 @@ public sealed class AnimationSetAssetTests
     public static TheoryData<string, string, string, string> Faults => new()
     {
         // what is broken, replace this, with this, the field and a word of the fault
-        { "unknown clip", "\"Deer run\"", "\"Deer sprint\"", "Deer sprint" },
+        { "unknown clip", "\"Deer run\"", "\"Deer sprint\"", "data[2].Value[0].Item1.clip" },
         { "a state without clips", "\"Key\": \"Pain\", \"Value\": [ { \"Item1\": { \"clip\": \"Deer pain\", \"fadeDuration\": 0.08 }, \"Item2\": 0 } ]", "\"Key\": \"Pain\", \"Value\": []", "animations.Pain" },
         { "a missing state", "{ \"Key\": \"Dead\", \"Value\": [ { \"Item1\": { \"clip\": \"Deer dead left\", \"fadeDuration\": 0.1 }, \"Item2\": 0 } ] }", "{ \"Key\": \"Idle\", \"Value\": [ { \"Item1\": { \"clip\": \"Deer idle look\", \"fadeDuration\": 0.1 }, \"Item2\": 0 } ] }", "animations.Dead" },
         { "a walk that stands still", "\"Item2\": 1.5", "\"Item2\": 0", "animations.Move[0].Item2" },
         { "a negative fade", "\"fadeDuration\": 0.15", "\"fadeDuration\": -1", "animations.Run[0].Item1.fadeDuration" },
         { "a frozen playback", "\"fadeDuration\": 0.08 }", "\"fadeDuration\": 0.08, \"speed\": 0 }", "animations.Pain[0].Item1.speed" },
         { "a clip without a name", "\"Deer walk\"", "null", "animations.Move[0].Item1.clip" },
-        { "an unknown state", "\"Key\": \"Run\"", "\"Key\": \"Sprint\"", "Key" },
+        { "an unknown state", "\"Key\": \"Run\"", "\"Key\": \"Sprint\"", "data[2].Key" },
         { "a misspelt member", "\"fadeDuration\": 0.3", "\"fade\": 0.3", "fade" },
     };
 
@@ -84,6 +84,7 @@ public sealed class AnimationSetAssetTests
         var json = Good.Replace(find, replace);
         var e = Assert.Throws<DataAssetException>(() => DataAssets.Parse<AnimationSet>(json, "AnimationSetDeer.json"));
         Assert.Equal("AnimationSetDeer.json", e.File);
+        Assert.Contains("animations", e.Field);
         Assert.True(e.Field.Contains(field) || e.Fault.Contains(field), $"{broken}: {e.Message}");
     }
 }

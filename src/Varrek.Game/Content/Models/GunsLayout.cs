@@ -7,11 +7,24 @@ namespace Varrek.Game.Content.Models;
 /// </summary>
 public static class GunsLayout
 {
+    /// <summary>Where the eye is, in the hands' frame, at the aiming pose.</summary>
+    public static readonly Vector3 EyeInHands = new(0.005f, 0.05f, -0.33f);
+
     /// <summary>
     /// The gun's root in the hands' frame: it puts the sight line on the eye when the hands are held in the aiming
-    /// pose (0.23 m right of and 0.13 m below the eye, 0.33 m ahead of it, unturned).
+    /// pose of the field (the hands' root about 0.05 m below and 0.33 m ahead of the eye, unturned; see the field
+    /// weapon rig's holder).
     /// </summary>
-    public static readonly Vector3 InHands = new(-0.23f, 0.125f - SightHeight, -0.33f + EyeBehindTrigger);
+    public static readonly Vector3 InHands = EyeInHands - ViewScale * new Vector3(0f, SightHeight, -EyeBehindTrigger);
+
+    /// <summary>
+    /// The scale the gun and the hands are drawn at in first person. Scaled about the eye, the aiming view is
+    /// unchanged (the scope still fills it the same way); at the hip the rifle covers less of the screen.
+    /// </summary>
+    public const float ViewScale = 0.62f;
+
+    /// <summary>A point of the gun frame in the hands' frame.</summary>
+    public static Vector3 GunToHands(Vector3 gunPoint) => InHands + gunPoint * ViewScale;
 
     /// <summary>Height of the scope's (or the iron sights') line above the bore.</summary>
     public const float SightHeight = 0.055f;

@@ -15,8 +15,9 @@ internal static class HunterCostume
 
     public static void Build(GameObject root)
     {
-        root.AddComponent<CharacterHands>();
         var body = new GameObject("Figure", root.transform);
+        // The pieces' parent carries the hands player, which the gun pieces give the held gun's controller.
+        body.AddComponent<CharacterHands>();
         body.transform.localPosition = new Vector3(0, -Height / 2f, 0);
 
         var skin = Primitives.ColoredMaterial(new Color(0.86f, 0.68f, 0.54f), "Hunter skin");

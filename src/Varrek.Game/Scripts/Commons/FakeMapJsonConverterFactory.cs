@@ -46,7 +46,19 @@ internal sealed class FakeMapJsonConverterFactory : JsonConverterFactory
                 string name = reader.GetString();
                 reader.Read();
                 if (name != DataName) throw new JsonException($"A map has no member '{name}'; its entries go in '{DataName}'.");
-                result.data = JsonSerializer.Deserialize<List<ValueKeyPair<TKey, TValue>>>(ref reader, options);
+                try
+                {
+                    result.data = JsonSerializer.Deserialize<List<ValueKeyPair<TKey, TValue>>>(ref reader, options);
+                }
+                catch (JsonException e) when (e.Path != null && e.Path.StartsWith('$'))
+                {
+                    // The list is read by a nested call, whose path starts again at its own root; hand the fault on
+                    // with its place inside the map, and let the outer reader prefix where the map itself is.
+                    string fault = e.Message;
+                    int cut = fault.IndexOf(" Path:", StringComparison.Ordinal);
+                    if (cut > 0) fault = fault[..cut];
+                    throw new JsonException($"{DataName}{e.Path[1..]}: {fault}", e);
+                }
             }
             throw new JsonException("The map object is not closed.");
         }

@@ -42,6 +42,8 @@ public class TouchZone : Behaviour, IPointerDownHandler, IPointerUpHandler
         // A touch's pointer id is read back as an index among this frame's touches; one that names no current
         // touch (it lifted in the same frame) is not a press we can follow.
         if (eventData.pointerId >= 0 && eventData.pointerId >= Input.touchCount) return;
+        // The right and middle mouse buttons (ids −2, −3) are neither the pointer nor a touch: the zone follows the left button only.
+        if (eventData.pointerId < MouseUntracked) return;
         touchIndex = eventData.pointerId;
         Log.Info("TouchIndex: " + touchIndex);
         startPos = touchIndex == MouseUntracked ? Input.mousePosition : Input.GetTouch(touchIndex).position;

@@ -99,14 +99,17 @@ public sealed class ShopManager : Behaviour
     public void OnClickViewAdsMoney(int id)
     {
         if (id < 0 || id >= listBtnViewAds.Count) return;
-        ServiceManager.ShowReward(success =>
-        {
-            if (!success) return;
-            if (listBtnViewAds[id] != null) listBtnViewAds[id].interactable = false;
-            if (DataSaveManager.Instances != null) DataSaveManager.Instances.AddMoney(MoneyPerAd);
-            SaveButtonState(id, false);
-            if (TopBannerUi.Instances != null) TopBannerUi.Instances.UpdateMoney();
-        });
+        ServiceManager.ShowReward(success => HandleMoneyReward(id, success));
+    }
+
+    /// <summary>The ad's answer for offer <paramref name="id"/>: only a watched ad pays and uses the offer up for the day.</summary>
+    internal void HandleMoneyReward(int id, bool success)
+    {
+        if (!success || id < 0 || id >= listBtnViewAds.Count) return;
+        if (listBtnViewAds[id] != null) listBtnViewAds[id].interactable = false;
+        if (DataSaveManager.Instances != null) DataSaveManager.Instances.AddMoney(MoneyPerAd);
+        SaveButtonState(id, false);
+        if (TopBannerUi.Instances != null) TopBannerUi.Instances.UpdateMoney();
     }
 
     public void OnClickViewAdsMoney0() => OnClickViewAdsMoney(0);

@@ -1,3 +1,5 @@
+using Varrek.Engine.Hosting;
+
 namespace Varrek.Game.Home;
 
 /// <summary>
@@ -7,14 +9,18 @@ namespace Varrek.Game.Home;
 public abstract class Singleton<T> : Behaviour where T : Singleton<T>
 {
     protected static T _instance;
+    // The host the instance lives in: an instance left over from another host (a test's, a tool's) is not this
+    // host's, so it neither answers here nor keeps this host's first copy from registering.
+    static EngineHost s_host;
 
-    public static T Instance => _instance;
+    public static T Instance => _instance != null && ReferenceEquals(s_host, EngineHost.Current) ? _instance : null;
 
     protected override void Awake()
     {
-        if (_instance == null)
+        if (Instance == null)
         {
             _instance = (T)this;
+            s_host = EngineHost.Current;
             DontDestroyOnLoad(gameObject);
             OnRegistered();
         }
