@@ -15,6 +15,8 @@ public sealed class FieldWeaponRigTests
     public void FieldPlayer_Build_WiresTheRifleItsSoundsTheScopeAndTheLineOfSight()
     {
         using var host = new HeadlessHost();
+        // Without a progress store the rifle is the gun every new player has equipped.
+        Game.Progress.DataSaveManager.Instances = null;
         var template = GameObject.CreateTemplate("Varrek System");
         template.AddComponent<VarrekSystem>().m_environmentProperties = new EnvironmentProperties();
         var system = Object.Instantiate(template).GetComponent<VarrekSystem>();
@@ -35,7 +37,7 @@ public sealed class FieldWeaponRigTests
         Assert.NotNull(weapon.m_cameraAnimator);
         Assert.Same(rig.Scope, DynamicScopeSystem.instance);
         Assert.Equal(10, rig.Scope.m_dropIndicators.Count);
-        Assert.Equal("5 / 20", weapon.m_availableAmmoNow + " / " + weapon.totalAvailableAmmo);
+        Assert.Equal((5, 20), (weapon.m_availableAmmoNow, weapon.totalAvailableAmmo));
         Assert.Equal(30f, player.Body.transform.eulerAngles.Y, 3);
     }
 }
