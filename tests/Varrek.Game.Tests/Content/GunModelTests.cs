@@ -72,8 +72,10 @@ public sealed class GunModelTests
         var left = hands.transform.FindDeep(GunsAnimations.LeftHandBone);
         Assert.NotNull(right);
         Assert.NotNull(left);
-        Assert.Equal(GunsLayout.InHands + GunsLayout.Grip, right.localPosition);
-        Assert.Equal(GunsLayout.InHands + GunsLayout.ForeEnd, left.localPosition);
+        Assert.Equal(GunsLayout.GunToHands(GunsLayout.Grip), right.localPosition);
+        Assert.Equal(GunsLayout.GunToHands(GunsLayout.ForeEnd), left.localPosition);
+        // Gun and hands share one scale, so the hands stay on the grip and the fore-end.
+        Assert.Equal(GunsLayout.ViewScale, right.localScale.X, 5);
         Assert.NotNull(hands.GetComponent<Animator>().runtimeAnimatorController);
         Assert.NotNull(right.GetComponent<MeshRenderer>());
     }

@@ -34,8 +34,8 @@ public static class GunsAnimations
     public const float MagInsertAt = RSeat;
 
     /// <summary>The rest pose of the right hand on the grip and of the left hand under the fore-end, in the hands' frame.</summary>
-    public static Vector3 RightHandRest => GunsLayout.InHands + GunsLayout.Grip;
-    public static Vector3 LeftHandRest => GunsLayout.InHands + GunsLayout.ForeEnd;
+    public static Vector3 RightHandRest => GunsLayout.GunToHands(GunsLayout.Grip);
+    public static Vector3 LeftHandRest => GunsLayout.GunToHands(GunsLayout.ForeEnd);
     public static readonly Quaternion RightHandRestRotation = QuaternionMath.Euler(8f, 0f, -12f);
     public static readonly Quaternion LeftHandRestRotation = QuaternionMath.Euler(-6f, 4f, 18f);
 
@@ -155,7 +155,7 @@ public static class GunsAnimations
     static readonly Vector3 BoxGrip = new(-0.012f, -0.075f, 0f);
     static readonly Vector3 DrumGrip = new(-0.035f, -0.02f, 0f);
 
-    static Vector3 KnobInHands(float lift, float back) => GunsLayout.InHands + GunsLayout.Knob(lift, back) + KnobGrip;
+    static Vector3 KnobInHands(float lift, float back) => GunsLayout.GunToHands(GunsLayout.Knob(lift, back) + KnobGrip);
 
     static AnimationClip HandsIdle()
     {
@@ -183,9 +183,9 @@ public static class GunsAnimations
     {
         // One clip serves box magazines and drums: the hand goes to the magazine well, below and left of the receiver.
         var clip = new AnimationClip("Hands Reload", ReloadLength);
-        var seat = GunsLayout.InHands + GunsLayout.MagazineSeat + Vector3.Lerp(BoxGrip, DrumGrip, 0.35f);
-        var outOf = seat + new Vector3(-0.02f, -0.06f, 0f);
-        var away = seat + new Vector3(-0.09f, -0.24f, -0.04f);
+        var seat = GunsLayout.GunToHands(GunsLayout.MagazineSeat + Vector3.Lerp(BoxGrip, DrumGrip, 0.35f));
+        var outOf = seat + new Vector3(-0.02f, -0.06f, 0f) * GunsLayout.ViewScale;
+        var away = seat + new Vector3(-0.09f, -0.24f, -0.04f) * GunsLayout.ViewScale;
         var holding = QuaternionMath.Euler(10f, 10f, 60f);
         var lowered = QuaternionMath.Euler(35f, 20f, 70f);
         clip.AddCurve(new BoneCurve(LeftHandBone,

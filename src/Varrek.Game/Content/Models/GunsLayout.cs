@@ -8,10 +8,28 @@ namespace Varrek.Game.Content.Models;
 public static class GunsLayout
 {
     /// <summary>
-    /// The gun's root in the hands' frame: it puts the sight line on the eye when the hands are held in the aiming
-    /// pose (0.23 m right of and 0.13 m below the eye, 0.33 m ahead of it, unturned).
+    /// Where the eye is, in the hands' frame, at the aiming pose: the hand poses are authored with the eye at about
+    /// (0.235, 1.52, 0) of the weapon holder, and the aiming poses put the hands' root about (0.23, 1.47, 0.33),
+    /// unturned. Turning the hands about a root this close to the eye keeps the rifle in view at the hip pose.
     /// </summary>
-    public static readonly Vector3 InHands = new(-0.23f, 0.125f - SightHeight, -0.33f + EyeBehindTrigger);
+    public static readonly Vector3 EyeInHands = new(0.005f, 0.05f, -0.33f);
+
+    /// <summary>Where the eye is in the weapon holder's frame, for the rig that holds these hands.</summary>
+    public static readonly Vector3 EyeInHolder = new(0.235f, 1.52f, 0f);
+
+    /// <summary>
+    /// The gun's root in the hands' frame: it puts the sight line on the eye when the hands are held in the aiming pose.
+    /// </summary>
+    public static readonly Vector3 InHands = EyeInHands - ViewScale * new Vector3(0f, SightHeight, -EyeBehindTrigger);
+
+    /// <summary>
+    /// The scale the gun and the hands are drawn at in first person. Scaled about the eye, the aiming view is
+    /// unchanged (the scope still fills it the same way); at the hip the rifle covers less of the screen.
+    /// </summary>
+    public const float ViewScale = 0.62f;
+
+    /// <summary>A point of the gun frame in the hands' frame.</summary>
+    public static Vector3 GunToHands(Vector3 gunPoint) => InHands + gunPoint * ViewScale;
 
     /// <summary>Height of the scope's (or the iron sights') line above the bore.</summary>
     public const float SightHeight = 0.055f;

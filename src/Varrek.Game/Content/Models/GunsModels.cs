@@ -13,7 +13,8 @@ namespace Varrek.Game.Content.Models;
 /// <see cref="PlayerWeaponAnimationEvents"/> that relays the clips' events to the live weapon. Under the root: the
 /// animated bones "Bolt" and "Magazine", the point "Muzzle" at the end of the barrel (its +Z along the bore: the
 /// bullet's and the flash's place) and the point "ShellPort" at the ejection port (its right axis points where spent
-/// shells fly). The root's own local position sets the gun in the hands (<see cref="GunsLayout.InHands"/>).
+/// shells fly). The root's own local position and scale set the gun in the hands (<see cref="GunsLayout.InHands"/>,
+/// <see cref="GunsLayout.ViewScale"/>).
 /// </para>
 /// </summary>
 public static class GunsModels
@@ -118,6 +119,7 @@ public static class GunsModels
     {
         var root = GameObject.CreateTemplate(name);
         root.transform.localPosition = GunsLayout.InHands;
+        root.transform.localScale = new Vector3(GunsLayout.ViewScale);
         var paint = Primitives.ColoredMaterial(Color.white, name + " finish");
         var b = new MeshBuilder();
 
@@ -398,9 +400,10 @@ public static class GunsModels
         // Objective bell.
         TubeZ(b, new Vector3(0, y, bellStart), 0.04f, tube, f.scopeObjective, 18);
         TubeZ(b, new Vector3(0, y, bellStart + 0.04f), 0.035f, f.scopeObjective, f.scopeObjective, 18);
-        // Lenses: a cold blue glint front and back.
+        // Lenses: a cold blue glint in front; the eyepiece is dark glass, as a scope looks from behind.
         b.color = new Color(0.18f, 0.28f, 0.42f);
         TubeZ(b, new Vector3(0, y, bellStart + 0.075f), 0.001f, f.scopeObjective * 0.9f, f.scopeObjective * 0.9f, 18);
+        b.color = new Color(0.03f, 0.045f, 0.07f);
         TubeZ(b, new Vector3(0, y, rear - 0.001f), 0.001f, 0.016f, 0.016f, 18);
         // Rings and mounts onto the rail.
         b.color = Shade(f.metal, 0.7f);

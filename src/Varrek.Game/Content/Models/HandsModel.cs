@@ -39,6 +39,7 @@ public static class HandsModel
     {
         var bone = new GameObject(boneName, parent);
         bone.transform.SetLocalPositionAndRotation(position, rotation);
+        bone.transform.localScale = new Vector3(GunsLayout.ViewScale);
         Primitives.Attach(bone, mesh, material);
     }
 

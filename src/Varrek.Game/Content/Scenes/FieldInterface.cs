@@ -6,7 +6,7 @@ namespace Varrek.Game.Content.Scenes;
 
 /// <summary>
 /// Builds the field interface of a hunt and binds it to the field controller: the move stick (bottom left), the look
-/// stick, aim, fire and reload (bottom right), change gun, the ammunition read-out (bottom centre), zoom and zero
+/// stick, aim, fire and reload (bottom right), change gun, the ammunition read-out (top centre, clear of the scope's own labels at the bottom), zoom and zero
 /// distance (shown only in the scope, left), radar and settings (top right), the radar pad (top left), the look
 /// surface behind everything, and the help overlay. Laid out on the 1920×1080 reference from the corners, so the
 /// clusters keep to their corners at 4:3 and 21:9 too.
@@ -25,7 +25,7 @@ public static class FieldInterface
 
     static readonly Vector2 BottomLeft = new(0f, 0f);
     static readonly Vector2 BottomRight = new(1f, 0f);
-    static readonly Vector2 BottomCentre = new(0.5f, 0f);
+    static readonly Vector2 TopCentre = new(0.5f, 1f);
     static readonly Vector2 TopLeft = new(0f, 1f);
     static readonly Vector2 TopRight = new(1f, 1f);
     static readonly Vector2 Centre = new(0.5f, 0.5f);
@@ -120,7 +120,7 @@ public static class FieldInterface
 
     static Text BuildAmmo(Transform root, DemoMobileController controller)
     {
-        var panel = UIBuilder.Image(root, "Ammo", PlateStrong, BottomCentre, new Vector2(0f, 14f), new Vector2(320f, 90f), FieldIconSprites.Panel(320, 90, 38f));
+        var panel = UIBuilder.Image(root, "Ammo", PlateStrong, TopCentre, new Vector2(0f, -14f), new Vector2(320f, 90f), FieldIconSprites.Panel(320, 90, 38f));
         panel.raycastTarget = false;
         var icon = UIBuilder.Image(panel.transform, "Ammo Icon", new Color(0.86f, 0.68f, 0.3f, 1f), new Vector2(0f, 0.5f), new Vector2(30f, 0f), new Vector2(64f, 64f), FieldIconSprites.Get(FieldIconSprites.Cartridge));
         icon.rectTransform.pivot = new Vector2(0f, 0.5f);

@@ -78,7 +78,7 @@ public sealed class GunCheckScene : SceneBuilder
         var eye = new GameObject("Eye");
         eye.transform.position = EyePoint;
         var holder = new GameObject("Holder", eye.transform);
-        holder.transform.localPosition = new Vector3(0, -1.6f, 0);
+        holder.transform.localPosition = -GunsLayout.EyeInHolder;
         keys.eye = eye.transform;
         keys.holder = holder.transform;
         keys.guns = guns;
