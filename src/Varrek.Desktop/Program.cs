@@ -151,8 +151,15 @@ public static class Program
             var clock = Stopwatch.StartNew();
             double last = 0;
             long frames = 0;
+            bool minimized = false;
             while (!host.QuitRequested)
             {
+                // Minimising and restoring the window is the desktop's going to the background and coming back.
+                if (render.Minimized != minimized)
+                {
+                    minimized = !minimized;
+                    host.SetPaused(minimized);
+                }
                 // The screenshot is of the last frame; read it back only then when the end is known.
                 if (o.Screenshot != null) render.KeepLastFrame = o.Frames == null || frames == o.Frames - 1;
                 double now = clock.Elapsed.TotalSeconds;

@@ -100,6 +100,9 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IBlitBa
 
     public bool ShouldClose => R.WindowShouldClose();
 
+    /// <summary>The window is minimised: the desktop's form of an application sent to the background.</summary>
+    public bool Minimized => R.IsWindowMinimized();
+
     /// <summary>Time spent showing each frame, including the wait that holds the target frame rate (part of the host's render stage).</summary>
     public StageTiming Present { get; } = new("present + wait");
 

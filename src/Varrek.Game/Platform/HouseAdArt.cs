@@ -130,8 +130,15 @@ public static class HouseAdArt
 
         // Stock: the butt drops below the line of the bore and rises into the wrist.
         float drop = f.stockDrop * unit;
-        Add((x, y) => Quad(x, y, left, mid - body * 0.9f - drop, left, mid + body * 0.55f, stockEnd, mid + body * 0.5f, stockEnd, mid - body * 0.35f) - body * 0.08f,
-            wood, mid + body * 0.55f, mid - body * 0.9f - drop);
+        // The belly between the butt and the grip is scooped out by a wide circle below it.
+        float bellyX = (left + stockEnd) * 0.5f + body * 0.4f, bellyR = (stockEnd - left) * 0.55f;
+        Add((x, y) => MathF.Max(
+                Quad(x, y, left, mid - body * 0.95f - drop, left, mid + body * 0.6f, stockEnd, mid + body * 0.45f, stockEnd, mid - body * 0.35f) - body * 0.1f,
+                -Circle(x, y, bellyX, mid - body * 0.95f - drop - bellyR * 0.93f, bellyR)),
+            wood, mid + body * 0.6f, mid - body * 0.95f - drop);
+        // The rubber butt pad.
+        Add((x, y) => Box(x, y, left + body * 0.06f, mid - body * 0.18f - drop * 0.5f, body * 0.09f, body * 0.8f + drop * 0.5f, body * 0.06f),
+            new Color(0.08f, 0.07f, 0.07f), mid + body * 0.6f, mid - body * 0.95f - drop);
         // Pistol grip and fore-end.
         Add((x, y) => Capsule(x, y, stockEnd - body * 0.2f, mid - body * 0.4f, stockEnd - body * 0.55f, mid - body * 1.35f, body * 0.26f), wood, mid, mid - body * 1.6f);
         Add((x, y) => Box(x, y, (bodyEnd + muzzle * 0.15f + bodyEnd * 0.85f) * 0.5f, mid - body * 0.1f, (muzzle - bodyEnd) * 0.28f, body * 0.34f, body * 0.2f),

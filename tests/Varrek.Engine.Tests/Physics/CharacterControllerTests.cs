@@ -1,6 +1,7 @@
 using Varrek.Engine.Core;
 using Varrek.Engine.Hosting;
 using Varrek.Engine.Physics;
+using Varrek.Engine.Mathematics;
 using Varrek.Engine.Rendering;
 
 namespace Varrek.Engine.Tests.Physics;
@@ -274,5 +275,71 @@ public class CharacterControllerTests
 
         Assert.InRange(cc.transform.position.Z, 5.5f, 6.1f);
         Assert.InRange(cc.transform.position.Y, -0.01f, 0.01f);
+    }
+
+    [Theory]
+    [InlineData("capsule")]
+    [InlineData("sphere")]
+    [InlineData("rotated box")]
+    public void Move_IntoARoundOrTurnedObstacle_StopsAtItsSurfaceAndSlidesRoundIt(string kind)
+    {
+        using var host = new HeadlessHost();
+        Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40));
+        var obstacle = new GameObject("Obstacle");
+        obstacle.transform.position = new Vector3(0.15f, 1f, 3f);
+        float reach;   // from the obstacle's axis to the player's axis when they touch
+        switch (kind)
+        {
+            case "capsule":
+                var trunk = obstacle.AddComponent<CapsuleCollider>();
+                trunk.radius = 0.3f;
+                trunk.height = 6f;
+                trunk.Refresh();
+                reach = 0.3f + 0.4f;
+                break;
+            case "sphere":
+                obstacle.transform.position = new Vector3(0.15f, 0.6f, 3f);
+                var rock = obstacle.AddComponent<SphereCollider>();
+                rock.radius = 0.6f;
+                rock.Refresh();
+                reach = 0f;   // checked by the distance between centres below
+                break;
+            default:
+                obstacle.transform.rotation = QuaternionMath.Euler(0f, 45f, 0f);
+                var post = obstacle.AddComponent<BoxCollider>();
+                post.size = new Vector3(0.6f, 2f, 0.6f);
+                post.Refresh();
+                reach = 0f;
+                break;
+        }
+        var cc = Player(Vector3.Zero);
+
+        // Walk straight at it, a little off its axis: blocked at first, then round it and on.
+        float fall = 0;
+        float nearest = float.MaxValue;
+        for (int i = 0; i < 240; i++)
+        {
+            Walk(host, cc, new Vector3(0, 0, 2.5f), ref fall);
+            var p = cc.transform.position;
+            var centre = new Vector3(p.X, obstacle.transform.position.Y, p.Z);
+            float d = kind switch
+            {
+                "sphere" => Vector3.Distance(p + new Vector3(0, 0.4f, 0), obstacle.transform.position) - 0.6f - 0.4f,
+                "capsule" => Vector3.Distance(centre, obstacle.transform.position) - reach,
+                _ => SquareDistance(Vector3.Transform(centre - obstacle.transform.position, Quaternion.Inverse(obstacle.transform.rotation)), 0.3f) - 0.4f,
+            };
+            nearest = MathF.Min(nearest, d);
+            Assert.InRange(p.Y, -0.01f, 0.35f);
+        }
+        Assert.True(nearest > -0.02f, $"went {-nearest} m into the {kind}");
+        Assert.True(nearest < 0.05f, $"kept {nearest} m off the {kind}: it never touched");
+        Assert.True(cc.transform.position.Z > 5f, $"stuck at {cc.transform.position} behind the {kind}");
+    }
+
+    /// <summary>How far a point (local to a square post, level) is from the post's sides of half-width <paramref name="half"/>.</summary>
+    static float SquareDistance(Vector3 local, float half)
+    {
+        float dx = MathF.Max(MathF.Abs(local.X) - half, 0f), dz = MathF.Max(MathF.Abs(local.Z) - half, 0f);
+        return MathF.Sqrt(dx * dx + dz * dz);
     }
 }

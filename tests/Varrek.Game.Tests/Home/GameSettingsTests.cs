@@ -161,4 +161,16 @@ public sealed class GameSettingsTests
         Prefs.Reload();
         Assert.Equal(1, Prefs.GetInt(GameSettings.FullScreenKey));
     }
+
+    [Fact]
+    public void LookSteps_DuringALevel_ReachTheFieldControlsAtOnce()
+    {
+        using var host = NewHost();
+        var field = new GameObject("Field").AddComponent<Varrek.Game.Hunt.FieldDesktopInput>();
+        host.Step();
+        GameSettings.Step(GameSetting.LookSensitivity, 1);
+        GameSettings.Step(GameSetting.InvertY, 1);
+        Assert.Equal(1.25f, field.lookSensitivity);
+        Assert.True(field.invertY);
+    }
 }

@@ -231,4 +231,38 @@ public sealed class PlayerWeaponControllerTests
         w.AimInput(true);
         host.Step();
     }
+    [Fact]
+    public void Shot_WithTheModelledGunInHand_WorksTheBoltAndThrowsTheShellFromItsPort_ReloadPlaysTheMagazine()
+    {
+        using var rig = new WeaponRig();
+        var gun = Game.Data.GameData.Guns.gunList[0];
+        var hands = Engine.Core.Object.Instantiate(gun.modelHand);
+        var handsAnimator = hands.GetComponent<Engine.Animation.Animator>();
+        handsAnimator.runtimeAnimatorController = gun.animatorHand;
+        var model = Engine.Core.Object.Instantiate(gun.ModelGun, hands.transform);
+        var gunAnimator = model.GetComponent<Engine.Animation.Animator>();
+        gunAnimator.runtimeAnimatorController = gun.animatorGun;
+        var w = rig.Weapon;
+        w.m_animator = handsAnimator;
+        w.m_weapon = gunAnimator;
+        var pool = new Engine.Core.GameObject("Shells").AddComponent<ObjectPooler>();
+        pool.m_pooledObject = Engine.Core.GameObject.CreateTemplate("Shell");
+        pool.m_pooledAmount = 2;
+        w.m_shellPooler = pool;
+        var port = model.transform.FindDeep("ShellPort");
+        Assert.NotNull(port);
+
+        rig.Step();
+        w.FireInput();
+        Assert.True(rig.Host.RunUntil(() => pool.m_pooledObjects.Any(s => s.activeSelf), 2f, 1f / 100f), "no shell thrown");
+        Assert.True(Vector3.Distance(port.position, pool.m_pooledObjects.First(s => s.activeSelf).transform.position) < 0.3f);
+        Assert.True(gunAnimator.IsInState("Bolt"));
+
+        int before = rig.Audio.PlayCount;
+        w.m_availableAmmoNow = 0;
+        w.ReloadInput();
+        rig.RunFor(2.2f);
+        Assert.True(rig.Audio.PlayCount >= before + 2, "no magazine sounds");
+        Assert.Equal("2 / 18", rig.AmmoText.text);
+    }
 }

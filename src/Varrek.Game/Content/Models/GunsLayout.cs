@@ -7,13 +7,18 @@ namespace Varrek.Game.Content.Models;
 /// </summary>
 public static class GunsLayout
 {
-    /// <summary>Where the eye is, in the hands' frame, at the aiming pose.</summary>
+    /// <summary>
+    /// Where the eye is, in the hands' frame, at the aiming pose: the hand poses are authored with the eye at about
+    /// (0.235, 1.52, 0) of the weapon holder, and the aiming poses put the hands' root about (0.23, 1.47, 0.33),
+    /// unturned. Turning the hands about a root this close to the eye keeps the rifle in view at the hip pose.
+    /// </summary>
     public static readonly Vector3 EyeInHands = new(0.005f, 0.05f, -0.33f);
 
+    /// <summary>Where the eye is in the weapon holder's frame, for the rig that holds these hands.</summary>
+    public static readonly Vector3 EyeInHolder = new(0.235f, 1.52f, 0f);
+
     /// <summary>
-    /// The gun's root in the hands' frame: it puts the sight line on the eye when the hands are held in the aiming
-    /// pose of the field (the hands' root about 0.05 m below and 0.33 m ahead of the eye, unturned; see the field
-    /// weapon rig's holder).
+    /// The gun's root in the hands' frame: it puts the sight line on the eye when the hands are held in the aiming pose.
     /// </summary>
     public static readonly Vector3 InHands = EyeInHands - ViewScale * new Vector3(0f, SightHeight, -EyeBehindTrigger);
 

@@ -1,7 +1,9 @@
 using Varrek.Game.Ballistics;
+using Varrek.Game.Content.Audio;
 using Varrek.Game.Content.Models;
 using Varrek.Game.Data;
 using Varrek.Game.Hunt;
+using Varrek.Game.Progress;
 
 namespace Varrek.Game.Content.Scenes;
 
@@ -15,10 +17,11 @@ public sealed class FieldWeaponRig
 {
     /// <summary>
     /// Where the holder sits in the camera's space: the field controller's hand poses are authored in the holder's
-    /// space with the eye at (0, 1.6, 0), so the hip pose (0.25, 1.38, 0.38) lies low and to the right and the aiming
-    /// poses put the gun's sight line on the eye (the hands and guns are modelled for that frame).
+    /// space with the eye at <see cref="GunsLayout.EyeInHolder"/> (about (0.235, 1.52, 0)), the frame the hands and
+    /// guns are modelled for: the hip pose (0.25, 1.38, 0.38) turns the rifle about a point just under the eye, so
+    /// it stays low and to the right in view, and the aiming poses put the gun's sight line on the eye.
     /// </summary>
-    public static readonly Vector3 HolderOffset = new(0f, -1.6f, 0f);
+    public static readonly Vector3 HolderOffset = -GunsLayout.EyeInHolder;
 
     public Camera Camera;
     public Transform LineOfSight;
@@ -63,6 +66,7 @@ public sealed class FieldWeaponRig
         var audioObject = new GameObject("Weapon Audio", holder);
         var source = audioObject.AddComponent<AudioSource>();
         motion.m_breathSource = source;
+        motion.m_breathInSFX = FieldSounds.BreathIn;
         motionObject.SetActive(true);
         motion.BreathSwayActivation(true);
 
@@ -76,11 +80,24 @@ public sealed class FieldWeaponRig
         weapon.m_bulletTimeBullet = btBullet.transform;
         weapon.m_shellEjectReference = shellPort;
         weapon.m_shellPooler = EffectsTemplates.Pool("Shell Pool", EffectsTemplates.Shell(), 4);
-        weapon.m_muzzleFlashPooler = EffectsTemplates.Pool("Muzzle Flash Pool", MuzzleFlash(), 3);
+        weapon.m_muzzleFlashPooler = EffectsTemplates.Pool("Muzzle Flash Pool", GunsEffects.MuzzleFlash(), 3);
         weapon.m_weaponSource = source;
+        weapon.m_fireSFX = GunsSounds.ShotFor(EquippedModelName(guns));
+        weapon.m_emptySFX = GunsSounds.DryFire;
+        weapon.m_boltSFX = GunsSounds.Bolt;
+        weapon.m_magEjectSFX = GunsSounds.MagazineOut;
+        weapon.m_magInsertSFX = GunsSounds.MagazineIn;
         weapon.m_ammoText = ammoText;
         weapon.m_reloadTime = 2f;
+        // The view nods with each shot and settles while the bolt is worked.
+        var cameraAnimator = camera.GetComponent<Animator>() ?? camera.gameObject.AddComponent<Animator>();
+        cameraAnimator.runtimeAnimatorController = GunsAnimations.CameraKick(camera.name);
+        weapon.m_cameraAnimator = cameraAnimator;
         rig.Weapon = weapon;
+
+        // The body carrying this camera walks on grass unless its scene gave it other steps.
+        var walker = view.GetComponentInParent<PlayerMovementController>();
+        if (walker != null && (walker.m_footstepSFX == null || walker.m_footstepSFX.Count == 0)) walker.m_footstepSFX = FieldSounds.GrassFootsteps();
 
         rig.Scope = ScopeOverlay.Build(canvas, camera);
         weaponObject.SetActive(true);
@@ -109,20 +126,13 @@ public sealed class FieldWeaponRig
         motion.m_toRunDuration = 0.25f;
     }
 
-    /// <summary>A short star of hot light at the muzzle, pointing along +Z; it switches itself off after a few frames.</summary>
-    public static GameObject MuzzleFlash()
+    // The shot's sound is the equipped gun's (a rifle's crack or an air rifle's pop); the weapon's figures are its too.
+    static string EquippedModelName(DataGun guns)
     {
-        var go = GameObject.CreateTemplate("Muzzle Flash");
-        var b = new MeshBuilder { color = new Color(1f, 0.85f, 0.45f) };
-        for (int i = 0; i < 4; i++)
-        {
-            b.matrix = Matrix4x4.CreateRotationZ(i * MathF.PI / 4f);
-            b.AddCone(Vector3.Zero, 0.035f, 0.16f, 5);
-        }
-        b.matrix = Matrix4x4.CreateRotationX(MathF.PI / 2f);
-        b.AddCone(Vector3.Zero, 0.03f, 0.22f, 6);
-        Primitives.Attach(go, b.ToMesh("Muzzle Flash"), new Material("Unlit") { color = new Color(1f, 0.8f, 0.4f) });
-        go.AddComponent<ObjectDeactivator>().m_time = 0.06f;
-        return go;
+        if (guns == null) return null;
+        string id = DataSaveManager.Instances != null ? DataSaveManager.Instances.primaryGun : "gun_1";
+        foreach (var gun in guns.gunList)
+            if (gun != null && gun.stringIdGun == id) return gun.modelGunName;
+        return null;
     }
 }

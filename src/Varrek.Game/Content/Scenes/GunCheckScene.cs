@@ -78,7 +78,7 @@ public sealed class GunCheckScene : SceneBuilder
         var eye = new GameObject("Eye");
         eye.transform.position = EyePoint;
         var holder = new GameObject("Holder", eye.transform);
-        holder.transform.localPosition = FieldWeaponRig.HolderOffset;
+        holder.transform.localPosition = -GunsLayout.EyeInHolder;
         keys.eye = eye.transform;
         keys.holder = holder.transform;
         keys.guns = guns;

@@ -1,4 +1,5 @@
 using Varrek.Game.Ballistics;
+using Varrek.Game.Content.Audio;
 using Varrek.Game.Content.Models;
 using Varrek.Game.Hunt;
 
@@ -7,7 +8,8 @@ namespace Varrek.Game.Content.Scenes;
 /// <summary>
 /// A tool scene for the animals: a generated meadow cut by a ditch that one off-mesh link jumps, trees and rocks,
 /// escape points on both sides, a dozen rats, rabbits and deer, and a free camera. The left mouse button fires a
-/// bullet from the camera through the pointer; hits hurt, near misses scare.
+/// bullet from the camera through the pointer; hits hurt, near misses scare. Wind and birdsong play over it, and the
+/// animals call now and then, quieter the further off they are.
 /// </summary>
 [BuildOrder(101)]
 public sealed class MeadowScene : SceneBuilder
@@ -87,6 +89,7 @@ public sealed class MeadowScene : SceneBuilder
         BuildCrosshair();
 
         SpawnAnimals(data);
+        new GameObject("Ambience").AddComponent<AmbiencePlayer>().kind = AmbienceKind.Forest;
     }
 
     /// <summary>The shot goes through the pointer, so the crosshair is drawn where the pointer is.</summary>

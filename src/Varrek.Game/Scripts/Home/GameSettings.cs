@@ -149,6 +149,9 @@ public static class GameSettings
                 throw new ArgumentOutOfRangeException(nameof(setting), setting, "Not a setting.");
         }
         Prefs.Save();
+        // The field controls read the look settings when they start; a change made in a level's popup applies at once.
+        if (setting is GameSetting.LookSensitivity or GameSetting.InvertY)
+            foreach (var field in Object.FindObjectsOfType<Varrek.Game.Hunt.FieldDesktopInput>()) field.ReadSettings();
     }
 
     /// <summary>Switches full screen and stores the choice (F11 comes through here too).</summary>

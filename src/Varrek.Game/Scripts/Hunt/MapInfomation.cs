@@ -1,3 +1,4 @@
+using System.Globalization;
 using Varrek.Game.Data;
 using Varrek.Game.Progress;
 
@@ -47,8 +48,10 @@ public class MapInfomation : Behaviour
     enum Outcome { Running, Won, Lost }
     Outcome m_outcome;
     int[] m_order = Array.Empty<int>();
-    // The clock's text changes once a second; rebuilding it only then keeps a running level free of allocations.
+    // The clock's text changes once a second; its texts are made when the level starts, so a running level allocates nothing.
+    const int PreparedClockSeconds = 2 * 3600;
     int m_shownSecond = -1;
+    string[] m_clockTexts = Array.Empty<string>();
 
     /// <summary>Fired once when the hunt ends; true for a win.</summary>
     public event Action<bool> Ended;
@@ -72,6 +75,7 @@ public class MapInfomation : Behaviour
         HandleAmountRat();
         currentTime = 0f;
         m_shownSecond = -1;
+        PrepareClock();
         ShowClock();
         timerRunning = true;
     }
@@ -201,13 +205,26 @@ public class MapInfomation : Behaviour
         if (ratCount != null) ratCount.text = numberOfAnimalControllers + "/" + numberRatToKill;
     }
 
+    void PrepareClock()
+    {
+        int count = (int)Math.Clamp(MathF.Ceiling(totalTime) + 2f, 2f, PreparedClockSeconds);
+        if (m_clockTexts.Length == count) return;
+        m_clockTexts = new string[count];
+        for (int i = 0; i < count; i++) m_clockTexts[i] = ClockText(i / 60, i % 60);
+    }
+
+    static string ClockText(int minutes, int seconds) => string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", minutes, seconds);
+
     void ShowClock()
     {
         int whole = (int)MathF.Floor(currentTime);
         if (whole == m_shownSecond) return;
         m_shownSecond = whole;
+        if (timeCount == null) return;
         int minutes = (int)MathF.Floor(currentTime / 60f);
         int seconds = (int)MathF.Floor(currentTime % 60f);
-        if (timeCount != null) timeCount.text = string.Format("{0:00}:{1:00}", minutes, seconds);
+        timeCount.text = whole >= 0 && whole < m_clockTexts.Length && whole == minutes * 60 + seconds
+            ? m_clockTexts[whole]
+            : ClockText(minutes, seconds);
     }
 }

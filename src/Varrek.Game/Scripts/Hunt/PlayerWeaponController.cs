@@ -46,8 +46,8 @@ public class PlayerWeaponController : Behaviour
     public AudioClip m_boltSFX;
     public AudioClip m_magEjectSFX;
     public AudioClip m_magInsertSFX;
-    public int m_boltHash = AnimatorTriggers.Bolt;
-    public int m_reloadHash = AnimatorTriggers.Reload;
+    public int m_boltHash = Animator.StringToHash("Bolt");
+    public int m_reloadHash = Animator.StringToHash("Reload");
     public int m_availableAmmoNow;
     public float m_lastFired;
     public bool m_isReloading;
@@ -131,7 +131,11 @@ public class PlayerWeaponController : Behaviour
         m_availableAmmoNow -= 1;
         var system = VarrekSystem.instance;
         if (system != null && m_bulletProperties != null) system.FireBallisticsBullet(m_bulletProperties, m_fireReference, m_bulletTimeBullet);
-        AnimatorTriggers.Set(m_cameraAnimator, m_boltHash);
+        SetTrigger(m_cameraAnimator, m_boltHash);
+        // The hands and the gun carry the bolt clip with its sound and its shell; told only through the camera they
+        // would never work the bolt.
+        if (!ReferenceEquals(m_animator, m_cameraAnimator)) SetTrigger(m_animator, m_boltHash);
+        if (!ReferenceEquals(m_weapon, m_cameraAnimator)) SetTrigger(m_weapon, m_boltHash);
         if (m_weaponMotionController != null) m_weaponMotionController.Recoil();
         RefreshAmmoText();
     }
@@ -172,8 +176,8 @@ public class PlayerWeaponController : Behaviour
             return;
         }
         m_isReloading = true;
-        AnimatorTriggers.Set(m_animator, m_reloadHash);
-        AnimatorTriggers.Set(m_weapon, m_reloadHash);
+        SetTrigger(m_animator, m_reloadHash);
+        SetTrigger(m_weapon, m_reloadHash);
         Commons.Commons.SetTimeoutScaledTime(this, m_endReload, m_reloadTime);
     }
 
@@ -194,6 +198,11 @@ public class PlayerWeaponController : Behaviour
         }
         m_isReloading = false;
         RefreshAmmoText();
+    }
+
+    static void SetTrigger(Animator animator, int hash)
+    {
+        if (animator != null) animator.SetTrigger(hash);
     }
 
     void RefreshAmmoText()
