@@ -33,7 +33,6 @@ internal sealed class ServicesFixture : IDisposable
         ApplovinAds.DelayExecuteMethod = null;
         ApplovinAds.isBannerShowed = false;
         GameOptions.NoAds = false;
-        Varrek.Game.Commons.Singleton<MaxAOA>.Forget();
     }
 
     /// <summary>The shipped configuration with predictable network settings, then the changes asked for.</summary>

@@ -1,7 +1,9 @@
 using Varrek.Game.Ballistics;
+using Varrek.Game.Content.Audio;
 using Varrek.Game.Content.Models;
 using Varrek.Game.Data;
 using Varrek.Game.Hunt;
+using Varrek.Game.Progress;
 
 namespace Varrek.Game.Content.Scenes;
 
@@ -64,6 +66,7 @@ public sealed class FieldWeaponRig
         var audioObject = new GameObject("Weapon Audio", holder);
         var source = audioObject.AddComponent<AudioSource>();
         motion.m_breathSource = source;
+        motion.m_breathInSFX = FieldSounds.BreathIn;
         motionObject.SetActive(true);
         motion.BreathSwayActivation(true);
 
@@ -77,8 +80,13 @@ public sealed class FieldWeaponRig
         weapon.m_bulletTimeBullet = btBullet.transform;
         weapon.m_shellEjectReference = shellPort;
         weapon.m_shellPooler = EffectsTemplates.Pool("Shell Pool", EffectsTemplates.Shell(), 4);
-        weapon.m_muzzleFlashPooler = EffectsTemplates.Pool("Muzzle Flash Pool", MuzzleFlash(), 3);
+        weapon.m_muzzleFlashPooler = EffectsTemplates.Pool("Muzzle Flash Pool", GunsEffects.MuzzleFlash(), 3);
         weapon.m_weaponSource = source;
+        weapon.m_fireSFX = GunsSounds.ShotFor(EquippedModelName(guns));
+        weapon.m_emptySFX = GunsSounds.DryFire;
+        weapon.m_boltSFX = GunsSounds.Bolt;
+        weapon.m_magEjectSFX = GunsSounds.MagazineOut;
+        weapon.m_magInsertSFX = GunsSounds.MagazineIn;
         weapon.m_ammoText = ammoText;
         weapon.m_reloadTime = 2f;
         // The view nods with each shot and settles while the bolt is worked.
@@ -86,6 +94,10 @@ public sealed class FieldWeaponRig
         cameraAnimator.runtimeAnimatorController = GunsAnimations.CameraKick(camera.name);
         weapon.m_cameraAnimator = cameraAnimator;
         rig.Weapon = weapon;
+
+        // The body carrying this camera walks on grass unless its scene gave it other steps.
+        var walker = view.GetComponentInParent<PlayerMovementController>();
+        if (walker != null && (walker.m_footstepSFX == null || walker.m_footstepSFX.Count == 0)) walker.m_footstepSFX = FieldSounds.GrassFootsteps();
 
         rig.Scope = ScopeOverlay.Build(canvas, camera);
         weaponObject.SetActive(true);
@@ -114,20 +126,13 @@ public sealed class FieldWeaponRig
         motion.m_toRunDuration = 0.25f;
     }
 
-    /// <summary>A short star of hot light at the muzzle, pointing along +Z; it switches itself off after a few frames.</summary>
-    public static GameObject MuzzleFlash()
+    // The shot's sound is the equipped gun's (a rifle's crack or an air rifle's pop); the weapon's figures are its too.
+    static string EquippedModelName(DataGun guns)
     {
-        var go = GameObject.CreateTemplate("Muzzle Flash");
-        var b = new MeshBuilder { color = new Color(1f, 0.85f, 0.45f) };
-        for (int i = 0; i < 4; i++)
-        {
-            b.matrix = Matrix4x4.CreateRotationZ(i * MathF.PI / 4f);
-            b.AddCone(Vector3.Zero, 0.035f, 0.16f, 5);
-        }
-        b.matrix = Matrix4x4.CreateRotationX(MathF.PI / 2f);
-        b.AddCone(Vector3.Zero, 0.03f, 0.22f, 6);
-        Primitives.Attach(go, b.ToMesh("Muzzle Flash"), new Material("Unlit") { color = new Color(1f, 0.8f, 0.4f) });
-        go.AddComponent<ObjectDeactivator>().m_time = 0.06f;
-        return go;
+        if (guns == null) return null;
+        string id = DataSaveManager.Instances != null ? DataSaveManager.Instances.primaryGun : "gun_1";
+        foreach (var gun in guns.gunList)
+            if (gun != null && gun.stringIdGun == id) return gun.modelGunName;
+        return null;
     }
 }

@@ -1,28 +1,36 @@
+using Varrek.Engine.Hosting;
+
 namespace Varrek.Game.Commons;
 
 /// <summary>
-/// Base of a component of which exactly one lives for the whole run: the first one registers itself and
-/// survives scene loads; every later copy (the scene that holds it is loaded again) removes its whole object.
+/// Keeps the first component of its kind for the whole run and carries it across scene loads; any later copy
+/// (from a reloaded scene) removes its whole object when it is created.
 /// </summary>
 public abstract class Singleton<T> : Behaviour where T : Singleton<T>
 {
     protected static T _instance;
+    // The host the instance lives in: an instance left over from another host (a test's, a tool's) is not this
+    // host's, so it neither answers here nor keeps this host's first copy from registering.
+    static EngineHost s_host;
 
-    /// <summary>The registered instance; none until the first one wakes.</summary>
-    public static T Instance => _instance;
-
-    /// <summary>Forgets the registered instance, so the next one to wake registers (tests start many hosts in one process).</summary>
-    internal static void Forget() => _instance = null;
+    public static T Instance => _instance != null && ReferenceEquals(s_host, EngineHost.Current) ? _instance : null;
 
     protected override void Awake()
     {
-        // A destroyed instance compares equal to null, so a run that lost its copy takes up the next one.
-        if (_instance == null)
+        if (Instance == null)
         {
             _instance = (T)this;
+            s_host = EngineHost.Current;
             DontDestroyOnLoad(gameObject);
-            return;
+            OnRegistered();
         }
-        if (!ReferenceEquals(_instance, this)) Destroy(gameObject);
+        else if (!ReferenceEquals(_instance, this))
+        {
+            enabled = false;
+            Destroy(gameObject);
+        }
     }
+
+    /// <summary>Runs once, on the registered instance, when it registers.</summary>
+    protected virtual void OnRegistered() { }
 }

@@ -1,3 +1,5 @@
+using Varrek.Game.Commons;
+
 namespace Varrek.Game.Home;
 
 /// <summary>
