@@ -21,6 +21,13 @@ public class HuntLevelFrameBenchmark
     VarrekSystem m_system;
     BulletProperties m_bullet;
 
+    /// <summary>
+    /// With the local ad network running, its banner pays an impression every few seconds (analytics and attribution
+    /// records); with it stopped, the figure is the hunt's own.
+    /// </summary>
+    [Params(true, false)]
+    public bool AdNetwork;
+
     [GlobalSetup]
     public void Setup()
     {
@@ -38,6 +45,8 @@ public class HuntLevelFrameBenchmark
         m_host.Step(1f / 60f);
         // A level that never ends, so the measured frames are all frames of a running hunt.
         MapInfomation.Instance.totalTime = float.MaxValue;
+        if (!AdNetwork)
+            foreach (var network in Object.FindObjectsOfType<Varrek.Game.Platform.LocalAdNetwork>()) network.enabled = false;
         m_system = VarrekSystem.instance;
         m_bullet = PlayerWeaponController.Instances.m_bulletProperties;
         // A flight a little longer than an iteration's two seconds: one bullet is in the air all through each iteration.
