@@ -31,6 +31,18 @@ internal static class HunterCostume
         b.AddSphere(new Vector3(-0.13f, 1.10f, 0.24f), 0.05f);
         b.AddSphere(new Vector3(0.16f, 1.20f, 0.22f), 0.05f);
         Part(body, "Head", b, skin);
+        // A face: eyes and brows, a nose, a short beard.
+        b.color = new Color(0.12f, 0.10f, 0.09f);
+        b.AddBox(new Vector3(-0.045f, 1.68f, 0.118f), new Vector3(0.032f, 0.022f, 0.02f));
+        b.AddBox(new Vector3(0.045f, 1.68f, 0.118f), new Vector3(0.032f, 0.022f, 0.02f));
+        b.color = new Color(0.30f, 0.20f, 0.12f);
+        b.AddBox(new Vector3(-0.045f, 1.712f, 0.116f), new Vector3(0.045f, 0.012f, 0.02f));
+        b.AddBox(new Vector3(0.045f, 1.712f, 0.116f), new Vector3(0.045f, 0.012f, 0.02f));
+        b.AddBox(new Vector3(0f, 1.585f, 0.085f), new Vector3(0.15f, 0.07f, 0.08f));
+        b.color = new Color(0.80f, 0.60f, 0.47f);
+        b.AddBox(new Vector3(0f, 1.645f, 0.13f), new Vector3(0.03f, 0.05f, 0.03f));
+        b.color = Color.white;
+        Part(body, "Face", b, Primitives.ColoredMaterial(Color.white, "Hunter face"));
         b.AddBox(new Vector3(-0.11f, 0.06f, 0.03f), new Vector3(0.15f, 0.12f, 0.28f));
         b.AddBox(new Vector3(0.11f, 0.06f, 0.03f), new Vector3(0.15f, 0.12f, 0.28f));
         b.AddBox(new Vector3(0, 0.93f, 0), new Vector3(0.44f, 0.06f, 0.25f));

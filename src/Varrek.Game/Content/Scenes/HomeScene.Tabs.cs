@@ -117,6 +117,9 @@ public sealed partial class HomeScene
         handler.fillImage.fillMethod = FillMethod.Horizontal;
         handler.fillImage.fillAmount = 0f;
         handler.txtProgess = W.Label(t, "Progress", "", 50, W.TextLight, new Vector2(1f, 0f), new Vector2(-40, 64), new Vector2(240, 64), TextAnchor.MiddleRight);
+        UIBuilder.Image(t, "Coin", Color.white, new Vector2(1f, 1f), new Vector2(-196, -42), new Vector2(60, 60), MenuSprites.Coin());
+        var reward = W.Label(t, "Reward", "", 46, W.Accent, new Vector2(1f, 1f), new Vector2(-40, -38), new Vector2(150, 68), TextAnchor.MiddleRight);
+        panel.gameObject.AddComponent<MissionRewardLabel>().label = reward;
         W.Label(t, "Hint", "Tap the mission to claim its reward when it is done", 28, W.TextDim, new Vector2(0f, 0f), new Vector2(40, 14), new Vector2(1000, 44));
         W.Label(card, "More", "A new mission comes every day, and one more each time you claim a reward.", 30, W.TextDim,
             new Vector2(0.5f, 0f), new Vector2(0, 50), new Vector2(1200, 60), TextAnchor.MiddleCenter);
