@@ -16,6 +16,7 @@ internal sealed class DesktopOptions
           --bench-scene       measure a 10,000-triangle scene through the engine and through bare raylib
           --bench-maps        load time and frame rate of each hunting ground (or of --scene), and of bare raylib drawing its meshes
           --script FILE       replay scripted input (see README)
+          --record FILE       write this session's input as a script, to replay it with --script
           --no-ads            run without advertisements
           --hunter            a scripted hunter shoots the animals of every hunt (end-to-end runs)
           --soak N            play N hunts headless with random input and a scripted hunter; print faults, kills, wins, losses and memory
@@ -31,6 +32,7 @@ internal sealed class DesktopOptions
     public bool BenchScene;
     public bool BenchMaps;
     public string ScriptFile;
+    public string RecordFile;
     public bool NoAds;
     public bool Hunter;
     public int? Soak;
@@ -52,7 +54,7 @@ internal sealed class DesktopOptions
                 case "--no-ads": options.NoAds = true; continue;
                 case "--hunter": options.Hunter = true; continue;
                 case "--help" or "-h": options.Help = true; continue;
-                case "--data-dir" or "--scene" or "--frames" or "--screenshot" or "--seed" or "--script" or "--soak":
+                case "--data-dir" or "--scene" or "--frames" or "--screenshot" or "--seed" or "--script" or "--soak" or "--record":
                     break;
                 default:
                     error = $"error: unknown option '{a}'";
@@ -70,6 +72,7 @@ internal sealed class DesktopOptions
                 case "--scene": options.Scene = v; break;
                 case "--screenshot": options.Screenshot = v; break;
                 case "--script": options.ScriptFile = v; break;
+                case "--record": options.RecordFile = v; break;
                 case "--frames":
                     if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames <= 0)
                     {

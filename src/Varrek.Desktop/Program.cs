@@ -63,26 +63,52 @@ public static class Program
                 return 1;
             }
         }
-        GameOptions.NoAds = o.NoAds;
-        if (o.Soak.HasValue)
+        InputRecorder recorder = null;
+        if (o.RecordFile != null)
         {
+            // A recording replays to the same game only with the same seed; one is picked when none is given.
+            o.Seed ??= Environment.TickCount & 0x7FFFFFFF;
             try
             {
-                return Soak.Run(o, buildList, output);
+                var file = new StreamWriter(o.RecordFile, append: false) { AutoFlush = false };
+                string replay = $"--seed {o.Seed}" + (o.Scene != null ? $" --scene \"{o.Scene}\"" : "") + (o.NoAds ? " --no-ads" : "");
+                recorder = new InputRecorder(file, $"Varrek Hunt input, recorded {DateTime.UtcNow:yyyy-MM-dd HH:mm} UTC\nreplay with: --script FILE {replay}");
             }
-            catch (DataAssetException e)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
-                error.WriteLine($"error: data asset '{e.File}', field '{e.Field}': {e.Fault}");
-                return 1;
+                error.WriteLine($"error: --record: {e.Message}");
+                error.WriteLine(DesktopOptions.Usage);
+                return 2;
             }
         }
-        return Play(o, buildList, script, output, error);
+
+        GameOptions.NoAds = o.NoAds;
+        try
+        {
+            if (o.Soak.HasValue)
+            {
+                try
+                {
+                    return Soak.Run(o, buildList, output);
+                }
+                catch (DataAssetException e)
+                {
+                    error.WriteLine($"error: data asset '{e.File}', field '{e.Field}': {e.Fault}");
+                    return 1;
+                }
+            }
+            return Play(o, buildList, script, recorder, output, error);
+        }
+        finally
+        {
+            recorder?.Dispose();
+        }
     }
 
     static bool SceneExists(List<SceneBuilder> list, string scene)
         => (int.TryParse(scene, out int i) && i >= 0 && i < list.Count) || list.Any(b => b.Name == scene);
 
-    static int Play(DesktopOptions o, List<SceneBuilder> buildList, List<ScriptEvent> script, TextWriter output, TextWriter error)
+    static int Play(DesktopOptions o, List<SceneBuilder> buildList, List<ScriptEvent> script, InputRecorder recorder, TextWriter output, TextWriter error)
     {
         RaylibRenderBackend render;
         try
@@ -96,6 +122,14 @@ public static class Program
         }
         IInputBackend input = new RaylibInputBackend();
         if (script != null) input = new ScriptOverlayInput(input, script);
+        if (recorder != null)
+        {
+            recorder.Inner = input;
+            input = recorder;
+        }
+        // A scripted or recorded run advances the game by the same 1/60 s every frame, whatever the machine's
+        // speed, so that with one seed it plays out the same way every time.
+        bool fixedStep = script != null || recorder != null;
         EngineHost host = null;
         try
         {
@@ -129,7 +163,7 @@ public static class Program
                 // The screenshot is of the last frame; read it back only then when the end is known.
                 if (o.Screenshot != null) render.KeepLastFrame = o.Frames == null || frames == o.Frames - 1;
                 double now = clock.Elapsed.TotalSeconds;
-                host.RunFrame(frames == 0 ? 1.0 / 60 : now - last);
+                host.RunFrame(frames == 0 || fixedStep ? 1.0 / 60 : now - last);
                 last = now;
                 frames++;
                 if (o.Frames.HasValue && frames >= o.Frames.Value) break;

@@ -18,9 +18,11 @@ public static unsafe class RaylibBareLoop
         bool ownWindow = !R.IsWindowReady();
         if (ownWindow)
         {
-            WindowCheck.RequireDisplay();
-            R.SetTraceLogLevel(RL.TraceLogLevel.Warning);
-            R.InitWindow(width, height, "raylib baseline");
+            using (WindowCheck.RequireDisplay())
+            {
+                R.SetTraceLogLevel(RL.TraceLogLevel.Warning);
+                R.InitWindow(width, height, "raylib baseline");
+            }
             if (!R.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is a display available?).");
         }
         R.SetTargetFPS(0);

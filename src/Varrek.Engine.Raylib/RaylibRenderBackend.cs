@@ -55,10 +55,12 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IBlitBa
     /// <param name="fontPath">The interface font; by default Content/Fonts/DejaVuSans.ttf next to the program.</param>
     public RaylibRenderBackend(int width = 1280, int height = 720, string title = "Varrek Hunt", string fontPath = null)
     {
-        WindowCheck.RequireDisplay();
-        R.SetTraceLogLevel(RL.TraceLogLevel.Warning);
-        R.SetConfigFlags(RL.ConfigFlags.ResizableWindow);
-        R.InitWindow(width, height, title);
+        using (WindowCheck.RequireDisplay())
+        {
+            R.SetTraceLogLevel(RL.TraceLogLevel.Warning);
+            R.SetConfigFlags(RL.ConfigFlags.ResizableWindow);
+            R.InitWindow(width, height, title);
+        }
         if (!R.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is a display available?).");
         R.SetExitKey(RL.KeyboardKey.Null); // Esc belongs to the game (settings popup)
 

@@ -8,14 +8,19 @@ namespace Varrek.Engine.Raylib;
 /// </summary>
 internal static partial class WindowCheck
 {
-    public static void RequireDisplay()
+    /// <summary>
+    /// Throws with the reason when no window can be opened. The returned probe connection must be disposed only
+    /// after the window is open: an X server may reset a connection that follows right on the close of another
+    /// (a few in a hundred under Xvfb), and the windowing layer does not survive that.
+    /// </summary>
+    public static IDisposable RequireDisplay()
     {
-        if (!OperatingSystem.IsLinux()) return;
+        if (!OperatingSystem.IsLinux()) return null;
         var x = Environment.GetEnvironmentVariable("DISPLAY");
         var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
         if (string.IsNullOrEmpty(x) && string.IsNullOrEmpty(wayland))
             throw new InvalidOperationException("No display: set DISPLAY (or run under Xvfb, e.g. `xvfb-run`).");
-        if (string.IsNullOrEmpty(x)) return;
+        if (string.IsNullOrEmpty(x)) return null;
         // A local display ":N" listens on /tmp/.X11-unix/XN.
         if (string.IsNullOrEmpty(wayland) && x.StartsWith(':'))
         {
@@ -25,13 +30,35 @@ internal static partial class WindowCheck
         }
         // A running server can still refuse us (a wrong or missing X cookie, a remote host that is down).
         // xcb prints the server's refusal itself; that goes to /dev/null so the one line below is all the player sees.
-        if (CanConnect(x) == false)
-            throw new InvalidOperationException($"Display {x} refused the connection (check DISPLAY and XAUTHORITY).");
+        // A reset is retried; a refusal (a wrong cookie) is the same every time.
+        for (int attempt = 0; ; attempt++)
+        {
+            var probe = Connect(x, out bool available);
+            if (probe != null || !available) return probe;
+            if (attempt == 2) throw new InvalidOperationException($"Display {x} refused the connection (check DISPLAY and XAUTHORITY).");
+            Thread.Sleep(50);
+        }
     }
 
-    /// <summary>True when a connection opens, false when it is refused, null when libxcb is not there to ask.</summary>
-    internal static bool? CanConnect(string display)
+    /// <summary>An open connection held until disposed.</summary>
+    sealed class Probe : IDisposable
     {
+        nint m_connection;
+
+        public Probe(nint connection) => m_connection = connection;
+
+        public void Dispose()
+        {
+            if (m_connection == 0) return;
+            XcbDisconnect(m_connection);
+            m_connection = 0;
+        }
+    }
+
+    /// <summary>An open connection, or null when it was refused; <paramref name="available"/> is false without libxcb to ask.</summary>
+    static IDisposable Connect(string display, out bool available)
+    {
+        available = true;
         int savedStderr = -1;
         try
         {
@@ -46,13 +73,14 @@ internal static partial class WindowCheck
                 }
             }
             nint c = XcbConnect(display, 0);
-            if (c == 0) return false;
-            bool ok = XcbConnectionHasError(c) == 0;
+            if (c == 0) return null;
+            if (XcbConnectionHasError(c) == 0) return new Probe(c);
             XcbDisconnect(c);
-            return ok;
+            return null;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
+            available = false;
             return null;
         }
         finally

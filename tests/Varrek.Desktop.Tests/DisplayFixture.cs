@@ -9,7 +9,7 @@ namespace Varrek.Desktop.Tests;
 /// </summary>
 public sealed class DisplayFixture : IDisposable
 {
-    readonly Process m_xvfb;
+    Process m_xvfb;
     readonly string m_problem;
 
     public DisplayFixture()
@@ -22,36 +22,52 @@ public sealed class DisplayFixture : IDisposable
             else m_problem = "Window tests need a display: install Xvfb (e.g. `sudo apt-get install xvfb`) or run them with DISPLAY set.";
             return;
         }
-        for (int n = 90; n < 190 && m_display == null; n++)
+        // Xvfb picks a free display number itself and reports it once it accepts connections (-displayfd), so a
+        // display started at the same moment by another run (xvfb-run -a, another test process) is never shared.
+        for (int attempt = 0; attempt < 3 && m_display == null; attempt++)
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
-            var p = Process.Start(new ProcessStartInfo(xvfb, $":{n} -screen 0 1280x720x24 -nolisten tcp")
-            {
-                RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false,
-            });
-            p.BeginErrorReadLine();
-            p.BeginOutputReadLine();
-            if (WaitUntilAccepting(n, p))
-            {
-                m_xvfb = p;
-                m_display = $":{n}";
-            }
-            else if (!p.HasExited)
-            {
-                p.Kill();
-                p.WaitForExit();
-            }
+            var p = StartPrivateServer(xvfb, "-screen 0 1280x720x24 -nolisten tcp", out int n);
+            if (p == null) continue;
+            m_xvfb = p;
+            m_display = $":{n}";
         }
         if (m_display == null) m_problem = "Xvfb is installed but no private display could be started.";
     }
 
-    readonly string m_display;
+    string m_display;
 
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill")]
     static extern int Terminate(int pid, int signal);
 
     /// <summary>The DISPLAY value window runs use.</summary>
     public string Display => m_display ?? throw new InvalidOperationException(m_problem);
+
+    /// <summary>An Xvfb on a display number of its own choosing, or null; <paramref name="display"/> is that number.</summary>
+    internal static Process StartPrivateServer(string xvfb, string arguments, out int display)
+    {
+        display = -1;
+        var p = Process.Start(new ProcessStartInfo(xvfb, "-displayfd 1 " + arguments)
+        {
+            RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false,
+        })!;
+        p.BeginErrorReadLine();
+        var line = p.StandardOutput.ReadLineAsync();
+        if (line.Wait(TimeSpan.FromSeconds(15)) && int.TryParse(line.Result, out int n) && WaitUntilAccepting(n, p))
+        {
+            display = n;
+            return p;
+        }
+        if (!p.HasExited) p.Kill();
+        p.WaitForExit();
+        return null;
+    }
+
+    /// <summary>Ends a server started here the way that lets it remove its lock file and socket.</summary>
+    internal static void Stop(Process p)
+    {
+        if (!p.HasExited && (Terminate(p.Id, 15) != 0 || !p.WaitForExit(5000))) p.Kill();
+        p.WaitForExit();
+    }
 
     static bool WaitUntilAccepting(int n, Process p)
     {
@@ -89,8 +105,7 @@ public sealed class DisplayFixture : IDisposable
     {
         if (m_xvfb == null) return;
         // A terminated Xvfb removes its lock file and socket; a killed one leaves them behind.
-        if (!m_xvfb.HasExited && (Terminate(m_xvfb.Id, 15) != 0 || !m_xvfb.WaitForExit(5000))) m_xvfb.Kill();
-        m_xvfb.WaitForExit();
+        Stop(m_xvfb);
         m_xvfb.Dispose();
     }
 }

@@ -71,8 +71,7 @@ public sealed class StartupFaultTests
         }
         finally
         {
-            if (!server.HasExited) server.Kill();
-            server.WaitForExit();
+            DisplayFixture.Stop(server);
         }
     }
 
@@ -163,31 +162,8 @@ public sealed class StartupFaultTests
     {
         var xvfb = new[] { "/usr/bin/Xvfb", "/usr/local/bin/Xvfb" }.FirstOrDefault(File.Exists);
         Assert.True(xvfb != null, "this test starts its own Xvfb; install xvfb (./test.sh does)");
-        for (int n = 200; n < 300; n++)
-        {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
-            var p = Process.Start(new ProcessStartInfo(xvfb, $":{n} -auth {auth} -screen 0 640x480x24 -nolisten tcp")
-            {
-                RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false,
-            })!;
-            p.BeginErrorReadLine();
-            p.BeginOutputReadLine();
-            var deadline = DateTime.UtcNow.AddSeconds(15);
-            while (DateTime.UtcNow < deadline && !p.HasExited)
-            {
-                try
-                {
-                    using var s = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
-                    s.Connect(new UnixDomainSocketEndPoint($"/tmp/.X11-unix/X{n}"));
-                    display = n;
-                    return p;
-                }
-                catch (SocketException) { }
-                Thread.Sleep(50);
-            }
-            if (!p.HasExited) p.Kill();
-            p.WaitForExit();
-        }
-        throw new InvalidOperationException("no private display could be started");
+        return DisplayFixture.StartPrivateServer(xvfb, $"-auth {auth} -screen 0 640x480x24 -nolisten tcp", out display)
+            ?? throw new InvalidOperationException("no private display could be started");
     }
+
 }

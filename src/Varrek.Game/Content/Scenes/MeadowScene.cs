@@ -22,6 +22,9 @@ public sealed class MeadowScene : SceneBuilder
     public const float GunDamage = 34f;
     /// <summary>Where along Z the camera starts, looking down the meadow (+Z) towards the animals.</summary>
     public const float CameraZ = -26f;
+    public const float PlankThickness = 0.15f;
+    /// <summary>The free camera keeps at least this far above the ground.</summary>
+    public const float CameraClearance = 0.6f;
 
     public override string Name => "Meadow";
 
@@ -49,9 +52,13 @@ public sealed class MeadowScene : SceneBuilder
         var link = new GameObject("Ditch link").AddComponent<OffMeshLink>();
         link.startTransform = Marker("Link start", data.OnGround(0f, DitchZ - 3.5f));
         link.endTransform = Marker("Link end", data.OnGround(0f, DitchZ + 3.5f));
+        // The plank lies from bank to bank along the link, its ends resting on the two rims (not down in the ditch).
         var plank = Primitives.Create(PrimitiveType.Cube, "Plank", Primitives.ColoredMaterial(Color.FromBytes(120, 84, 52)));
-        plank.transform.position = data.OnGround(0f, DitchZ) + new Vector3(0f, -0.1f, 0f);
-        plank.transform.localScale = new Vector3(1.2f, 0.15f, 2f * DitchHalfWidth + 2f);
+        var from = link.startTransform.position;
+        var to = link.endTransform.position;
+        var along = to - from;
+        plank.transform.SetPositionAndRotation((from + to) / 2f + new Vector3(0f, PlankThickness / 2f, 0f), QuaternionMath.LookRotation(Vector3.Normalize(along)));
+        plank.transform.localScale = new Vector3(1.2f, PlankThickness, along.Length() + 0.6f);
 
         var map = new GameObject("Map Data").AddComponent<MapData>();
         map.escapePoints =
@@ -68,6 +75,7 @@ public sealed class MeadowScene : SceneBuilder
         var system = BuildBallistics(camera.transform);
         var shooter = camera.gameObject.AddComponent<FreeCamera>();
         shooter.system = system;
+        shooter.ground = data;
         shooter.bullet = new BulletProperties
         {
             name = "Meadow rifle",
@@ -198,6 +206,8 @@ public sealed class MeadowScene : SceneBuilder
     {
         public VarrekSystem system;
         public BulletProperties bullet;
+        /// <summary>The meadow's heights: the camera may fly low, never into the ground.</summary>
+        public TerrainData ground;
         public float moveSpeed = 8f;
         public float lookSensitivity = 0.15f;
         Camera m_camera;
@@ -232,7 +242,9 @@ public sealed class MeadowScene : SceneBuilder
             if (move != Vector3.Zero)
             {
                 float speed = Input.GetKey(KeyCode.LeftShift) ? moveSpeed * 3f : moveSpeed;
-                transform.position += Vector3.Normalize(move) * speed * Time.deltaTime;
+                var next = transform.position + Vector3.Normalize(move) * speed * Time.deltaTime;
+                if (ground != null) next.Y = Math.Max(next.Y, ground.OnGround(next.X, next.Z).Y + CameraClearance);
+                transform.position = next;
             }
 
             if (Input.GetMouseButtonDown(0)) Fire(Input.mousePosition);

@@ -5,7 +5,8 @@ namespace Varrek.Game.Content.Scenes;
 
 /// <summary>
 /// The shooting range's screen: the last impacts in columns (newest on top), the active bullet with its zero
-/// distance, the field of view, a centre crosshair and distance labels that follow the boards on screen. The mouse
+/// distance, the field of view, a crosshair on the pointer (shots go where the pointer points) and distance labels
+/// that follow the boards on screen, on dark plates and stacked where neighbours would overlap. The mouse
 /// wheel zooms the camera's field of view about the pointer, PgUp/PgDn step the ballistics system's zero distance.
 /// Texts are rebuilt only when an impact arrives, the zero changes or the zoom changes.
 /// </summary>
@@ -40,6 +41,10 @@ public sealed class RangeHud : Behaviour
     readonly StringBuilder m_builder = new(256);
     readonly List<Text> m_labels = new(12);
     readonly List<Vector3> m_labelPoints = new(12);
+    readonly List<Image> m_plates = new(12);
+    readonly List<Rect> m_placed = new(12);
+    readonly List<int> m_order = new(12);
+    RectTransform m_crosshair;
     Canvas m_canvas;
     Quaternion m_restRotation;
     float m_restFieldOfView;
@@ -80,14 +85,30 @@ public sealed class RangeHud : Behaviour
     /// <summary>A label that stays above <paramref name="worldPoint"/> on screen while it is in view.</summary>
     public void AddDistanceLabel(string text, Vector3 worldPoint)
     {
-        var label = UIBuilder.Text(transform, "Label " + text, text, 24, new Color(1f, 0.97f, 0.8f),
-            Vector2.Zero, Vector2.Zero, new Vector2(140f, 30f), TextAnchor.LowerCenter);
+        // The plate goes first so it is drawn under its text; the text is what the labels' positions are read from.
+        var plate = UIBuilder.Image(transform, "Plate " + text, LabelPlateColor, Vector2.Zero, Vector2.Zero, new Vector2(80f, LabelHeight));
+        plate.rectTransform.pivot = new Vector2(0.5f, 0f);
+        plate.raycastTarget = false;
+        plate.enabled = false;
+        var label = UIBuilder.Text(transform, "Label " + text, text, LabelFontSize, ValueColor,
+            Vector2.Zero, Vector2.Zero, new Vector2(100f, LabelHeight), TextAnchor.MiddleCenter);
         label.rectTransform.pivot = new Vector2(0.5f, 0f);
         label.wrap = false;
         label.enabled = false;
+        plate.rectTransform.sizeDelta = new Vector2(label.preferredWidth + 12f, LabelHeight);
         m_labels.Add(label);
         m_labelPoints.Add(worldPoint);
+        m_plates.Add(plate);
+        // The crosshair stays over everything, labels added after it included.
+        m_crosshair?.SetAsLastSibling();
     }
+
+    const int LabelFontSize = 18;
+    const float LabelHeight = 24f;
+    static readonly Color LabelPlateColor = new(0.05f, 0.06f, 0.08f, 0.72f);
+
+    /// <summary>The crosshair's centre in canvas units from the bottom-left; it follows the pointer.</summary>
+    public Vector2 crosshairPosition => m_crosshair != null ? m_crosshair.anchoredPosition : Vector2.Zero;
 
     /// <summary>The distance labels in the order added; a label is enabled while its point is on screen.</summary>
     public IReadOnlyList<Text> distanceLabels => m_labels;
@@ -140,20 +161,52 @@ public sealed class RangeHud : Behaviour
 
     protected override void LateUpdate()
     {
-        if (m_camera == null || m_labels.Count == 0) return;
+        if (m_camera == null) return;
         m_canvas ??= GetComponent<Canvas>();
         float scale = m_canvas != null && m_canvas.scaleFactor > 0f ? m_canvas.scaleFactor : 1f;
+        var pointer = Input.mousePosition;
+        if (m_crosshair != null)
+        {
+            var at = new Vector2(pointer.X / scale, pointer.Y / scale);
+            if (m_crosshair.anchoredPosition != at) m_crosshair.anchoredPosition = at;
+        }
+        if (m_labels.Count == 0) return;
         float w = m_camera.pixelWidth, h = m_camera.pixelHeight;
-        for (int i = 0; i < m_labels.Count; i++)
+        // Farthest boards first: they sit closest together on screen, so they keep their places and a nearer label
+        // that would cover one moves up a row.
+        m_order.Clear();
+        for (int i = 0; i < m_labels.Count; i++) m_order.Add(i);
+        m_order.Sort((a, b) => Vector3.DistanceSquared(m_labelPoints[b], m_camera.transform.position)
+            .CompareTo(Vector3.DistanceSquared(m_labelPoints[a], m_camera.transform.position)));
+        m_placed.Clear();
+        foreach (int i in m_order)
         {
             var label = m_labels[i];
+            var plate = m_plates[i];
             var s = m_camera.WorldToScreenPoint(m_labelPoints[i]);
             bool visible = s.Z > m_camera.nearClipPlane && s.X > -40f && s.X < w + 40f && s.Y > -40f && s.Y < h + 40f;
             if (label.enabled != visible) label.enabled = visible;
+            if (plate.enabled != visible) plate.enabled = visible;
             if (!visible) continue;
+            float width = plate.rectTransform.sizeDelta.X;
             var at = new Vector2(s.X / scale, s.Y / scale);
+            var box = new Rect(at.X - width / 2f - 2f, at.Y, width + 4f, LabelHeight);
+            for (int guard = 0; guard < m_labels.Count && Overlaps(box); guard++)
+            {
+                at.Y += LabelHeight + 2f;
+                box.y = at.Y;
+            }
+            m_placed.Add(box);
             if (label.rectTransform.anchoredPosition != at) label.rectTransform.anchoredPosition = at;
+            if (plate.rectTransform.anchoredPosition != at) plate.rectTransform.anchoredPosition = at;
         }
+    }
+
+    bool Overlaps(Rect box)
+    {
+        foreach (var r in m_placed)
+            if (box.x < r.x + r.width && r.x < box.x + box.width && box.y < r.y + r.height && r.y < box.y + box.height) return true;
+        return false;
     }
 
     /// <summary>
@@ -265,13 +318,32 @@ public sealed class RangeHud : Behaviour
     {
         if (m_bulletText != null && m_bullet != null)
         {
-            string name = string.IsNullOrEmpty(m_bullet.name) ? m_bullet.m_bulletPreset.ToString() : m_bullet.name;
-            m_bulletText.text = $"Bullet: {name} · {m_bullet.MuzzleVelocity:0} m/s";
+            m_bulletText.text = $"Bullet: {DisplayName(m_bullet.m_bulletPreset)} · {m_bullet.MuzzleVelocity:0} m/s";
         }
         var system = VarrekSystem.instance;
         if (m_zeroText != null)
             m_zeroText.text = system != null && system.m_zeroDistances.Count > 0 ? $"Zero: {system.CurrentZeroDistance():0} m" : "Zero: none";
     }
+
+    /// <summary>The cartridge as a shooter would name it; the asset's file name is not for the player.</summary>
+    public static string DisplayName(BulletPresets preset) => preset switch
+    {
+        BulletPresets.PistolSMG9x19mm => "9×19 mm Parabellum",
+        BulletPresets.PistolSMG38ACP => ".38 ACP",
+        BulletPresets.PistolSMG40SW => ".40 S&W",
+        BulletPresets.PistolSMG45ACP => ".45 ACP",
+        BulletPresets.Revolver38Special => ".38 Special",
+        BulletPresets.Revolver357Magnum => ".357 Magnum",
+        BulletPresets.LongRifle22 => ".22 Long Rifle",
+        BulletPresets.Rifle223Rem => ".223 Remington",
+        BulletPresets.Rifle762x39Soviet => "7.62×39 mm",
+        BulletPresets.Rifle556NATO => "5.56×45 mm NATO",
+        BulletPresets.SR338Magnum => ".338 Lapua Magnum",
+        BulletPresets.SR762x51NATO => "7.62×51 mm NATO",
+        BulletPresets.SR7mmRemMagnum => "7 mm Remington Magnum",
+        BulletPresets.SR50BMG => ".50 BMG",
+        _ => "Custom load",
+    };
 
     void RefreshZoom()
     {
@@ -319,7 +391,7 @@ public sealed class RangeHud : Behaviour
         m_helpText = UIBuilder.Text(help.transform, "Text", HelpLine, size, ValueColor, TextAnchor.MiddleCenter);
         m_helpText.wrap = false;
 
-        Crosshair(root);
+        m_crosshair = Crosshair(root);
     }
 
     static Text Column(Transform panel, string header, ref float x, float width, TextAnchor alignment)
@@ -341,17 +413,27 @@ public sealed class RangeHud : Behaviour
         return t;
     }
 
-    static void Crosshair(Transform root)
+    /// <summary>A crosshair in a group of its own, placed from the bottom-left so it can sit on the pointer.</summary>
+    static RectTransform Crosshair(Transform root)
     {
+        var group = UIBuilder.Image(root, "Crosshair", new Color(0f, 0f, 0f, 0f), Vector2.Zero, new Vector2(640f, 360f), new Vector2(2f, 2f));
+        group.raycastTarget = false;
+        var holder = group.transform;
         var centre = new Vector2(0.5f, 0.5f);
         var colour = new Color(0.95f, 0.15f, 0.1f, 0.9f);
+        var shade = new Color(0f, 0f, 0f, 0.55f);
         const float gap = 10f, length = 22f, thickness = 3f;
         const float offset = gap + length / 2f;
-        Bar(root, "Crosshair Left", colour, centre, new Vector2(-offset, 0f), new Vector2(length, thickness));
-        Bar(root, "Crosshair Right", colour, centre, new Vector2(offset, 0f), new Vector2(length, thickness));
-        Bar(root, "Crosshair Down", colour, centre, new Vector2(0f, -offset), new Vector2(thickness, length));
-        Bar(root, "Crosshair Up", colour, centre, new Vector2(0f, offset), new Vector2(thickness, length));
-        Bar(root, "Crosshair Dot", colour, centre, Vector2.Zero, new Vector2(thickness, thickness));
+        // A dark edge under each bar keeps the red readable over the pale sky and the bright wood.
+        foreach (var (c, grow) in new[] { (shade, 2f), (colour, 0f) })
+        {
+            Bar(holder, "Crosshair Left", c, centre, new Vector2(-offset, 0f), new Vector2(length + grow, thickness + grow));
+            Bar(holder, "Crosshair Right", c, centre, new Vector2(offset, 0f), new Vector2(length + grow, thickness + grow));
+            Bar(holder, "Crosshair Down", c, centre, new Vector2(0f, -offset), new Vector2(thickness + grow, length + grow));
+            Bar(holder, "Crosshair Up", c, centre, new Vector2(0f, offset), new Vector2(thickness + grow, length + grow));
+            Bar(holder, "Crosshair Dot", c, centre, Vector2.Zero, new Vector2(thickness + grow, thickness + grow));
+        }
+        return group.rectTransform;
     }
 
     static void Bar(Transform root, string name, Color colour, Vector2 anchor, Vector2 position, Vector2 size) =>

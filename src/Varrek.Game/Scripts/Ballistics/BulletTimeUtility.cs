@@ -1,3 +1,6 @@
+using System.Runtime.CompilerServices;
+using Varrek.Engine.Hosting;
+
 namespace Varrek.Game.Ballistics;
 
 /// <summary>Time-scale helpers of the bullet-time replay, and the small random draws of the flight.</summary>
@@ -5,18 +8,49 @@ public static class BulletTimeUtility
 {
     public const float DEFAULT_TIMESCALE = 1f;
 
-    /// <summary>Slows the game to <paramref name="timeScale"/> and shortens the fixed physics step by the same factor.</summary>
-    public static void SetActualTimescale(float timeScale)
+    /// <summary>The fixed step of a host from before its bullet time, held beside the host (two hosts, two clocks).</summary>
+    sealed class SavedClock
     {
-        Time.timeScale = timeScale;
-        Time.fixedDeltaTime = (float)((double)Time.fixedDeltaTime * timeScale);
+        public float FixedDeltaTime;
     }
 
-    /// <summary>Undoes <see cref="SetActualTimescale"/>: the fixed step is divided by the current scale, then the scale is 1.</summary>
+    static readonly ConditionalWeakTable<EngineHost, SavedClock> s_saved = new();
+
+    /// <summary>
+    /// Slows the game to <paramref name="timeScale"/> and shortens the fixed physics step by the same factor,
+    /// remembering the step from before so <see cref="ResetActualTimescale"/> restores it exactly (a scale of 0
+    /// keeps the step, as no fixed step runs then).
+    /// </summary>
+    public static void SetActualTimescale(float timeScale)
+    {
+        var host = EngineHost.Require();
+        if (!s_saved.TryGetValue(host, out var saved))
+        {
+            saved = new SavedClock { FixedDeltaTime = Time.fixedDeltaTime };
+            s_saved.Add(host, saved);
+        }
+        Time.timeScale = timeScale;
+        if (timeScale > 0f) Time.fixedDeltaTime = (float)((double)saved.FixedDeltaTime * timeScale);
+        else Time.fixedDeltaTime = saved.FixedDeltaTime;
+    }
+
+    /// <summary>
+    /// Undoes <see cref="SetActualTimescale"/>: the fixed step from before is put back and the scale is 1. Without a
+    /// remembered step (a scale set by other code) the step is divided by the current scale.
+    /// </summary>
     public static void ResetActualTimescale()
     {
-        float scale = Time.timeScale;
-        if (scale > 0f) Time.fixedDeltaTime = (float)((double)Time.fixedDeltaTime / scale);
+        var host = EngineHost.Require();
+        if (s_saved.TryGetValue(host, out var saved))
+        {
+            Time.fixedDeltaTime = saved.FixedDeltaTime;
+            s_saved.Remove(host);
+        }
+        else
+        {
+            float scale = Time.timeScale;
+            if (scale > 0f) Time.fixedDeltaTime = (float)((double)Time.fixedDeltaTime / scale);
+        }
         Time.timeScale = DEFAULT_TIMESCALE;
     }
 

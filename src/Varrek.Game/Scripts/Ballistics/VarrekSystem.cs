@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using Varrek.Engine.Hosting;
 
 namespace Varrek.Game.Ballistics;
 
@@ -93,6 +94,13 @@ public sealed partial class VarrekSystem : Behaviour
 
     protected override void OnDestroy()
     {
+        // A scene change in the middle of a replay ends the routine here: the game's clocks must not stay slowed.
+        if (m_isBulletTimeRunning && EngineHost.Current != null)
+        {
+            BulletTimeUtility.ResetActualTimescale();
+            BulletTimeVirtualTimescale = BulletTimeUtility.DEFAULT_TIMESCALE;
+            m_isBulletTimeRunning = false;
+        }
         if (ReferenceEquals(instance, this)) instance = null;
     }
 
