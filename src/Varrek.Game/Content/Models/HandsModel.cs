@@ -55,16 +55,20 @@ public static class HandsModel
         // Back of the hand on the right of the grip, palm against it.
         b.AddEllipsoid(new Vector3(0.022f, -0.005f, -0.02f), new Vector3(0.014f, 0.036f, 0.042f), 12, 8);
         // Four fingers curled round the front of the grip, stacked down it.
+        // The fingers lie close together, so they read as one gloved fist from behind and from the side.
         for (int i = 0; i < 4; i++)
         {
-            float y = 0.012f - i * 0.019f;
+            float y = 0.010f - i * 0.0165f;
             float len = i == 3 ? 0.018f : 0.022f;
-            b.color = i % 2 == 0 ? Glove : Shade(Glove, 0.9f);
-            Rod(b, new Vector3(0.026f, y, 0.012f), new Vector3(0.005f, y - 0.002f, 0.028f), 0.0085f, 8);
-            Rod(b, new Vector3(0.005f, y - 0.002f, 0.028f), new Vector3(-0.018f, y - 0.004f, 0.018f + len * 0.2f), 0.008f, 8);
+            b.color = i % 2 == 0 ? Glove : Shade(Glove, 0.92f);
+            Rod(b, new Vector3(0.026f, y, 0.010f), new Vector3(0.006f, y - 0.002f, 0.026f), 0.0095f, 8);
+            Rod(b, new Vector3(0.006f, y - 0.002f, 0.026f), new Vector3(-0.016f, y - 0.004f, 0.016f + len * 0.2f), 0.009f, 8);
             b.color = Knuckle;
-            b.AddSphere(new Vector3(0.005f, y - 0.002f, 0.029f), 0.0088f, 8, 6);
+            b.AddSphere(new Vector3(0.006f, y - 0.002f, 0.027f), 0.0097f, 8, 6);
         }
+        // The fist's back, bridging the knuckles to the back of the hand.
+        b.color = Glove;
+        b.AddEllipsoid(new Vector3(0.02f, -0.014f, 0.016f), new Vector3(0.012f, 0.034f, 0.014f), 10, 6);
         // Thumb over the wrist of the stock, on the left side.
         b.color = Glove;
         Rod(b, new Vector3(0.012f, 0.03f, -0.02f), new Vector3(-0.012f, 0.04f, 0.0f), 0.009f, 8);
@@ -91,11 +95,11 @@ public static class HandsModel
         b.AddEllipsoid(new Vector3(0f, -0.03f, -0.002f), new Vector3(0.03f, 0.014f, 0.045f), 12, 8);
         for (int i = 0; i < 4; i++)
         {
-            float z = 0.028f - i * 0.018f;
-            b.color = i % 2 == 0 ? Glove : Shade(Glove, 0.9f);
-            Rod(b, new Vector3(0.022f, -0.032f, z), new Vector3(0.03f, -0.008f, z + 0.002f), 0.0082f, 8);
+            float z = 0.026f - i * 0.016f;
+            b.color = i % 2 == 0 ? Glove : Shade(Glove, 0.92f);
+            Rod(b, new Vector3(0.022f, -0.032f, z), new Vector3(0.03f, -0.008f, z + 0.002f), 0.009f, 8);
             b.color = Knuckle;
-            b.AddSphere(new Vector3(0.024f, -0.03f, z), 0.0085f, 8, 6);
+            b.AddSphere(new Vector3(0.024f, -0.03f, z), 0.0092f, 8, 6);
         }
         b.color = Glove;
         Rod(b, new Vector3(-0.022f, -0.03f, -0.015f), new Vector3(-0.03f, -0.008f, 0.02f), 0.009f, 8);
