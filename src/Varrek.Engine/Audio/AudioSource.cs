@@ -7,7 +7,8 @@ namespace Varrek.Engine.Audio;
 
 /// <summary>
 /// Plays clips from a scene object. A positioned source (<see cref="spatialBlend"/> above 0) grows quieter with its
-/// distance from the listener, the active camera (<see cref="Camera.main"/>), recomputed every frame while it plays;
+/// distance from the listener, the active camera (<see cref="Camera.main"/>, else the on-screen camera drawn last),
+/// recomputed every frame while it plays;
 /// without a listener it plays at full volume. One-shots are placed once, when they start.
 /// </summary>
 public sealed class AudioSource : Behaviour
@@ -106,10 +107,18 @@ public sealed class AudioSource : Behaviour
         return Math.Clamp(volume * volumeScale * gain * audio.masterVolume * audio.effectsVolume, 0f, 1f);
     }
 
-    /// <summary>The listener of the current host: the active main camera's position, or null.</summary>
+    /// <summary>
+    /// The listener of the current host: the main camera, else (a cut-away such as a bullet-time camera) the
+    /// on-screen camera drawn last, the one the player is looking through; null without either.
+    /// </summary>
     internal static Vector3? ListenerPosition()
     {
         var camera = Camera.main;
+        if (camera == null)
+        {
+            foreach (var c in EngineHost.Require().World.Render.Cameras)
+                if (c.isActiveAndEnabled && c.targetTexture == null && (camera == null || c.depth > camera.depth)) camera = c;
+        }
         return camera == null ? null : camera.transform.position;
     }
 

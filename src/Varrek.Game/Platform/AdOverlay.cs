@@ -31,6 +31,8 @@ public sealed class AdOverlay : Behaviour
     Text m_status;
     Text m_cta;
     Image m_ring;   // the bar of time left
+    int m_shownSeconds = -1;
+    AdFormat m_shownFormat;
     Text m_count;
     GameObject m_countdown;
     GameObject m_close;
@@ -132,19 +134,24 @@ public sealed class AdOverlay : Behaviour
         m_body.text = ad.Body;
         m_cta.text = ad.CallToAction;
         m_status.text = "";
+        m_shownSeconds = -1;
         m_countdown.SetActive(true);
         // A rewarded ad may be left at any time, at the cost of its reward; the others only once they have run.
         m_close.SetActive(format == AdFormat.Rewarded);
         m_card.SetActive(true);
     }
 
-    /// <summary>Shows the seconds left (rounded up) and the ring of time left; at 0 the ring gives way to the close button.</summary>
+    /// <summary>Shows the seconds left (rounded up) and the bar of time left; at 0 the seconds give way to the close button.</summary>
     public void SetCountdown(AdFormat format, float remaining, float total)
     {
-        bool over = remaining <= 0f;
-        int seconds = (int)MathF.Ceiling(MathF.Max(0f, remaining));
-        m_count.text = seconds.ToString(CultureInfo.InvariantCulture);
         m_ring.fillAmount = total > 0f ? Math.Clamp(remaining / total, 0f, 1f) : 0f;
+        int seconds = (int)MathF.Ceiling(MathF.Max(0f, remaining));
+        // The texts change once a second; rebuilding them every frame would only make garbage.
+        if (seconds == m_shownSeconds && format == m_shownFormat) return;
+        m_shownSeconds = seconds;
+        m_shownFormat = format;
+        bool over = seconds == 0;
+        m_count.text = seconds.ToString(CultureInfo.InvariantCulture);
         if (over)
         {
             m_countdown.SetActive(false);

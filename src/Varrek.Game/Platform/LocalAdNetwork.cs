@@ -335,11 +335,15 @@ public sealed class LocalAdNetwork : Behaviour
         {
             // Run what is due in the order it was asked; what they schedule waits for a later frame.
             m_due.Clear();
+            int kept = 0;
             for (int i = 0; i < m_pending.Count; i++)
+            {
                 if (m_pending[i].at <= now) m_due.Add(m_pending[i]);
+                else m_pending[kept++] = m_pending[i];
+            }
             if (m_due.Count > 0)
             {
-                m_pending.RemoveAll(p => p.at <= now);
+                m_pending.RemoveRange(kept, m_pending.Count - kept);
                 m_due.Sort(static (a, b) => a.at != b.at ? a.at.CompareTo(b.at) : a.order.CompareTo(b.order));
                 foreach (var due in m_due) due.action();
             }

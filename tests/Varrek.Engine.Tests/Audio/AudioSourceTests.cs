@@ -123,6 +123,31 @@ public sealed class AudioSourceTests
     }
 
     [Fact]
+    public void Play_MainCameraOff_TheOnScreenCameraDrawnLastListens()
+    {
+        var (host, audio, listener) = Host();
+        using var _ = host;
+        listener.position = Vector3.Zero;
+        var minimap = new GameObject("Minimap").AddComponent<Camera>();
+        minimap.depth = 5f;
+        minimap.targetTexture = new RenderTexture(64, 64);
+        minimap.transform.position = new Vector3(0, 100, 12);
+        var cutAway = new GameObject("Cut-away").AddComponent<Camera>();
+        cutAway.depth = 2f;
+        cutAway.transform.position = new Vector3(0, 0, 10);
+        var source = Source(new Vector3(0, 0, 12), 1f);
+        source.Play();
+
+        listener.gameObject.SetActive(false);
+        host.Step(1f / 60);
+        // 2 m from the cut-away camera: full volume (the minimap's camera draws into a texture and does not listen).
+        Assert.Equal(0.8f, source.currentVolume, 4);
+        listener.gameObject.SetActive(true);
+        host.Step(1f / 60);
+        Assert.Equal(0.8f * 0.5f, source.currentVolume, 4);
+    }
+
+    [Fact]
     public void Play_OnceThrough_EndsAfterTheClipAndFreesTheVoice()
     {
         var (host, audio, _) = Host();

@@ -250,6 +250,32 @@ public sealed class FieldControllerTests : IDisposable
     }
 
     [Fact]
+    public void Gamepad_SticksAndTriggers_PlayThroughTheSameHandlers()
+    {
+        m_host.Input.SetGamepadAxis(GamepadAxis.LeftY, 1f);
+        m_host.Step(Dt);
+        Assert.Equal(new Vector2(0f, 1f), DemoMobileController.MoveInput);
+        m_host.Input.SetGamepadAxis(GamepadAxis.LeftY, 0.1f);
+        m_host.Step(Dt);
+        Assert.Equal(Vector2.Zero, DemoMobileController.MoveInput);
+
+        m_host.Input.SetGamepadAxis(GamepadAxis.RightX, 1f);
+        m_host.Step(Dt);
+        m_host.Input.SetGamepadAxis(GamepadAxis.RightX, 0f);
+        Assert.Equal(FieldDesktopInput.GamepadLookSpeed * Dt * 0.1f, m_rig.look.origin.X, 3);
+
+        int rounds = m_rig.weapon.m_availableAmmoNow;
+        m_host.Input.SetGamepadAxis(GamepadAxis.LeftTrigger, 1f);
+        m_host.Step(Dt);
+        m_host.Input.SetGamepadAxis(GamepadAxis.LeftTrigger, 0f);
+        Assert.True(Controller.isAimming);
+        m_host.RunFor(0.3f, Dt);
+        m_host.Input.SetGamepadAxis(GamepadAxis.RightTrigger, 1f);
+        m_host.Step(Dt);
+        Assert.Equal(rounds - 1, m_rig.weapon.m_availableAmmoNow);
+    }
+
+    [Fact]
     public void Keyboard_Diagonal_PublishesAUnitInput()
     {
         m_host.Input.SetKey(KeyCode.W, true);

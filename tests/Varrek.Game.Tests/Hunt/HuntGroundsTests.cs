@@ -80,6 +80,42 @@ public sealed class HuntGroundsTests
     }
 
     [Fact]
+    public void BottleOnTheStand_ShotWithARealBullet_Bursts()
+    {
+        Varrek.Game.Tests.Progress.ProgressFixture.ResetStatics();
+        MapInfomation.Instance = null;
+        using var host = new HeadlessHost(new EngineHostOptions
+        {
+            DataDirectory = HeadlessHost.NewTempDataDirectory(),
+            BuildList = GameScenes.BuildList(),
+            StartScene = "Hunt_Forest_1",
+            Seed = 3,
+        });
+        host.Start();
+        host.RunFor(0.5f, 1f / 30f);
+        var bottles = Object.FindObjectsOfType<BreakableProp>().OrderBy(b => b.name).ToArray();
+        Assert.Equal(3, bottles.Length);
+        Assert.All(bottles, b => Assert.NotNull(b.GetComponent<Explodable>()));
+        var target = bottles[1];
+        var system = Varrek.Game.Ballistics.VarrekSystem.instance;
+        var muzzle = system.m_fireTransform;
+        var at = target.transform.position + new Vector3(0f, 0.1f, 0f);
+        muzzle.rotation = Varrek.Engine.Mathematics.QuaternionMath.LookRotation(Vector3.Normalize(at - muzzle.position), Vector3.UnitY);
+        system.FireBallisticsBullet(PlayerWeaponController.Instances.m_bulletProperties, null, null);
+        host.RunFor(1f, 1f / 30f);
+
+        Assert.True(target.isBroken);
+        Assert.False(target.transform.GetChild(0).gameObject.activeSelf);
+        Assert.True(target.transform.GetChild(1).gameObject.activeSelf);
+        var shard = target.transform.GetChild(1).GetChild(0);
+        Assert.True(Vector3.Distance(shard.position, target.transform.position) > 500f, "the pieces did not fly off");
+        Assert.False(bottles[0].isBroken);
+        Assert.False(bottles[2].isBroken);
+        foreach (var go in Object.FindObjectsOfType<GameObject>(true))
+            if (go.transform.parent == null) Object.DestroyImmediate(go);
+    }
+
+    [Fact]
     public void Minimap_ZoomStaysWithinItsLimits()
     {
         using var host = new HeadlessHost();

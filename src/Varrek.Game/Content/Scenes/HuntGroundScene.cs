@@ -184,6 +184,8 @@ public sealed class HuntGroundScene : SceneBuilder
         b.AddBox(data.OnGround(-3f, -2.5f) + new Vector3(0f, 0.45f, 0f), new Vector3(1.8f, 0.1f, 0.45f));
         b.AddBox(data.OnGround(-3.7f, -2.5f) + new Vector3(0f, 0.2f, 0f), new Vector3(0.12f, 0.4f, 0.4f));
         b.AddBox(data.OnGround(-2.3f, -2.5f) + new Vector3(0f, 0.2f, 0f), new Vector3(0.12f, 0.4f, 0.4f));
+        // Three bottles on the crate, to try the rifle on: each bursts when a bullet strikes it.
+        for (int i = 0; i < 3; i++) BuildBottle(data.OnGround(3f, -2f) + new Vector3(-0.25f + i * 0.25f, 0.7f, 0f), i);
         float half = data.width * 0.5f - 30f;
         int count = m_ground.farmProps ? 10 : 14;
         for (int i = 0; i < count; i++)
@@ -217,6 +219,43 @@ public sealed class HuntGroundScene : SceneBuilder
             b.matrix = Matrix4x4.Identity;
         }
         Primitives.Attach(new GameObject("Props"), b.ToMesh("Props"), Primitives.DefaultMaterial);
+    }
+
+    static readonly Color s_glass = new(0.16f, 0.48f, 0.24f);
+
+    static void BuildBottle(Vector3 foot, int index)
+    {
+        var prop = new GameObject("Bottle " + index);
+        prop.transform.position = foot;
+        prop.AddComponent<Explodable>();
+        prop.AddComponent<BreakableProp>();
+        var b = new MeshBuilder { color = s_glass };
+        b.AddCylinder(Vector3.Zero, 0.04f, 0.17f, 10);
+        b.AddFrustum(new Vector3(0f, 0.17f, 0f), 0.04f, 0.014f, 0.05f, 10);
+        b.AddCylinder(new Vector3(0f, 0.22f, 0f), 0.014f, 0.06f, 8);
+        var whole = new GameObject("Whole", prop.transform);
+        Primitives.Attach(whole, b.ToMesh("Bottle"), Primitives.DefaultMaterial);
+        var collider = whole.AddComponent<CapsuleCollider>();
+        collider.radius = 0.045f;
+        collider.height = 0.28f;
+        collider.center = new Vector3(0f, 0.14f, 0f);
+        collider.direction = 1;
+        collider.Refresh();
+
+        var broken = new GameObject("Broken", prop.transform);
+        broken.SetActive(false);
+        broken.AddComponent<BeakBottle>();
+        var shard = new MeshBuilder { color = s_glass };
+        shard.AddBox(Vector3.Zero, new Vector3(0.05f, 0.03f, 0.01f));
+        var shardMesh = shard.ToMesh("Bottle shard");
+        for (int i = 0; i < 8; i++)
+        {
+            float angle = i * MathF.Tau / 8f;
+            var piece = new GameObject("Shard " + i, broken.transform);
+            piece.transform.localPosition = new Vector3(MathF.Cos(angle) * 0.04f, 0.06f + (i % 3) * 0.06f, MathF.Sin(angle) * 0.04f);
+            piece.transform.localRotation = QuaternionMath.Euler(i * 40f, i * 67f, 0f);
+            Primitives.Attach(piece, shardMesh, Primitives.DefaultMaterial);
+        }
     }
 
     Transform SpawnAnimals(TerrainData data, System.Random random, Vector3 start, float heading, int count)
