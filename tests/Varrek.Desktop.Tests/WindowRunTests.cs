@@ -79,6 +79,28 @@ public sealed class WindowRunTests
     }
 
     [Fact]
+    public void HomeScene_EscapeThenShopTab_ShowTheSettingsPopupAndTheGunPictures()
+    {
+        var dir = GameRun.NewTempFolder();
+        var esc = Path.Combine(dir, "esc.txt");
+        File.WriteAllText(esc, "# Esc at home\n10 key Escape down\n12 key Escape up\n");
+        var popup = RunAndShoot("settings", "--script", esc);
+        static bool Green(byte r, byte g, byte b) => g > 140 && r < 110 && b < 80;
+        static bool Reddish(byte r, byte g, byte b) => r > 80 && r > g * 2 && r > b * 2;
+        Assert.True(popup.Count(880, 585, 200, 40, Green) > 6000, "no Resume button");
+        Assert.True(popup.Count(200, 585, 220, 40, Reddish) > 6000, "no Reset progress button");
+
+        var shop = Path.Combine(dir, "shop.txt");
+        File.WriteAllText(shop, "# the shop tab\n5 mouse 81 559\n6 down left\n8 up left\n");
+        var img = RunAndShoot("shop", "--script", shop);
+        // The first tile's picture: a light plate with the gun drawn dark across it.
+        static bool Plate(byte r, byte g, byte b) => r > 170 && g > 170 && b > 150;
+        static bool Dark(byte r, byte g, byte b) => r < 90 && g < 90 && b < 90;
+        Assert.True(img.Count(195, 200, 160, 75, Plate) > 4000, "no picture plate");
+        Assert.True(img.Count(195, 200, 160, 75, Dark) > 150, "no gun drawn on the plate");
+    }
+
+    [Fact]
     public void OrientationScene_Screenshot_PlusXIsRightAndBackFacesAreCulled()
     {
         var img = RunAndShoot("orientation", "--scene", "Orientation Check");
