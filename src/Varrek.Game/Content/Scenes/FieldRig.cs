@@ -1,6 +1,7 @@
 using Varrek.Game.Ballistics;
 using Varrek.Game.Content.Models;
 using Varrek.Game.Data;
+using Varrek.Game.Effects;
 using Varrek.Game.Hunt;
 using Varrek.Game.Progress;
 using Varrek.Game.Services;
@@ -19,8 +20,12 @@ public static class FieldRig
     public const int PlayerLayer = 10;
     /// <summary>Eye height above the feet.</summary>
     public const float EyeHeight = 1.6f;
-    /// <summary>Where the weapon motion sits at the hip, in the camera's space (the aim pose is at its origin).</summary>
-    public static readonly Vector3 HipCarry = new(0.235f, -0.08f, 0f);
+    /// <summary>
+    /// Where the weapon motion sits at the hip, in the camera's space (the aim pose is at its origin). The holder's
+    /// frame (<see cref="FieldWeaponRig.HolderOffset"/>) already lays the rifle low and right at the hip pose and keeps
+    /// the sight on the eye at the aiming poses, so the motion rests where it aims.
+    /// </summary>
+    public static readonly Vector3 HipCarry = Vector3.Zero;
     public const string BulletAsset = "BulletRifle308";
     public const string EnvironmentAsset = "EnvironmentDefault";
 
@@ -82,6 +87,7 @@ public static class FieldRig
         controller.settingPopup = SettingPopupTemplate.Build();
         devices.controller = controller;
         devices.look = look;
+        devices.thermal = cameraGo.AddComponent<ThermalCameraScript>();
 
         controller.m_dynamicScopeSystem = scope;
         var ui = FieldInterface.Build(controller, devices, cameraGo.transform);

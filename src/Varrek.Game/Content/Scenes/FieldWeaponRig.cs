@@ -19,7 +19,7 @@ public sealed class FieldWeaponRig
     /// Where the holder sits in the camera's space: the field controller's hand poses are authored in the holder's
     /// space with the eye at <see cref="GunsLayout.EyeInHolder"/> (about (0.235, 1.52, 0)), the frame the hands and
     /// guns are modelled for: the hip pose (0.25, 1.38, 0.38) turns the rifle about a point just under the eye, so
-    /// it stays low and to the right in view, and the aiming poses put the gun's sight line on the eye.
+    /// it lies low and to the right in view, and the aiming poses put the gun's sight line on the eye.
     /// </summary>
     public static readonly Vector3 HolderOffset = -GunsLayout.EyeInHolder;
 

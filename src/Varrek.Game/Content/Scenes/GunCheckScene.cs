@@ -78,7 +78,8 @@ public sealed class GunCheckScene : SceneBuilder
         var eye = new GameObject("Eye");
         eye.transform.position = EyePoint;
         var holder = new GameObject("Holder", eye.transform);
-        holder.transform.localPosition = -GunsLayout.EyeInHolder;
+        // As the field carries it at the hip: the weapon motion's hip place plus the holder under it.
+        holder.transform.localPosition = FieldRig.HipCarry + FieldWeaponRig.HolderOffset;
         keys.eye = eye.transform;
         keys.holder = holder.transform;
         keys.guns = guns;
