@@ -19,8 +19,6 @@ public static class FieldRig
     public const int PlayerLayer = 10;
     /// <summary>Eye height above the feet.</summary>
     public const float EyeHeight = 1.6f;
-    /// <summary>Where the weapon motion sits at the hip, in the camera's space (the aim pose is at its origin).</summary>
-    public static readonly Vector3 HipCarry = new(0.235f, -0.08f, 0f);
     public const string BulletAsset = "BulletRifle308";
     public const string EnvironmentAsset = "EnvironmentDefault";
 
@@ -67,11 +65,6 @@ public static class FieldRig
         var motion = rifle.Motion;
         var scope = rifle.Scope;
         system.m_fireTransform = rifle.LineOfSight;
-        // The holder is placed for the aiming poses (scope line on the eye). At the hip the field carries the rifle a
-        // little lower and to the right, so the hip pose (25, −47, 0) lays it across the lower right of the view
-        // instead of bringing the stock up to the face; the motion controller reads this as its hip pose on waking.
-        motion.transform.localPosition = HipCarry;
-        motion.m_runningPosition = HipCarry + new Vector3(0.03f, -0.05f, -0.06f);
 
         // The devices are read ahead of the controller, so what they feed is published the same frame.
         var controllerGo = new GameObject("Field Controller", player.transform);
@@ -87,6 +80,10 @@ public static class FieldRig
         var ui = FieldInterface.Build(controller, devices, cameraGo.transform);
 
         player.SetActive(true);
+        // The holder is placed for the aiming poses (scope line on the eye); at the hip the weapon motion carries it so
+        // that the hand's hip pose (25, −47, 0) shows the rifle low on the right with both hands on it. The motion
+        // controller reads its hip pose on waking, so it is set once the player is awake.
+        FieldWeaponRig.CarryAtHip(motion, DemoMobileController.HipPosition, DemoMobileController.HipEuler);
         return new FieldRigParts(player, body.transform, look, camera, rifle.LineOfSight, motion, weapon, scope, controller, devices, ui, system);
     }
 
