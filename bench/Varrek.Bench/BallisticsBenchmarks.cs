@@ -46,15 +46,10 @@ public class BallisticsBenchmarks
         m_void.Dispose();
     }
 
+    /// <summary>One step of the game's own flight (its path not kept); a bullet whose flight is over is fired again.</summary>
     static void Advance(VarrekSystem system, BulletFlight s)
     {
-        if (s.remaining <= 1e-5f || s.ended || s.energy <= 0f || !system.StepFlight(s))
-        {
-            system.BeginFlight(s, s.properties, true);
-            return;
-        }
-        s.previous = s.position;
-        s.remaining -= s.deltaTime;
+        if (!system.Advance(s, null)) system.BeginFlight(s, s.properties, true);
     }
 
     /// <summary>A 1000 m flight, step by step, in an otherwise empty world.</summary>

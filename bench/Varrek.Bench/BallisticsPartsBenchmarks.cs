@@ -27,9 +27,7 @@ public class BallisticsPartsBenchmarks
     {
         var s = m_flight;
         if (s.properties == null || s.remaining <= 0.05f) m_void.System.BeginFlight(s, m_void.Bullet, true);
-        m_void.System.StepFlight(s);
-        s.previous = s.position;
-        s.remaining -= s.deltaTime;
+        m_void.System.Advance(s, null);
         return s.travel;
     }
 

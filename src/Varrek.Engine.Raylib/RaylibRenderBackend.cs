@@ -30,6 +30,8 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IBlitBa
     readonly ShaderProgram m_lit, m_unlit, m_sky;
     readonly int m_skyRight, m_skyUp, m_skyForward, m_skyExtent, m_skyTop, m_skyHorizon, m_skyBottom;
     readonly HashSet<string> m_unknownShaders = new(StringComparer.Ordinal);
+    readonly Dictionary<(Shader, string), ShaderProgram> m_sourced = new();
+    readonly Dictionary<string, float> m_globalFloats = new(StringComparer.Ordinal);
     readonly TextRenderer m_text = new();
     readonly InterfaceRenderer m_interface;
     readonly List<GpuMesh> m_meshes = new(256);
@@ -356,6 +358,12 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IBlitBa
 
     void DrawSky(Camera cam, SceneLook look)
     {
+        var custom = look.skybox?.shader;
+        if (custom != null && custom.fragmentSource != null)
+        {
+            var program = SourcedProgram(custom, null);
+            if (program != null) { DrawSkyWith(program, look.skybox); return; }
+        }
         var t = cam.transform;
         float tan = MathF.Tan(cam.fieldOfView * 0.5f * Mathf.Deg2Rad);
         m_sky.Set(m_skyRight, t.right);
@@ -382,6 +390,36 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IBlitBa
         Rlgl.SetCullFace(CullGlFront);
     }
 
+    /// <summary>The sky as a full-viewport quad just inside the far plane, drawn by a material's own program.</summary>
+    void DrawSkyWith(ShaderProgram program, Material mat)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        // rlgl hands the batch the current matrices as mvp when it flushes: identity leaves the quad in clip space.
+        var projection = Rlgl.GetMatrixProjection();
+        var modelView = Rlgl.GetMatrixModelview();
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        R.BeginShaderMode(program.Shader);
+        ApplyMaterialValues(program, mat, true);
+        program.Set(program.Location("colDiffuse"), new Vector4(mat.color.r, mat.color.g, mat.color.b, mat.color.a));
+        Rlgl.Begin(RL.DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Rlgl.Vertex3f(-1, 1, 0.99999f);
+        Rlgl.Vertex3f(-1, -1, 0.99999f);
+        Rlgl.Vertex3f(1, -1, 0.99999f);
+        Rlgl.Vertex3f(1, 1, 0.99999f);
+        Rlgl.End();
+        R.EndShaderMode();
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(modelView);
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullGlFront);
+    }
+
     void SetSceneUniforms(RenderWorld world, Camera cam)
     {
         var look = world.Look;
@@ -392,6 +430,17 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IBlitBa
         var fogParams = new Vector4(mode, look.fogDensity, look.fogStart, look.fogEnd);
         var fogColor = new Vector4(Rgb(look.fogColor), 1);
         var camPos = cam.transform.position;
+        Shader.CopyGlobalFloats(m_globalFloats);
+        foreach (var p in m_sourced.Values)
+        {
+            if (p == null) continue;
+            p.Set(p.LightDir, dir);
+            p.Set(p.LightColor, lightColor);
+            p.Set(p.Ambient, Rgb(look.ambientLight));
+            p.Set(p.CameraPos, camPos);
+            p.Set(p.FogColor, fogColor);
+            p.Set(p.FogParams, fogParams);
+        }
         foreach (var p in m_programs.Values)
         {
             p.Set(p.LightDir, dir);
@@ -436,8 +485,15 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IBlitBa
     ShaderProgram ProgramFor(Material mat, Camera cam)
     {
         var replacement = cam.replacementShader;
-        if (replacement == null) return ProgramNamed(mat.shader?.name);
+        if (replacement == null) return ProgramOf(mat.shader);
         var tag = cam.replacementTag;
+        if (replacement.hasSubShaders)
+        {
+            // Like a replacement shader with several subshaders: the material's tag value picks the variant,
+            // and the shader's own program (when it has one) takes every other value.
+            var value = string.IsNullOrEmpty(tag) ? "" : mat.GetTag(tag, false, "");
+            return SourcedProgram(replacement, value) ?? SourcedProgram(replacement, null);
+        }
         if (!string.IsNullOrEmpty(tag))
         {
             var have = mat.GetTag(tag, false, null);
@@ -445,6 +501,73 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IBlitBa
             if (replacement.tags.TryGetValue(tag, out var want) && !string.IsNullOrEmpty(want) && want != have) return null;
         }
         return m_programs.TryGetValue(replacement.name, out var p) ? p : ProgramNamed(mat.shader?.name);
+    }
+
+    /// <summary>A material's program: a registered one by the shader's name, else the shader's own source, else lit.</summary>
+    ShaderProgram ProgramOf(Shader shader)
+    {
+        if (shader != null && shader.fragmentSource != null && !m_programs.ContainsKey(shader.name))
+            return SourcedProgram(shader, null) ?? m_lit;
+        return ProgramNamed(shader?.name);
+    }
+
+    /// <summary>
+    /// The program compiled from a shader's own source (<paramref name="variant"/> null) or from its subshader for
+    /// a tag value; null when there is no such source or it failed to compile (said once in the log).
+    /// </summary>
+    ShaderProgram SourcedProgram(Shader shader, string variant)
+    {
+        var key = (shader, variant);
+        if (m_sourced.TryGetValue(key, out var p)) return p;
+        string vs, fs;
+        if (variant == null) { vs = shader.vertexSource; fs = shader.fragmentSource; }
+        else if (shader.TryGetSubShader(variant, out var sub)) { vs = sub.vertex; fs = sub.fragment; }
+        else { vs = fs = null; }
+        if (vs != null && fs != null)
+        {
+            p = new ShaderProgram(variant == null ? shader.name : shader.name + "/" + variant, vs, fs) { TakesMaterialValues = true };
+            if (!p.IsValid)
+            {
+                Log.Error($"Shader '{p.Name}' did not compile; what it draws is skipped.");
+                p = null;
+            }
+        }
+        m_sourced[key] = p;
+        return p;
+    }
+
+    /// <summary>Global floats, then the material's own floats, ints, colours and textures, by name.</summary>
+    void ApplyMaterialValues(ShaderProgram program, Material mat, bool batched)
+    {
+        foreach (var kv in m_globalFloats) program.Set(program.Location(kv.Key), kv.Value);
+        if (mat == null) return;
+        foreach (var kv in mat.Floats) program.Set(program.Location(kv.Key), kv.Value);
+        foreach (var kv in mat.Ints) program.Set(program.Location(kv.Key), kv.Value);
+        foreach (var kv in mat.Colors) program.Set(program.Location(kv.Key), new Vector4(kv.Value.r, kv.Value.g, kv.Value.b, kv.Value.a));
+        int slot = 1;
+        foreach (var kv in mat.Textures)
+        {
+            if (kv.Key == "_MainTex" || kv.Value == null) continue;
+            int loc = program.Location(kv.Key);
+            if (loc < 0) continue;
+            var tex = TextureOf(kv.Value);
+            if (batched)
+            {
+                // The 2D batch binds samplers registered this way when it flushes.
+                R.SetShaderValueTexture(program.Shader, loc, tex);
+                continue;
+            }
+            // A mesh draw binds the material's map slots; slots 7 and 8 are cube maps in raylib, so stop before them.
+            if (slot > 6) continue;
+            program.Shader.Locs[(int)RL.ShaderLocationIndex.MapAlbedo + slot] = loc;
+            m_material.Maps[slot].Texture = tex;
+            slot++;
+        }
+    }
+
+    void ClearExtraMaps()
+    {
+        for (int i = 1; i <= 6; i++) m_material.Maps[i].Texture = default;
     }
 
     ShaderProgram ProgramNamed(string name)
@@ -472,6 +595,13 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IBlitBa
         m_material.Shader = program.Shader;
         m_material.Maps[0].Color = TextRenderer.ToRl(mat.color);
         m_material.Maps[0].Texture = mat.mainTexture != null ? TextureOf(mat.mainTexture) : m_white;
+        if (program.TakesMaterialValues)
+        {
+            ApplyMaterialValues(program, mat, false);
+            R.DrawMesh(gpu.Handle, m_material, Matrix4x4.Transpose(model));
+            ClearExtraMaps();
+            return;
+        }
         R.DrawMesh(gpu.Handle, m_material, Matrix4x4.Transpose(model));
     }
 
@@ -556,7 +686,11 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IBlitBa
         var src = Gpu(source);
         src.Refresh();
         ShaderProgram program = null;
-        if (material?.shader != null && m_programs.TryGetValue(material.shader.name, out var p) && p != m_lit && p != m_unlit) program = p;
+        if (material?.shader != null)
+        {
+            var p = ProgramOf(material.shader);
+            if (p != m_lit && p != m_unlit) program = p;
+        }
         var tint = material != null ? TextRenderer.ToRl(material.color) : new RL.Color(255, 255, 255, 255);
         int w, h;
         Rlgl.DrawRenderBatchActive();
@@ -574,6 +708,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IBlitBa
         Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
         if (program != null) R.BeginShaderMode(program.Shader);
+        if (program != null && program.TakesMaterialValues) ApplyMaterialValues(program, material, true);
         DrawImage(src.Id, 0, 0, w, h, tint);
         if (program != null) R.EndShaderMode();
         Rlgl.DrawRenderBatchActive();
@@ -699,6 +834,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IBlitBa
         m_hasLastFrame = false;
         m_text.Dispose();
         foreach (var p in m_programs.Values) p.Unload();
+        foreach (var p in m_sourced.Values) p?.Unload();
         m_sky.Unload();
         R.MemFree(m_material.Maps);
         R.CloseWindow();

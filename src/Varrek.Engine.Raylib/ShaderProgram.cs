@@ -25,6 +25,28 @@ internal sealed class ShaderProgram
 
     public bool IsValid => Shader.Id != 0;
 
+    /// <summary>True for programs that take the material's named values (shaders that bring their own source).</summary>
+    public bool TakesMaterialValues;
+
+    readonly Dictionary<string, int> m_locations = new(StringComparer.Ordinal);
+
+    /// <summary>The uniform's location by name, looked up once (−1 when the program has none).</summary>
+    public int Location(string name)
+    {
+        if (!m_locations.TryGetValue(name, out int loc)) m_locations[name] = loc = R.GetShaderLocation(Shader, name);
+        return loc;
+    }
+
+    public void Set(int location, float v)
+    {
+        if (location >= 0) R.SetShaderValue(Shader, location, v, RL.ShaderUniformDataType.Float);
+    }
+
+    public void Set(int location, int v)
+    {
+        if (location >= 0) R.SetShaderValue(Shader, location, v, RL.ShaderUniformDataType.Int);
+    }
+
     public void Set(int location, Vector3 v)
     {
         if (location >= 0) R.SetShaderValue(Shader, location, v, RL.ShaderUniformDataType.Vec3);

@@ -49,6 +49,7 @@ internal sealed partial class PhysicsWorld
     /// <summary>Advances rigid bodies by one fixed step of <paramref name="dt"/> seconds.</summary>
     public void Step(float dt)
     {
+        RefileChangedLayers();
         // Without rigid bodies nothing collides: static colliders are brought in step by the queries that need them.
         if (m_bodies.Count == 0) return;
         SyncColliders();
@@ -84,6 +85,7 @@ internal sealed partial class PhysicsWorld
         }
         c.m_index = m_colliders.Count;
         m_colliders.Add(c);
+        AddToLayer(c);
         var rb = c.GetComponentInParent<Rigidbody>();
         if (rb != null && rb.m_body != null) AttachToBody(c, rb);
         else AttachOwnBody(c);
@@ -100,6 +102,7 @@ internal sealed partial class PhysicsWorld
         }
         RemoveAt(m_colliders, c.m_index);
         c.m_index = -1;
+        RemoveFromLayer(c);
         Detach(c);
     }
 
@@ -249,49 +252,82 @@ internal sealed partial class PhysicsWorld
 
     void SyncMoved(int layerMask)
     {
-        m_membershipChanged = false;
-        // A masked query may leave colliders of other layers behind; then the next query must walk again.
-        bool leftBehind = false;
-        for (int i = 0; i < m_colliders.Count; i++)
+        int stamp = Transform.ChangeStamp;
+        if (m_membershipChanged)
         {
-            var c = m_colliders[i];
-            var t = c.transform;
-            if (t.version == c.m_syncedVersion) continue;
-            if ((layerMask & (1 << c.gameObject.layer)) == 0) { leftBehind = true; continue; }
-            if (c.m_ownBody == null) continue;   // moved through its rigid body below
-            var scale = t.lossyScale;
-            if (scale != c.m_syncedScale)
-            {
-                RebuildCollider(c);
-                continue;
-            }
-            c.m_ownBody.Position = t.position.ToJ();
-            c.m_ownBody.Orientation = t.rotation.ToJ();
-            var tree = m_jitter.DynamicTree;
-            for (int k = 0; k < c.m_shapes.Count; k++) tree.Update(c.m_shapes[k]);
-            c.m_syncedVersion = t.version;
+            m_membershipChanged = false;
+            m_bodiesStamp = -1;
         }
-        for (int i = 0; i < m_bodies.Count; i++)
+        // Only the layers asked for are walked: a herd whose body parts move every frame must not make each ground
+        // probe walk every body part. A layer whose colliders were all placed since the last transform change is skipped.
+        for (int layer = 0; layer < LayerCount; layer++)
         {
-            var rb = m_bodies[i];
-            var t = rb.transform;
-            if (t.version == rb.m_syncedVersion) continue;
-            rb.m_body.Position = t.position.ToJ();
-            rb.m_body.Orientation = t.rotation.ToJ();
-            var tree = m_jitter.DynamicTree;
-            for (int k = 0; k < rb.m_colliders.Count; k++)
+            if ((layerMask & (1 << layer)) == 0 || m_layerStamp[layer] == stamp) continue;
+            var bucket = m_byLayer[layer];
+            for (int i = 0; i < bucket.Count; i++)
             {
-                var c = rb.m_colliders[k];
-                for (int s = 0; s < c.m_shapes.Count; s++) tree.Update(c.m_shapes[s]);
-                c.m_syncedVersion = c.transform.version;
+                var c = bucket[i];
+                SyncChecks++;
+                if (c.gameObject.layer != layer)
+                {
+                    // Its object changed layer: file it under the new one and let that layer walk it.
+                    MoveToLayerOf(c);
+                    i--;
+                    continue;
+                }
+                SyncOne(c);
             }
-            rb.m_syncedVersion = t.version;
+            m_layerStamp[layer] = stamp;
         }
-        if (!leftBehind) m_syncedStamp = Transform.ChangeStamp;
+        if (m_bodiesStamp != stamp)
+        {
+            for (int i = 0; i < m_bodies.Count; i++)
+            {
+                var rb = m_bodies[i];
+                var t = rb.transform;
+                if (t.version == rb.m_syncedVersion) continue;
+                rb.m_body.Position = t.position.ToJ();
+                rb.m_body.Orientation = t.rotation.ToJ();
+                var tree = m_jitter.DynamicTree;
+                for (int k = 0; k < rb.m_colliders.Count; k++)
+                {
+                    var c = rb.m_colliders[k];
+                    for (int s = 0; s < c.m_shapes.Count; s++) tree.Update(c.m_shapes[s]);
+                    c.m_syncedVersion = c.transform.version;
+                }
+                rb.m_syncedVersion = t.version;
+            }
+            m_bodiesStamp = stamp;
+        }
+        if (AllLayersAt(stamp)) m_syncedStamp = stamp;
+    }
+
+    void SyncOne(Collider c)
+    {
+        var t = c.transform;
+        if (t.version == c.m_syncedVersion) return;
+        SyncVisits++;
+        if (c.m_ownBody == null) return;   // moved through its rigid body
+        var scale = t.lossyScale;
+        if (scale != c.m_syncedScale)
+        {
+            RebuildCollider(c);
+            return;
+        }
+        c.m_ownBody.Position = t.position.ToJ();
+        c.m_ownBody.Orientation = t.rotation.ToJ();
+        var tree = m_jitter.DynamicTree;
+        for (int k = 0; k < c.m_shapes.Count; k++) tree.Update(c.m_shapes[k]);
+        c.m_syncedVersion = t.version;
     }
 
     int m_syncedStamp = -1;
+    int m_bodiesStamp = -1;
     bool m_membershipChanged;
+
+    /// <summary>Colliders looked at, and colliders placed, by the queries' syncs since the world was made: the sync's work.</summary>
+    internal int SyncChecks { get; private set; }
+    internal int SyncVisits { get; private set; }
 
     // ---- ray casts ---------------------------------------------------------------------
 

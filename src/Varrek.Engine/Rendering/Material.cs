@@ -43,6 +43,11 @@ public sealed class Material : Object
     readonly Dictionary<string, string> m_tags = new(StringComparer.Ordinal);
     readonly HashSet<string> m_keywords = new(StringComparer.Ordinal);
 
+    internal IReadOnlyDictionary<string, float> Floats => m_floats;
+    internal IReadOnlyDictionary<string, int> Ints => m_ints;
+    internal IReadOnlyDictionary<string, Color> Colors => m_colors;
+    internal IReadOnlyDictionary<string, Texture> Textures => m_textures;
+
     public Shader shader;
     public Color color = Color.white;
     public Texture mainTexture;

@@ -16,4 +16,6 @@ public sealed class SceneLook
     public Color skyTop = new(0.28f, 0.48f, 0.78f);
     public Color skyHorizon = new(0.78f, 0.84f, 0.9f);
     public Color skyBottom = new(0.45f, 0.45f, 0.42f);
+    /// <summary>The sky's material: the built-in "Sky" shader draws the gradient above; a shader with a program of its own draws the sky instead.</summary>
+    public Material skybox;
 }

@@ -19,6 +19,46 @@ public sealed class Shader : Object
     /// <summary>Subshader tags such as "RenderType".</summary>
     public readonly Dictionary<string, string> tags = new(StringComparer.Ordinal);
 
+    readonly Dictionary<string, (string vertex, string fragment)> m_subShaders = new(StringComparer.Ordinal);
+
+    /// <summary>GLSL 330 source of this shader's own program (null for the backend's built-in shaders).</summary>
+    public string vertexSource { get; private set; }
+    public string fragmentSource { get; private set; }
+
+    /// <summary>
+    /// Gives this shader a program of its own, compiled by a GLSL backend on first use. It sees what the built-in
+    /// surface programs see (raylib's vertex attributes and <c>mvp</c>, <c>matModel</c>, <c>matNormal</c>,
+    /// <c>colDiffuse</c>, <c>texture0</c>, the scene uniforms) plus every global float and the material's own named
+    /// floats, ints, colours (vec4) and textures (samplers) under their names.
+    /// </summary>
+    public void SetSource(string vertex, string fragment)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(vertex);
+        ArgumentException.ThrowIfNullOrEmpty(fragment);
+        vertexSource = vertex;
+        fragmentSource = fragment;
+    }
+
+    /// <summary>
+    /// A variant used when this shader replaces others on a camera: a material whose value of the camera's
+    /// replacement tag equals <paramref name="tagValue"/> is drawn with it; materials with any other value (or none)
+    /// are drawn with the shader's own program when it has one, else not at all.
+    /// </summary>
+    public void SetSubShader(string tagValue, string vertex, string fragment)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(tagValue);
+        ArgumentException.ThrowIfNullOrEmpty(vertex);
+        ArgumentException.ThrowIfNullOrEmpty(fragment);
+        lock (m_subShaders) m_subShaders[tagValue] = (vertex, fragment);
+    }
+
+    public bool hasSubShaders { get { lock (m_subShaders) return m_subShaders.Count > 0; } }
+
+    internal bool TryGetSubShader(string tagValue, out (string vertex, string fragment) source)
+    {
+        lock (m_subShaders) return m_subShaders.TryGetValue(tagValue ?? "", out source);
+    }
+
     /// <summary>The shader named <paramref name="name"/> (created on first use; shaders are process-wide).</summary>
     public static Shader Find(string name)
     {
@@ -36,6 +76,13 @@ public sealed class Shader : Object
     public static Color GetGlobalColor(string name) { lock (s_globalColors) return s_globalColors.GetValueOrDefault(name); }
     public static void SetGlobalTexture(string name, Texture t) { lock (s_globalTextures) s_globalTextures[name] = t; }
     public static Texture GetGlobalTexture(string name) { lock (s_globalTextures) return s_globalTextures.GetValueOrDefault(name); }
+
+    /// <summary>Copies every global float into <paramref name="into"/> (the backend, once per frame).</summary>
+    internal static void CopyGlobalFloats(Dictionary<string, float> into)
+    {
+        into.Clear();
+        lock (s_globalFloats) foreach (var kv in s_globalFloats) into[kv.Key] = kv.Value;
+    }
 
     internal override void DestroyNow() => m_destroyed = true;
 }

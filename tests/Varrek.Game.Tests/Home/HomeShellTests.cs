@@ -70,6 +70,17 @@ public sealed class HomeShellTests
     }
 
     [Fact]
+    public void BannerAddButtons_OpenTheShopOnItsOffersPage()
+    {
+        using var host = HomeSceneFixture.Start();
+        TopBannerUi.Instances.OnClickAddEnergy();
+        host.Step();
+        Assert.True(HomeSceneFixture.Tab(4).activeSelf);
+        Assert.True(ShopManager.Instances.listPrefabShop[1].activeSelf);
+        Assert.False(ShopManager.Instances.listPrefabShop[0].activeSelf);
+    }
+
+    [Fact]
     public void LeavingTheHunterTab_HidesTheViewer()
     {
         using var host = HomeSceneFixture.Start();

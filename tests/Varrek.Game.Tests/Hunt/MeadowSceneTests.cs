@@ -56,6 +56,16 @@ public sealed class MeadowSceneTests : IDisposable
     }
 
     [Fact]
+    public void Meadow_Built_TheGroundIsOneTerrainColliderOnTheGroundLayer()
+    {
+        // A second collider over the same heights doubles every ground probe's work for nothing.
+        var terrain = Assert.Single(Object.FindObjectsOfType<TerrainCollider>());
+        Assert.Equal(MeadowScene.GroundLayer, terrain.gameObject.layer);
+        Assert.True(Physics.Raycast(new Vector3(0, 50, 0), -Vector3.UnitY, out var hit, 100f, 1 << MeadowScene.GroundLayer));
+        Assert.Same(terrain, hit.collider);
+    }
+
+    [Fact]
     public void Meadow_AfterIdle_AnimalsWanderOverTheTerrain()
     {
         var animals = Animals();

@@ -1,6 +1,7 @@
 using Varrek.Game.Ballistics;
 using Varrek.Game.Commons;
 using Varrek.Game.Content.Audio;
+using Varrek.Game.Effects;
 using Varrek.Game.Hunt;
 
 namespace Varrek.Game.Content.Models;
@@ -134,6 +135,8 @@ public static class AnimalPrefabs
         animal.bodyParts.Add(new NonNullTuple<Transform, float>(rig.body, BodyMultiplier));
         rig.body.gameObject.AddComponent<BulletTimeTarget>();
 
+        AddHeat(go, rig, animal);
+
         foreach (var leg in rig.legs)
         {
             var capsule = leg.gameObject.AddComponent<CapsuleCollider>();
@@ -144,6 +147,29 @@ public static class AnimalPrefabs
             animal.bodyParts.Add(new NonNullTuple<Transform, float>(leg, LegMultiplier));
         }
         return go;
+    }
+
+    // Temperatures of the thermal view (the ground sits near 0.2): the trunk and head glow, the thin legs, ears
+    // and tail lose their heat to the air and show cooler.
+    const float CoreTemperature = 0.95f, HeadTemperature = 0.9f, LimbTemperature = 0.68f;
+
+    static void AddHeat(GameObject go, AnimalRig rig, AnimalController animal)
+    {
+        var heat = go.AddComponent<AnimalHeat>();
+        heat.animal = animal;
+        void Part(Transform bone, float temperature)
+        {
+            var tc = bone.gameObject.AddComponent<TemperatureController>();
+            tc.temperature = temperature;
+            heat.parts.Add(tc);
+            heat.liveTemperatures.Add(temperature);
+        }
+        Part(rig.body, CoreTemperature);
+        Part(rig.neck, CoreTemperature);
+        Part(rig.head, HeadTemperature);
+        foreach (var ear in rig.ears) Part(ear, LimbTemperature);
+        foreach (var leg in rig.legs) Part(leg, LimbTemperature);
+        Part(rig.tail, LimbTemperature);
     }
 
     /// <summary>

@@ -19,6 +19,7 @@ public static class FieldIconSprites
     public const string Radar = "Radar";
     public const string Settings = "Settings";
     public const string Help = "Help";
+    public const string Thermal = "Thermal";
     public const string Cartridge = "Cartridge";
     public const string Disc = "Disc";
     public const string Ring = "Ring";
@@ -41,6 +42,7 @@ public static class FieldIconSprites
         [Radar] = RadarShape,
         [Settings] = GearShape,
         [Help] = HelpShape,
+        [Thermal] = ThermalShape,
         [Cartridge] = CartridgeShape,
         [Disc] = (x, y) => Circle(x, y, 0, 0, 62),
         [Ring] = (x, y) => MathF.Abs(Circle(x, y, 0, 0, 58)) - 4f,
@@ -284,6 +286,19 @@ public static class FieldIconSprites
         float rim = 38f + (tooth > 0.3f ? 12f : tooth > 0f ? 12f * tooth / 0.3f : 0f);
         float outer = r - rim;
         return Subtract(outer, Circle(x, y, 0, 0, 16));
+    }
+
+    static float ThermalShape(float x, float y)
+    {
+        // A thermometer: the hollow tube on a filled bulb, the mercury up its middle, and three heat waves beside it.
+        float tube = MathF.Abs(Box(x, y, -10, 10, 11, 34, 11)) - 4f;
+        float bulb = Circle(x, y, -10, -30, 17);
+        float mercury = Segment(x, y, -10, -30, -10, 16, 4.5f);
+        float d = Union(Subtract(Union(tube, bulb), Circle(x, y, -10, -30, 8)), mercury);
+        d = Union(d, Circle(x, y, -10, -30, 6));
+        for (int i = 0; i < 3; i++)
+            d = Union(d, Segment(x, y, 14, 28 - i * 16, 32, 28 - i * 16, 3.5f));
+        return d;
     }
 
     static float HelpShape(float x, float y)

@@ -70,6 +70,8 @@ public static class FieldInterface
         var radar = RoundButton(root, "Radar Button", FieldIconSprites.Radar, TopRight, new Vector2(-230f, -90f), 110f, Plate, null);
         UIBuilder.OnPointerDown(radar, controller.OnClickRadar);
         var help = RoundButton(root, "Help Button", FieldIconSprites.Help, TopRight, new Vector2(-370f, -90f), 110f, Plate, null);
+        var thermal = RoundButton(root, "Thermal Button", FieldIconSprites.Thermal, TopRight, new Vector2(-510f, -90f), 110f, Plate, null);
+        UIBuilder.OnPointerDown(thermal, () => { if (devices.thermal != null) devices.thermal.OnClickThermalOption(); });
 
         var ammo = BuildAmmo(root, controller);
         controller.radarPad = BuildRadar(root, viewer);
@@ -83,7 +85,7 @@ public static class FieldInterface
             fire.gameObject, zoomIn.gameObject, zoomOut.gameObject, zeroUp.gameObject, zeroDown.gameObject,
             zoomCaption.gameObject, zeroCaption.gameObject,
         ];
-        controller.hideObject = [reload.gameObject, change.gameObject, radar.gameObject, settings.gameObject, help.gameObject];
+        controller.hideObject = [reload.gameObject, change.gameObject, radar.gameObject, settings.gameObject, help.gameObject, thermal.gameObject];
         if (controller.m_weaponController != null)
         {
             controller.m_weaponController.m_ammoText = ammo;
@@ -165,6 +167,7 @@ public static class FieldInterface
         ("Left Shift", "sprint; in the scope, hold the breath"),
         ("1 - 9, Q", "change gun"),
         ("Tab", "radar"),
+        ("T", "thermal vision"),
         ("Esc", "settings"),
         ("H", "show or hide this list"),
         ("Gamepad", "left stick walk, right stick look, LT scope, RT fire"),

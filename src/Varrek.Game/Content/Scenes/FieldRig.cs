@@ -1,6 +1,7 @@
 using Varrek.Game.Ballistics;
 using Varrek.Game.Content.Models;
 using Varrek.Game.Data;
+using Varrek.Game.Effects;
 using Varrek.Game.Hunt;
 using Varrek.Game.Progress;
 using Varrek.Game.Services;
@@ -75,6 +76,7 @@ public static class FieldRig
         controller.settingPopup = SettingPopupTemplate.Build();
         devices.controller = controller;
         devices.look = look;
+        devices.thermal = cameraGo.AddComponent<ThermalCameraScript>();
 
         controller.m_dynamicScopeSystem = scope;
         var ui = FieldInterface.Build(controller, devices, cameraGo.transform);

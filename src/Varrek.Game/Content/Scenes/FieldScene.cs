@@ -43,7 +43,7 @@ public sealed class FieldScene : SceneBuilder
         });
         var data = ground.data;
         ground.terrainObject.layer = GroundLayer;
-        var collider = ground.terrainObject.AddComponent<TerrainCollider>();
+        var collider = ground.terrainObject.GetComponent<TerrainCollider>();
         collider.heights = data.heights;
         collider.columns = data.columns;
         collider.rows = data.rows;

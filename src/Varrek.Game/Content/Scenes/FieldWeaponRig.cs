@@ -19,7 +19,7 @@ public sealed class FieldWeaponRig
     /// Where the holder sits in the camera's space: the field controller's hand poses are authored in the holder's
     /// space with the eye at <see cref="GunsLayout.EyeInHolder"/> (about (0.235, 1.52, 0)), the frame the hands and
     /// guns are modelled for: the hip pose (0.25, 1.38, 0.38) turns the rifle about a point just under the eye, so
-    /// it stays low and to the right in view, and the aiming poses put the gun's sight line on the eye.
+    /// it lies low and to the right in view, and the aiming poses put the gun's sight line on the eye.
     /// </summary>
     public static readonly Vector3 HolderOffset = -GunsLayout.EyeInHolder;
 
@@ -38,9 +38,7 @@ public sealed class FieldWeaponRig
     /// </summary>
     public static void CarryAtHip(MotionController motion, Vector3 handPosition, Vector3 handEuler)
     {
-        var want = QuaternionMath.Euler(HipViewEuler);
-        var turn = Quaternion.Normalize(want * Quaternion.Inverse(QuaternionMath.Euler(handEuler)));
-        var position = HipViewPosition - Vector3.Transform(HolderOffset + handPosition, turn);
+        var (position, turn) = HipCarry(handPosition, handEuler);
         var euler = QuaternionMath.ToEuler(turn);
         // Signed angles, so the swing to the aim pose (0, 0, 0) takes the short way round.
         euler = new Vector3(Signed(euler.X), Signed(euler.Y), Signed(euler.Z));
@@ -52,6 +50,17 @@ public sealed class FieldWeaponRig
         motion.m_baseEuler = euler;
         motion.m_runningPosition = position + new Vector3(0.03f, -0.05f, -0.06f);
         motion.m_runningRotation = euler + new Vector3(8f, -14f, 6f);
+    }
+
+    /// <summary>
+    /// The weapon motion's place and turn in the camera's space at the hip, for the hand hip pose
+    /// (<paramref name="handPosition"/>, <paramref name="handEuler"/>) under the holder.
+    /// </summary>
+    public static (Vector3 position, Quaternion rotation) HipCarry(Vector3 handPosition, Vector3 handEuler)
+    {
+        var want = QuaternionMath.Euler(HipViewEuler);
+        var turn = Quaternion.Normalize(want * Quaternion.Inverse(QuaternionMath.Euler(handEuler)));
+        return (HipViewPosition - Vector3.Transform(HolderOffset + handPosition, turn), turn);
     }
 
     static float Signed(float degrees) => degrees > 180f ? degrees - 360f : degrees;

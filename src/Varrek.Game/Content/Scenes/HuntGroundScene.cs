@@ -69,7 +69,7 @@ public sealed class HuntGroundScene : SceneBuilder
         NavMesh.SetActive(NavMesh.Bake(data.ToNavMeshHeightField(), scatter.Footprints(), TerrainSetup.AnimalNavSettings));
         var terrain = TerrainModel.Create(data, m_ground.palette, "Terrain");
         terrain.layer = GroundLayer;
-        scatter.CreateObjects("Trees and rocks", null, new Material("Standard") { name = m_ground.name + " scatter", color = m_ground.scatterTint });
+        var scattered = scatter.CreateObjects("Trees and rocks", null, new Material("Standard") { name = m_ground.name + " scatter", color = m_ground.scatterTint });
         BuildProps(data, random);
 
         var map = new GameObject("Map Data").AddComponent<MapData>();
@@ -94,6 +94,9 @@ public sealed class HuntGroundScene : SceneBuilder
         var rig = FieldRig.Build(start, heading);
         rig.camera.cullingMask &= ~(1 << MinimapLayer);
         rig.camera.farClipPlane = 420f;
+        // Thermal vision draws the trees opaque, whatever the season's material.
+        foreach (var t in scattered.GetComponentsInChildren<MeshRenderer>(true))
+            if (t.gameObject.name.StartsWith("Tree ", StringComparison.Ordinal)) rig.devices.thermal.tree.Add(t.gameObject);
         rig.controller.resultBanner = ResultBanner.CreateTemplate();
         FillStore(campain, target);
 

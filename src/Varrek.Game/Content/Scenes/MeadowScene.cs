@@ -118,12 +118,6 @@ public sealed class MeadowScene : SceneBuilder
         NavMesh.SetActive(NavMesh.Bake(data.ToNavMeshHeightField(), scatter.Footprints(), TerrainSetup.AnimalNavSettings));
         var terrain = TerrainModel.Create(data, "Terrain");
         terrain.layer = GroundLayer;
-        var collider = terrain.AddComponent<TerrainCollider>();
-        collider.heights = data.heights;
-        collider.columns = data.columns;
-        collider.rows = data.rows;
-        collider.cellSize = data.cellSize;
-        collider.Refresh();
         scatter.CreateObjects("Trees and rocks");
         return data;
     }

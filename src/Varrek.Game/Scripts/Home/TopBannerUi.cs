@@ -82,8 +82,15 @@ public sealed class TopBannerUi : Behaviour
         if (GameManager.Instances != null) GameManager.Instances.OnClickChangTab(id);
     }
 
-    public void OnClickAddMoney() => OnClickAddEnergyAndMoney(4);
-    public void OnClickAddEnergy() => OnClickAddEnergyAndMoney(4);
+    /// <summary>The banner's add buttons: the shop, on its coins and energy page.</summary>
+    public void OnClickAddMoney() => OpenShopOffers();
+    public void OnClickAddEnergy() => OpenShopOffers();
+
+    void OpenShopOffers()
+    {
+        OnClickAddEnergyAndMoney(4);
+        if (ShopManager.Instances != null && ShopManager.Instances.isActiveAndEnabled) ShopManager.Instances.OnClickPrefab(1);
+    }
 
     static void SetFilled(GameObject icon, bool filled)
     {

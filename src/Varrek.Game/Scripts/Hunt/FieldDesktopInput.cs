@@ -1,3 +1,4 @@
+using Varrek.Game.Effects;
 using Varrek.Game.Home;
 
 namespace Varrek.Game.Hunt;
@@ -18,6 +19,7 @@ public class FieldDesktopInput : Behaviour
 
     public DemoMobileController controller;
     public PlayerCameraController look;
+    public ThermalCameraScript thermal;
     /// <summary>The controls list shown and hidden with H.</summary>
     public GameObject helpOverlay;
 
@@ -149,6 +151,7 @@ public class FieldDesktopInput : Behaviour
         }
 
         if (Input.GetKeyDown(KeyCode.Tab) || Input.GetGamepadButtonDown(GamepadButton.Select)) controller.OnClickRadar();
+        if (Input.GetKeyDown(KeyCode.T) && thermal != null) thermal.OnClickThermalOption();
     }
 
     static bool TriggerDown(GamepadAxis trigger, ref bool held)

@@ -53,9 +53,6 @@ public class MapInfomation : Behaviour
     int m_shownSecond = -1;
     string[] m_clockTexts = Array.Empty<string>();
 
-    /// <summary>Fired once when the hunt ends; true for a win.</summary>
-    public event Action<bool> Ended;
-
     protected override void Awake()
     {
         Instance = this;
@@ -90,7 +87,6 @@ public class MapInfomation : Behaviour
             if (m_outcome != Outcome.Running) return;
             m_outcome = Outcome.Lost;
             ShowBanner(win: false);
-            Ended?.Invoke(false);
             return;
         }
         currentTime += Time.deltaTime;
@@ -129,7 +125,6 @@ public class MapInfomation : Behaviour
         timerRunning = false;
         ShowBanner(win: true);
         HandleDataCampain();
-        Ended?.Invoke(true);
     }
 
     /// <summary>Marks the first unwon campaign of the open level won; the last one completes the level and opens the next.</summary>

@@ -24,9 +24,6 @@ public class ShowResultManager : Behaviour
 
     bool m_leaving;
 
-    /// <summary>A way out has been taken; every later one is refused.</summary>
-    public bool isLeaving => m_leaving;
-
     protected override void Awake()
     {
         Instances = this;

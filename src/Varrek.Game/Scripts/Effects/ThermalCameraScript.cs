@@ -1,0 +1,146 @@
+using Varrek.Engine.Core;
+using Varrek.Engine.Mathematics;
+using Varrek.Engine.Rendering;
+
+namespace Varrek.Game.Effects;
+
+/// <summary>
+/// Thermal vision for the camera on this object: while it is on, temperature sources are drawn in false colour
+/// against the surroundings, which all sit at <see cref="environmentTemperature"/>. Switched by the thermal button.
+/// </summary>
+public sealed class ThermalCameraScript : Behaviour
+{
+    const string RenderTypeTag = "RenderType";
+
+    public Shader TVPostProcessing = ThermalShaders.PostProcessing;
+    public Shader TVSurfaceReplacement = ThermalShaders.Surface;
+    /// <summary>The palette of the palette modes; the generated ironbow palette unless the scene sets another.</summary>
+    public Texture paletteTex;
+    /// <summary>1 or 2: palette modes (2 stretches the palette from the environment's temperature up); any other value: the gradient.</summary>
+    public int useTexture = 1;
+    public Color coolColor = new(0.05f, 0.08f, 0.35f);
+    public Color midColor = new(0.75f, 0.1f, 0.45f);
+    public Color warmColor = new(1f, 0.92f, 0.3f);
+    public float environmentTemperature = 0.2f;
+    public bool TV;
+    public Camera cam;
+    public Material TVPostProcessingMaterial;
+    public Material SkyboxMaterialCached;
+    public Material SkyboxMaterialReplacement;
+    public List<GameObject> tree = new();
+    public bool isThermalOn;
+    public List<TemperatureController> TCs = new();
+
+    protected override void Awake()
+    {
+        SkyboxMaterialCached = RenderSettings.skybox;
+        TVPostProcessingMaterial = new Material(TVPostProcessing);
+        SkyboxMaterialReplacement = new Material(TVSurfaceReplacement);
+        cam = GetComponent<Camera>();
+        paletteTex ??= ThermalPalettes.Ironbow();
+        Shader.SetGlobalFloat("_EnvironmentTemperature", environmentTemperature);
+    }
+
+    protected override void Update() => TCs = GetAllTemperatureControllers();
+
+    // A source whose temperature changes while the view is on (a killed animal cooling) shows the change at once.
+    protected override void LateUpdate()
+    {
+        if (!TV) return;
+        foreach (var tc in TCs)
+        {
+            if (tc == null || !tc.gameObject.activeInHierarchy) continue;
+            var r = tc.GetComponent<Renderer>();
+            var mat = r != null ? r.material : null;
+            if (mat != null && mat.GetTag(RenderTypeTag, false, "") == "Temperature") mat.color = new Color(tc.temperature, 0, 0, 0);
+        }
+    }
+
+    public void OnClickThermalOption() => YourMethodToCall();
+
+    public void YourMethodToCall()
+    {
+        isThermalOn = true;
+        bool wasOn = TV;
+        TV = !wasOn;
+        if (TV)
+        {
+            RenderSettings.skybox = SkyboxMaterialReplacement;
+            foreach (var tc in TCs)
+            {
+                var mat = SourceMaterial(tc);
+                if (mat == null) continue;
+                tc.cachedMaterialTag = mat.GetTag(RenderTypeTag, false, "");
+                tc.cachedColor = mat.color;
+                mat.SetOverrideTag(RenderTypeTag, "Temperature");
+            }
+            if (cam != null) cam.SetReplacementShader(TVSurfaceReplacement, RenderTypeTag);
+            if (tree.Count > 0)
+                foreach (var t in tree) t.GetComponent<MeshRenderer>().ToOpaqueMode();
+        }
+        else
+        {
+            RenderSettings.skybox = SkyboxMaterialCached;
+            foreach (var tc in TCs)
+            {
+                var mat = SourceMaterial(tc);
+                if (mat == null) continue;
+                mat.SetOverrideTag(RenderTypeTag, tc.cachedMaterialTag);
+                mat.color = tc.cachedColor;
+            }
+            if (cam != null) cam.ResetReplacementShader();
+            if (tree.Count > 0)
+                foreach (var t in tree) t.GetComponent<MeshRenderer>().Revert();
+        }
+        if (TV)
+            foreach (var tc in TCs)
+            {
+                var mat = SourceMaterial(tc);
+                if (mat != null) mat.color = new Color(tc.temperature, 0, 0, 0);
+            }
+        Log.Info("Thermal is on: " + isThermalOn);
+    }
+
+    /// <summary>The per-renderer material of an active source, or null when the source is inactive or has no renderer.</summary>
+    static Material SourceMaterial(TemperatureController tc)
+    {
+        if (tc == null || !tc.gameObject.activeInHierarchy) return null;
+        var r = tc.GetComponent<Renderer>();
+        return r != null ? r.material : null;
+    }
+
+    /// <summary>
+    /// Every temperature source of the loaded scenes, active or not, each once. Object templates live outside the
+    /// scenes (the engine's hidden objects), so they are never listed.
+    /// </summary>
+    public List<TemperatureController> GetAllTemperatureControllers()
+    {
+        var list = new List<TemperatureController>();
+        foreach (var tc in FindObjectsOfType<TemperatureController>(true))
+            if (!list.Contains(tc)) list.Add(tc);
+        return list;
+    }
+
+    protected override void OnRenderImage(RenderTexture source, RenderTexture destination)
+    {
+        Shader.SetGlobalFloat("_EnvironmentTemperature", environmentTemperature);
+        if (!TV)
+        {
+            Graphics.Blit(source, destination);
+            return;
+        }
+        if (useTexture is 1 or 2)
+        {
+            TVPostProcessingMaterial.SetInt("useTexture", useTexture);
+            TVPostProcessingMaterial.SetTexture("_PaletteTex", paletteTex);
+        }
+        else
+        {
+            TVPostProcessingMaterial.SetInt("useTexture", 0);
+            TVPostProcessingMaterial.SetColor("coolColor", coolColor);
+            TVPostProcessingMaterial.SetColor("midColor", midColor);
+            TVPostProcessingMaterial.SetColor("warmColor", warmColor);
+        }
+        Graphics.Blit(source, destination, TVPostProcessingMaterial);
+    }
+}

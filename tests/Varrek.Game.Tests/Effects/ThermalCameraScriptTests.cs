@@ -1,0 +1,140 @@
+using Varrek.Engine.Core;
+using Varrek.Engine.Hosting;
+using Varrek.Engine.Mathematics;
+using Varrek.Engine.Rendering;
+using Varrek.Game.Effects;
+
+namespace Varrek.Game.Tests.Effects;
+
+public sealed class ThermalCameraScriptTests
+{
+    sealed class Fixture
+    {
+        public ThermalCameraScript thermal;
+        public TemperatureController warm, hidden;
+        public Material warmMat, hiddenMat;
+        public MeshRenderer treeRenderer;
+        public Material[] treeMats;
+        public Material sky;
+
+        public Fixture(bool withTree = true)
+        {
+            sky = RenderSettings.skybox;
+            warm = Source("Deer", new Color(0.6f, 0.4f, 0.2f, 1f), "Opaque", 0.9f, out warmMat);
+            hidden = Source("Sleeping Boar", new Color(0.3f, 0.3f, 0.3f, 1f), "Fur", 0.8f, out hiddenMat);
+            hidden.gameObject.SetActive(false);
+            var camGo = new GameObject("Camera");
+            camGo.AddComponent<Camera>();
+            thermal = camGo.AddComponent<ThermalCameraScript>();
+            if (withTree)
+            {
+                var t = Primitives.Create(PrimitiveType.Cube, "Tree");
+                treeRenderer = t.GetComponent<MeshRenderer>();
+                treeMats = new[] { new Material("Standard") { name = "Bark" }, new Material("Standard") { name = "Leaves", renderQueue = 3000 } };
+                treeRenderer.sharedMaterials = treeMats;
+                thermal.tree.Add(t);
+            }
+        }
+
+        static TemperatureController Source(string name, Color color, string tag, float temperature, out Material own)
+        {
+            var shared = new Material("Standard") { color = color };
+            shared.SetOverrideTag("RenderType", tag);
+            var go = Primitives.Create(PrimitiveType.Cube, name, shared);
+            var tc = go.AddComponent<TemperatureController>();
+            tc.temperature = temperature;
+            own = go.GetComponent<MeshRenderer>().material;
+            return tc;
+        }
+    }
+
+    [Fact]
+    public void ToggleTwice_RestoresTagsColoursSkyAndTrees_AndLogsEveryToggle()
+    {
+        using var host = new HeadlessHost();
+        using var log = new LogCapture();
+        var f = new Fixture();
+        host.Step(0.02f);
+
+        f.thermal.OnClickThermalOption();
+        Assert.True(f.thermal.TV);
+        Assert.Same(f.thermal.SkyboxMaterialReplacement, RenderSettings.skybox);
+        Assert.Equal("Temperature", f.warmMat.GetTag("RenderType", false));
+        Assert.Equal(new Color(0.9f, 0, 0, 0), f.warmMat.color);
+        Assert.Equal("Opaque", f.warm.cachedMaterialTag);
+        Assert.Equal(new Color(0.6f, 0.4f, 0.2f, 1f), f.warm.cachedColor);
+        Assert.Same(f.thermal.TVSurfaceReplacement, f.thermal.cam.replacementShader);
+        Assert.Equal("RenderType", f.thermal.cam.replacementTag);
+        Assert.All(f.treeRenderer.sharedMaterials, m => Assert.Equal(-1, m.renderQueue));
+
+        host.Step(0.02f);
+        f.thermal.OnClickThermalOption();
+        Assert.False(f.thermal.TV);
+        Assert.Same(f.sky, RenderSettings.skybox);
+        Assert.Equal("Opaque", f.warmMat.GetTag("RenderType", false));
+        Assert.Equal(new Color(0.6f, 0.4f, 0.2f, 1f), f.warmMat.color);
+        Assert.Null(f.thermal.cam.replacementShader);
+        Assert.Equal(f.treeMats, f.treeRenderer.sharedMaterials);
+
+        Assert.Equal(2, log.Entries.Count(e => e.Message == "Thermal is on: True"));
+    }
+
+    [Fact]
+    public void Toggle_InactiveSource_KeepsItsOwnTagAndColour()
+    {
+        using var host = new HeadlessHost();
+        var f = new Fixture();
+        host.Step(0.02f);
+        Assert.Contains(f.hidden, f.thermal.TCs);
+        f.thermal.OnClickThermalOption();
+        Assert.Equal("Fur", f.hiddenMat.GetTag("RenderType", false));
+        Assert.Equal(new Color(0.3f, 0.3f, 0.3f, 1f), f.hiddenMat.color);
+        Assert.Equal("", f.hidden.cachedMaterialTag);
+        f.thermal.OnClickThermalOption();
+        Assert.Equal("Fur", f.hiddenMat.GetTag("RenderType", false));
+        Assert.Equal(new Color(0.3f, 0.3f, 0.3f, 1f), f.hiddenMat.color);
+    }
+
+    [Fact]
+    public void Toggle_EmptyTreeList_SwitchesNoMaterial()
+    {
+        using var host = new HeadlessHost();
+        var f = new Fixture(withTree: false);
+        var rock = Primitives.Create(PrimitiveType.Cube, "Rock", new Material("Standard") { renderQueue = 3000 }).GetComponent<MeshRenderer>();
+        var rockMat = rock.sharedMaterial;
+        host.Step(0.02f);
+        f.thermal.OnClickThermalOption();
+        Assert.Same(rockMat, rock.sharedMaterial);
+        Assert.Equal(3000, rockMat.renderQueue);
+        f.thermal.OnClickThermalOption();
+        Assert.Same(rockMat, rock.sharedMaterial);
+    }
+
+    [Fact]
+    public void Scan_ListsEachSourceOnce_TemplatesLeftOut()
+    {
+        using var host = new HeadlessHost();
+        var f = new Fixture();
+        var template = GameObject.CreateTemplate("Template Rabbit");
+        template.AddComponent<TemperatureController>();
+        var list = f.thermal.GetAllTemperatureControllers();
+        Assert.Equal(2, list.Count);
+        Assert.Equal(list.Distinct().Count(), list.Count);
+        Assert.Contains(f.warm, list);
+        Assert.Contains(f.hidden, list);
+    }
+
+    [Fact]
+    public void WhileOn_SourceTemperatureChange_ReachesItsMaterial()
+    {
+        using var host = new HeadlessHost();
+        var f = new Fixture();
+        host.Step(0.02f);
+        f.thermal.OnClickThermalOption();
+        f.warm.temperature = 0.4f;
+        host.Step(0.02f);
+        Assert.Equal(new Color(0.4f, 0, 0, 0), f.warmMat.color);
+        f.thermal.OnClickThermalOption();
+        Assert.Equal(new Color(0.6f, 0.4f, 0.2f, 1f), f.warmMat.color);
+    }
+}
