@@ -29,6 +29,9 @@ public sealed class ShotCardTests
             m_kineticEnergy = 2500f,
         };
         var shot = ShotCard.Measure(point, "Head", HitBox.HEAD_MULTIPLIER);
+        // The system is the class-wide instance: gone with this test, so a later level builds its own.
+        Object.DestroyImmediate(system.gameObject);
+        Assert.Null(VarrekSystem.instance);
         Assert.Equal(new Vector3(x, y - 1, z).Length(), shot.distance, 3);
         Assert.Equal(drop, shot.drop, 3);
         Assert.Equal(drift, shot.drift, 3);
@@ -36,10 +39,21 @@ public sealed class ShotCardTests
         Assert.Equal(2500f, shot.energy);
     }
 
+    [Theory]
+    [InlineData(-0.012f, 0.0031f, "Drop  1 cm above", "Drift  0 cm")]
+    [InlineData(0.004f, 0.07f, "Drop  0 cm", "Drift  7 cm right")]
+    public void Format_NamesTheSideOfTheLineOfSight(float drop, float drift, string dropLine, string driftLine)
+    {
+        var text = ShotCard.Format(new ShotCard.Shot { drop = drop, drift = drift, bodyPart = "Body", multiplier = 1f }, "Kill shot");
+        Assert.Contains(dropLine + "\n", text);
+        Assert.Contains(driftLine + "\n", text);
+        Assert.EndsWith("Hit  Body", text);
+    }
+
     [Fact]
     public void Format_ReadsInMetresCentimetresAndTheSide()
     {
         var text = ShotCard.Format(new ShotCard.Shot { distance = 182.4f, drop = 0.236f, drift = -0.04f, timeOfFlight = 0.2345f, energy = 2011.6f, bodyPart = "Head", multiplier = HitBox.HEAD_MULTIPLIER }, "Kill shot");
-        Assert.Equal("Kill shot\nDistance  182 m\nDrop  24 cm\nDrift  4 cm left\nFlight  0.23 s\nEnergy  2012 J\nHit  Head (head shot)", text);
+        Assert.Equal("Kill shot\nDistance  182 m\nDrop  24 cm below\nDrift  4 cm left\nFlight  0.23 s\nEnergy  2012 J\nHit  Head (head shot)", text);
     }
 }

@@ -142,19 +142,20 @@ public class ShotCard : Behaviour
     /// <summary>The best shot as the result banner shows it.</summary>
     public string FormatBest() => Format(bestShot, "Best shot");
 
-    /// <summary>The card's text: one figure a line, metric, drop and drift in centimetres.</summary>
+    /// <summary>The card's text: one figure a line, metric; drop (below or above the line of sight) and drift (right or left of it) in centimetres.</summary>
     public static string Format(Shot shot, string title)
     {
         var c = CultureInfo.InvariantCulture;
         string part = shot.multiplier == HitBox.HEAD_MULTIPLIER ? shot.bodyPart + " (head shot)" : shot.bodyPart;
         return string.Create(c,
-            $"{title}\nDistance  {shot.distance:0} m\nDrop  {shot.drop * 100f:0} cm\nDrift  {Side(shot.drift)}\nFlight  {shot.timeOfFlight:0.00} s\nEnergy  {shot.energy:0} J\nHit  {part}");
+            $"{title}\nDistance  {shot.distance:0} m\nDrop  {Off(shot.drop, "below", "above")}\nDrift  {Off(shot.drift, "right", "left")}\nFlight  {shot.timeOfFlight:0.00} s\nEnergy  {shot.energy:0} J\nHit  {part}");
     }
 
-    static string Side(float drift)
+    // Centimetres off the line of sight, with the side they are on; under half a centimetre is on the line.
+    static string Off(float metres, string positive, string negative)
     {
-        float cm = MathF.Abs(drift * 100f);
+        float cm = MathF.Abs(metres * 100f);
         if (cm < 0.5f) return "0 cm";
-        return string.Create(CultureInfo.InvariantCulture, $"{cm:0} cm {(drift > 0f ? "right" : "left")}");
+        return string.Create(CultureInfo.InvariantCulture, $"{cm:0} cm {(metres > 0f ? positive : negative)}");
     }
 }
