@@ -15,6 +15,7 @@ internal sealed class DesktopOptions
           --bench             print per-stage frame times and frames per second at exit
           --bench-scene       measure a 10,000-triangle scene through the engine and through bare raylib
           --bench-maps        load time and frame rate of each hunting ground (or of --scene), and of bare raylib drawing its meshes
+          --bench-thermal     frame rate of each hunting ground (or of --scene) with and without thermal vision, same view
           --script FILE       replay scripted input (see README)
           --record FILE       write this session's input as a script, to replay it with --script
           --no-ads            run without advertisements
@@ -31,6 +32,7 @@ internal sealed class DesktopOptions
     public bool Bench;
     public bool BenchScene;
     public bool BenchMaps;
+    public bool BenchThermal;
     public string ScriptFile;
     public string RecordFile;
     public bool NoAds;
@@ -51,6 +53,7 @@ internal sealed class DesktopOptions
                 case "--bench": options.Bench = true; continue;
                 case "--bench-scene": options.BenchScene = true; continue;
                 case "--bench-maps": options.BenchMaps = true; continue;
+                case "--bench-thermal": options.BenchThermal = true; continue;
                 case "--no-ads": options.NoAds = true; continue;
                 case "--hunter": options.Hunter = true; continue;
                 case "--help" or "-h": options.Help = true; continue;

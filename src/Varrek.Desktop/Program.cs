@@ -51,11 +51,12 @@ public static class Program
             }
         }
 
-        if (o.BenchScene || o.BenchMaps)
+        if (o.BenchScene || o.BenchMaps || o.BenchThermal)
         {
             try
             {
-                return o.BenchMaps ? WindowBench.RunMaps(o, buildList, output) : WindowBench.Run(o, output);
+                return o.BenchThermal ? WindowBench.RunThermal(o, buildList, output)
+                    : o.BenchMaps ? WindowBench.RunMaps(o, buildList, output) : WindowBench.Run(o, output);
             }
             catch (InvalidOperationException e)
             {

@@ -102,4 +102,64 @@ internal static class WindowBench
         }
         return 0;
     }
+
+    /// <summary>
+    /// <c>--bench-thermal</c>: for each map, frames per second uncapped from the same eye with thermal vision off and on
+    /// (the replacement pass and the palette post-process), next to a bare raylib loop drawing the same meshes.
+    /// </summary>
+    public static int RunThermal(DesktopOptions o, List<SceneBuilder> buildList, TextWriter output)
+    {
+        int frames = o.Frames ?? 300;
+        string[] maps = o.Scene != null ? [o.Scene] : s_maps;
+        using var host = new EngineHost(new EngineHostOptions
+        {
+            BuildList = buildList,
+            DataDirectory = o.DataDirectory ?? HeadlessHost.NewTempDataDirectory(),
+            StartScene = maps[0],
+            Seed = o.Seed ?? 1,
+            Render = new RaylibRenderBackend(),
+            Input = new RaylibInputBackend(),
+        });
+        GameContent.CheckAll();
+        host.Start();
+        output.WriteLine($"{(o.Scene != null ? o.Scene : "hunting grounds")} at 1280x720, {frames} frames each after {Warmup} unmeasured, frame cap off");
+        output.WriteLine($"{"scene",-16} {"plain fps",10} {"thermal fps",12} {"cost",6} {"bare fps",9}");
+        foreach (string map in maps)
+        {
+            SceneManager.LoadScene(map);
+            host.RunFrame(1.0 / 60);
+            var thermal = Object.FindObjectOfType<Varrek.Game.Effects.ThermalCameraScript>();
+            if (thermal == null)
+            {
+                output.WriteLine($"{map,-16} has no thermal camera");
+                continue;
+            }
+            double Measure()
+            {
+                for (int i = 0; i < Warmup; i++)
+                {
+                    Application.targetFrameRate = 0;
+                    host.RunFrame(1.0 / 60);
+                }
+                var clock = Stopwatch.StartNew();
+                for (int i = 0; i < frames; i++) host.RunFrame(1.0 / 60);
+                return frames / clock.Elapsed.TotalSeconds;
+            }
+            double plain = Measure();
+            thermal.OnClickThermalOption();
+            double hot = Measure();
+            thermal.OnClickThermalOption();
+            var items = new List<(Mesh, System.Numerics.Matrix4x4)>();
+            foreach (var renderer in Object.FindObjectsOfType<MeshRenderer>())
+            {
+                var filter = renderer.GetComponent<MeshFilter>();
+                if (filter == null || filter.sharedMesh == null || !renderer.enabled) continue;
+                items.Add((filter.sharedMesh, renderer.transform.localToWorldMatrix));
+            }
+            var eye = Camera.main.transform.position;
+            double bare = RaylibBareLoop.Run(items, eye, eye + Camera.main.transform.forward * 10f, frames, Warmup);
+            output.WriteLine($"{map,-16} {plain,10:F1} {hot,12:F1} {1 - hot / plain,6:P0} {bare,9:F1}");
+        }
+        return 0;
+    }
 }

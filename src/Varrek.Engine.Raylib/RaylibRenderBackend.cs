@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using Varrek.Engine.Core;
 using Varrek.Engine.Hosting;
 using Varrek.Engine.Mathematics;
@@ -21,7 +20,6 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IBlitBa
     const int UnusedMeshFrames = 600;
     const int FirstTransparentQueue = CameraDrawList.FirstTransparentQueue;
     static readonly Matrix4x4 s_mirrorZ = Matrix4x4.CreateScale(1, 1, -1);
-    static readonly Dictionary<Type, bool> s_hasRenderImage = new();
     static readonly Comparison<Camera> s_byDepth = (a, b) => a.depth.CompareTo(b.depth);
 
     readonly Dictionary<string, ShaderProgram> m_programs = new(StringComparer.Ordinal);
@@ -239,14 +237,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IBlitBa
             if (c is Behaviour b && b.isActiveAndEnabled && HasRenderImage(b.GetType())) m_effects.Add(b);
     }
 
-    static bool HasRenderImage(Type t)
-    {
-        if (s_hasRenderImage.TryGetValue(t, out bool has)) return has;
-        var m = t.GetMethod("OnRenderImage", BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, null, new[] { typeof(RenderTexture), typeof(RenderTexture) }, null);
-        has = m != null && m.DeclaringType != typeof(Behaviour);
-        s_hasRenderImage[t] = has;
-        return has;
-    }
+    static bool HasRenderImage(Type t) => (BehaviourCallbackCache.Of(t) & BehaviourCallbacks.RenderImage) != 0;
 
     RenderTexture[] EffectTargets(Camera cam, int w, int h)
     {

@@ -26,8 +26,9 @@ public sealed class AnimalHeat : Behaviour
 
     protected override void Update()
     {
-        if (animal == null) return;
-        if (!animal.isDead)
+        // The controller is destroyed once the death clip has played; the carcass goes on cooling without it.
+        bool dead = animal != null ? animal.isDead : !ReferenceEquals(animal, null) || m_deadFor >= 0;
+        if (!dead)
         {
             if (m_deadFor < 0) return;
             // Reused from a pool: alive again, warm again.
@@ -35,6 +36,7 @@ public sealed class AnimalHeat : Behaviour
             SetCooling(0f);
             return;
         }
+        if (m_deadFor >= coolingTime) return;
         if (m_deadFor < 0) m_deadFor = 0f;
         m_deadFor += Time.deltaTime;
         SetCooling(Mathf.Clamp01(m_deadFor / coolingTime));
