@@ -1,9 +1,10 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using Varrek.Engine.Rendering;
 
 namespace Varrek.Engine.Core;
 
-/// <summary>Which per-frame calls a behaviour type overrides; found once per type.</summary>
+/// <summary>Which calls a behaviour type overrides (the per-frame ones, and the camera's image effect); found once per type.</summary>
 [Flags]
 internal enum BehaviourCallbacks
 {
@@ -12,6 +13,7 @@ internal enum BehaviourCallbacks
     FixedUpdate = 2,
     LateUpdate = 4,
     Start = 8,
+    RenderImage = 16,
 }
 
 internal static class BehaviourCallbackCache
@@ -27,12 +29,13 @@ internal static class BehaviourCallbackCache
         if (Overrides(type, "FixedUpdate")) result |= BehaviourCallbacks.FixedUpdate;
         if (Overrides(type, "LateUpdate")) result |= BehaviourCallbacks.LateUpdate;
         if (Overrides(type, "Start")) result |= BehaviourCallbacks.Start;
+        if (Overrides(type, nameof(Behaviour.OnRenderImage), typeof(RenderTexture), typeof(RenderTexture))) result |= BehaviourCallbacks.RenderImage;
         return result;
     }
 
-    static bool Overrides(Type type, string method)
+    static bool Overrides(Type type, string method, params Type[] parameters)
     {
-        var m = type.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        var m = type.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, parameters);
         return m != null && m.GetBaseDefinition().DeclaringType == typeof(Behaviour) && m.DeclaringType != typeof(Behaviour);
     }
 }

@@ -11,7 +11,7 @@ namespace Varrek.Engine.Core;
 /// Everything one host owns: clocks, loaded scenes, behaviour lists, routines, deferred destructions,
 /// and the subsystems (physics, tweens, animation, rendering, input, audio). Static facades read the current host's world.
 /// </summary>
-internal sealed partial class EngineWorld
+internal sealed class EngineWorld
 {
     public readonly TimeState Time = new();
     public readonly BehaviourLifecycle Lifecycle = new();

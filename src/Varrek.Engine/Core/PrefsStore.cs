@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 using System.Text.Json;
 
 namespace Varrek.Engine.Core;
@@ -19,8 +18,8 @@ internal sealed class PrefsStore
 
     readonly Dictionary<string, PrefValue> m_values = new(StringComparer.Ordinal);
     readonly string m_directory;
-    bool m_dirty;
     string m_noSaveReason;
+    bool m_noSaveWarned;
 
     /// <summary>
     /// Called after each step of a save with the step's name; tests use it to cut a save short.
@@ -47,13 +46,12 @@ internal sealed class PrefsStore
 
     public void DeleteKey(string key)
     {
-        if (m_values.Remove(key)) m_dirty = true;
+        m_values.Remove(key);
     }
 
     public void DeleteAll()
     {
         m_values.Clear();
-        m_dirty = true;
     }
 
     public void SetInt(string key, int value) => Set(key, new PrefValue(PrefKind.Int, value, 0, null));
@@ -64,7 +62,6 @@ internal sealed class PrefsStore
     {
         ArgumentNullException.ThrowIfNull(key);
         m_values[key] = v;
-        m_dirty = true;
     }
 
     public int GetInt(string key, int defaultValue)
@@ -105,7 +102,6 @@ internal sealed class PrefsStore
     public void Load()
     {
         m_values.Clear();
-        m_dirty = false;
         var path = FilePath;
         byte[] bytes;
         try
@@ -280,7 +276,6 @@ internal sealed class PrefsStore
             File.Move(tmp, path, overwrite: true);
             tmp = null;
             SaveStepHook?.Invoke("renamed");
-            m_dirty = false;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -292,16 +287,5 @@ internal sealed class PrefsStore
                 catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
             return false;
         }
-    }
-
-    bool m_noSaveWarned;
-
-    public bool IsDirty => m_dirty;
-
-    internal static string Describe(IEnumerable<KeyValuePair<string, PrefValue>> values)
-    {
-        var sb = new StringBuilder();
-        foreach (var kv in values) sb.Append(kv.Key).Append('=').Append(kv.Value).Append(';');
-        return sb.ToString();
     }
 }

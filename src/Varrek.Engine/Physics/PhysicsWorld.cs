@@ -21,7 +21,6 @@ internal sealed partial class PhysicsWorld
     readonly DynamicTree.RayCastFilterPre m_preFilter;
     readonly DynamicTree.RayCastFilterPost m_collectFilter;
     readonly DynamicTree.RayCastFilterPost m_outsideFilter;
-    readonly List<RaycastHit> m_scratch = new(16);
     readonly Comparison<RaycastHit> m_byDistance = static (a, b) => a.distance.CompareTo(b.distance);
     int m_mask;
     JVector m_rayOrigin;
@@ -446,5 +445,4 @@ internal sealed partial class PhysicsWorld
         return results.Count;
     }
 
-    internal List<RaycastHit> Scratch => m_scratch;
 }
