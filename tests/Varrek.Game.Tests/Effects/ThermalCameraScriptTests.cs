@@ -48,6 +48,26 @@ public sealed class ThermalCameraScriptTests
         }
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void SteadyFrames_RebuildTheSourceListInPlace_WithoutAllocating(bool thermalOn)
+    {
+        using var host = new HeadlessHost();
+        var f = new Fixture(withTree: false);
+        if (thermalOn) f.thermal.OnClickThermalOption();
+        for (int i = 0; i < 10; i++) host.Step(1f / 60);
+        var list = f.thermal.TCs;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 60; i++) host.Step(1f / 60);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Same(list, f.thermal.TCs);
+        Assert.Equal(new[] { f.warm, f.hidden }, f.thermal.TCs.OrderBy(t => t.name == "Deer" ? 0 : 1));
+        Assert.Equal(0, allocated);
+    }
+
     [Fact]
     public void ToggleTwice_RestoresTagsColoursSkyAndTrees_AndLogsEveryToggle()
     {

@@ -41,7 +41,9 @@ public sealed class ThermalCameraScript : Behaviour
         Shader.SetGlobalFloat("_EnvironmentTemperature", environmentTemperature);
     }
 
-    protected override void Update() => TCs = GetAllTemperatureControllers();
+    // The list is built afresh every frame (sources come and go with the animals), refilled in place so that a
+    // hunt with thermal vision off allocates nothing per frame.
+    protected override void Update() => FindObjectsOfType(TCs ??= new List<TemperatureController>(), true);
 
     // A source whose temperature changes while the view is on (a killed animal cooling) shows the change at once.
     protected override void LateUpdate()
@@ -120,8 +122,7 @@ public sealed class ThermalCameraScript : Behaviour
     public List<TemperatureController> GetAllTemperatureControllers()
     {
         var list = new List<TemperatureController>();
-        foreach (var tc in FindObjectsOfType<TemperatureController>(true))
-            if (!list.Contains(tc)) list.Add(tc);
+        FindObjectsOfType(list, true);
         return list;
     }
 
