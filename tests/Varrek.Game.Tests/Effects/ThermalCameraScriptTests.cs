@@ -137,4 +137,20 @@ public sealed class ThermalCameraScriptTests
         f.thermal.OnClickThermalOption();
         Assert.Equal(new Color(0.6f, 0.4f, 0.2f, 1f), f.warmMat.color);
     }
+
+    [Fact]
+    public void SourceAppearingWhileOn_KeepsItsMaterialWhenSwitchedOff()
+    {
+        using var host = new HeadlessHost();
+        var f = new Fixture();
+        host.Step(0.02f);
+        f.thermal.OnClickThermalOption();
+        f.hidden.gameObject.SetActive(true);
+        host.Step(0.02f);
+        f.thermal.OnClickThermalOption();
+        Assert.Equal("Fur", f.hiddenMat.GetTag("RenderType", false));
+        Assert.Equal(new Color(0.3f, 0.3f, 0.3f, 1f), f.hiddenMat.color);
+        // The source that was cached is restored as before.
+        Assert.Equal(new Color(0.6f, 0.4f, 0.2f, 1f), f.warmMat.color);
+    }
 }

@@ -72,6 +72,7 @@ public sealed class ThermalCameraScript : Behaviour
                 if (mat == null) continue;
                 tc.cachedMaterialTag = mat.GetTag(RenderTypeTag, false, "");
                 tc.cachedColor = mat.color;
+                tc.hasCache = true;
                 mat.SetOverrideTag(RenderTypeTag, "Temperature");
             }
             if (cam != null) cam.SetReplacementShader(TVSurfaceReplacement, RenderTypeTag);
@@ -83,10 +84,13 @@ public sealed class ThermalCameraScript : Behaviour
             RenderSettings.skybox = SkyboxMaterialCached;
             foreach (var tc in TCs)
             {
+                // A source that appeared while the view was on (new hands after a gun change) has nothing saved:
+                // writing the empty cache back would paint it black, so it keeps the material it has.
                 var mat = SourceMaterial(tc);
-                if (mat == null) continue;
+                if (mat == null || !tc.hasCache) continue;
                 mat.SetOverrideTag(RenderTypeTag, tc.cachedMaterialTag);
                 mat.color = tc.cachedColor;
+                tc.hasCache = false;
             }
             if (cam != null) cam.ResetReplacementShader();
             if (tree.Count > 0)
