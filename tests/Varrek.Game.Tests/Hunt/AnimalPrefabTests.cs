@@ -28,7 +28,11 @@ public sealed class AnimalPrefabTests
         try
         {
             Assert.Equal(6, animal.bodyParts.Count);
-            foreach (var part in animal.bodyParts) Assert.True(part.Item1.IsChildOf(animal.transform));
+            foreach (var part in animal.bodyParts)
+            {
+                Assert.True(part.Item1.IsChildOf(animal.transform));
+                Assert.NotNull(part.Item1.GetComponent<HitTagBody>());
+            }
             var head = animal.bodyParts[0];
             Assert.Equal(999f, head.Item2);
             Assert.Equal(AnimalBones.Head, head.Item1.name);

@@ -126,12 +126,15 @@ public static class AnimalPrefabs
         var head = rig.head.gameObject.AddComponent<SphereCollider>();
         head.center = rig.headCenter;
         head.radius = rig.headRadius;
+        // Every struck part shows a body hit, not the ground's dust.
+        rig.head.gameObject.AddComponent<HitTagBody>();
         animal.bodyParts.Add(new NonNullTuple<Transform, float>(rig.head, HeadMultiplier));
 
         var body = rig.body.gameObject.AddComponent<CapsuleCollider>();
         body.direction = 2;
         body.radius = rig.bodyRadius;
         body.height = rig.bodyLength;
+        rig.body.gameObject.AddComponent<HitTagBody>();
         animal.bodyParts.Add(new NonNullTuple<Transform, float>(rig.body, BodyMultiplier));
         rig.body.gameObject.AddComponent<BulletTimeTarget>();
 
@@ -144,6 +147,7 @@ public static class AnimalPrefabs
             capsule.radius = rig.legRadius;
             capsule.height = rig.legLength;
             capsule.center = new Vector3(0, -rig.legLength * 0.5f, 0);
+            leg.gameObject.AddComponent<HitTagBody>();
             animal.bodyParts.Add(new NonNullTuple<Transform, float>(leg, LegMultiplier));
         }
         return go;
