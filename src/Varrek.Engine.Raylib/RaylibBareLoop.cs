@@ -42,7 +42,8 @@ public static unsafe class RaylibBareLoop
             R.BeginDrawing();
             R.ClearBackground(new RL.Color(120, 160, 210, 255));
             R.BeginMode3D(camera);
-            for (int i = 0; i < gpu.Count; i++) R.DrawMesh(gpu[i].Handle, material, Matrix4x4.Transpose(items[i].model));
+            for (int i = 0; i < gpu.Count; i++)
+                foreach (var part in gpu[i].Parts) R.DrawMesh(part, material, Matrix4x4.Transpose(items[i].model));
             R.EndMode3D();
             R.EndDrawing();
         }

@@ -18,11 +18,9 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IBlitBa
 {
     const int CullGlFront = 0, CullGlBack = 1;
     const int UnusedMeshFrames = 600;
-    // Queues from here on (past alpha-tested 2450) draw after the opaque pass and the sky, without writing depth.
-    const int FirstTransparentQueue = 2500;
+    const int FirstTransparentQueue = CameraDrawList.FirstTransparentQueue;
     static readonly Matrix4x4 s_mirrorZ = Matrix4x4.CreateScale(1, 1, -1);
     static readonly Comparison<Camera> s_byDepth = (a, b) => a.depth.CompareTo(b.depth);
-    static readonly Comparison<Renderer> s_bySortingOrder = (a, b) => a.sortingOrder.CompareTo(b.sortingOrder);
 
     readonly Dictionary<string, ShaderProgram> m_programs = new(StringComparer.Ordinal);
     readonly ShaderProgram m_lit, m_unlit, m_sky;
@@ -35,12 +33,10 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IBlitBa
     readonly List<GpuMesh> m_meshes = new(256);
     readonly List<GpuTexture> m_textures = new(32);
     readonly List<Camera> m_cameras = new(4);
-    readonly List<Renderer> m_transparent = new(64);
-    readonly List<LineRenderer> m_lines = new(16);
+    readonly CameraDrawList m_drawList = new();
     readonly List<Behaviour> m_effects = new(4);
     readonly Dictionary<Camera, RenderTexture[]> m_effectTargets = new();
     readonly Func<Texture, GpuTexture> m_gpuTexture;
-    readonly Vector4[] m_planes = new Vector4[6];
     readonly System.Diagnostics.Stopwatch m_presentClock = new();
     RL.Material m_material;
     RL.Texture2D m_white;
@@ -271,10 +267,10 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IBlitBa
     /// once, and the matching projection mirrors it back. The mirror reverses winding: our front faces (clockwise)
     /// reach GL counter-clockwise-as-back, so the culled face is flipped for these draws.
     /// </summary>
-    static void ViewAndProjection(Camera cam, out Matrix4x4 view, out Matrix4x4 projection)
+    static void ViewAndProjection(CameraDrawList list, out Matrix4x4 view, out Matrix4x4 projection)
     {
-        view = cam.worldToCameraMatrix * s_mirrorZ;
-        projection = s_mirrorZ * cam.projectionMatrix;
+        view = list.View * s_mirrorZ;
+        projection = s_mirrorZ * list.Projection;
     }
 
     void DrawScene(RenderWorld world, Camera cam, int vx, int vy, int vw, int vh)
@@ -298,42 +294,31 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IBlitBa
         }
         Rlgl.DisableScissorTest();
 
-        ViewAndProjection(cam, out var view, out var projection);
+        // The engine decides what this camera draws (mask, frustum, fog) and where its far plane lies.
+        var list = m_drawList;
+        list.Build(world, cam);
+        ViewAndProjection(list, out var view, out var projection);
 
         // raylib multiplies its matrices the other way round from System.Numerics, hence the transposes.
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
-        ExtractPlanes(cam.worldToCameraMatrix * cam.projectionMatrix);
         SetSceneUniforms(world, cam);
 
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
-        int mask = cam.cullingMask;
-        m_transparent.Clear();
-        m_lines.Clear();
-        var renderers = world.Renderers;
-        for (int i = 0; i < renderers.Count; i++)
-        {
-            var rend = renderers[i];
-            if ((mask & (1 << rend.gameObject.layer)) == 0 || !rend.isActiveAndEnabled) continue;
-            if (rend is LineRenderer line) { m_lines.Add(line); continue; }
-            if (rend is not MeshRenderer mr) continue;
-            var mats = mr.MaterialsNoCopy;
-            if (mats.Length == 0 || mats[0] == null) continue;
-            if (mats[0].renderQueue >= FirstTransparentQueue) { m_transparent.Add(mr); continue; }
-            DrawMeshRenderer(mr, mats[0], cam);
-        }
+        // Culled meshes are still in use, so turning round does not re-upload them.
+        foreach (var mr in list.Culled) KeepUpload(mr);
+        foreach (var mr in list.Opaque) DrawMeshRenderer(mr, mr.MaterialsNoCopy[0], cam);
         // After the opaque pass, so the sky is shaded only where nothing covers it.
         if (cam.clearFlags == CameraClearFlags.Skybox && look.sky) DrawSky(cam, look);
-        if (m_transparent.Count > 0)
+        if (list.Transparent.Count > 0)
         {
-            m_transparent.Sort(s_bySortingOrder);
             Rlgl.DisableDepthMask();
-            foreach (var rend in m_transparent) DrawMeshRenderer((MeshRenderer)rend, rend.MaterialsNoCopy[0], cam);
+            foreach (var mr in list.Transparent) DrawMeshRenderer(mr, mr.MaterialsNoCopy[0], cam);
             Rlgl.EnableDepthMask();
         }
-        if (m_lines.Count > 0) DrawLines(cam);
+        if (list.Lines.Count > 0) DrawLines(cam, list.Lines);
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(CullGlBack);
     }
@@ -441,31 +426,6 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IBlitBa
             p.Set(p.FogColor, fogColor);
             p.Set(p.FogParams, fogParams);
         }
-    }
-
-    /// <summary>Frustum planes (inside: dot ≥ 0) of a row-vector view-projection.</summary>
-    void ExtractPlanes(Matrix4x4 m)
-    {
-        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
-        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
-        var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
-        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
-        m_planes[0] = c4 + c1; m_planes[1] = c4 - c1;
-        m_planes[2] = c4 + c2; m_planes[3] = c4 - c2;
-        m_planes[4] = c4 + c3; m_planes[5] = c4 - c3;
-    }
-
-    bool Visible(Bounds b)
-    {
-        var c = b.center;
-        var e = b.extents;
-        foreach (var p in m_planes)
-        {
-            float d = p.X * c.X + p.Y * c.Y + p.Z * c.Z + p.W;
-            float r = MathF.Abs(p.X) * e.X + MathF.Abs(p.Y) * e.Y + MathF.Abs(p.Z) * e.Z;
-            if (d + r < 0) return false;
-        }
-        return true;
     }
 
     /// <summary>
@@ -576,8 +536,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IBlitBa
         var program = ProgramFor(mat, cam);
         if (program == null) return;
         var gpu = Gpu(mesh);
-        gpu.LastUsedFrame = m_frame; // in use even while out of view, so turning round does not re-upload
-        if (!Visible(mr.bounds)) return;
+        gpu.LastUsedFrame = m_frame;
         gpu.Refresh();
         if (gpu.IsEmpty) return;
         var model = mr.transform.localToWorldMatrix;
@@ -586,14 +545,15 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IBlitBa
         m_material.Shader = program.Shader;
         m_material.Maps[0].Color = TextRenderer.ToRl(mat.color);
         m_material.Maps[0].Texture = mat.mainTexture != null ? TextureOf(mat.mainTexture) : m_white;
+        var transform = Matrix4x4.Transpose(model);
         if (program.TakesMaterialValues)
         {
             ApplyMaterialValues(program, mat, false);
-            R.DrawMesh(gpu.Handle, m_material, Matrix4x4.Transpose(model));
+            foreach (var part in gpu.Parts) R.DrawMesh(part, m_material, transform);
             ClearExtraMaps();
             return;
         }
-        R.DrawMesh(gpu.Handle, m_material, Matrix4x4.Transpose(model));
+        foreach (var part in gpu.Parts) R.DrawMesh(part, m_material, transform);
     }
 
     RL.Texture2D TextureOf(Texture t)
@@ -602,15 +562,19 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IBlitBa
         return g.Texture.Id != 0 ? g.Texture : m_white;
     }
 
-    void DrawLines(Camera cam)
+    void KeepUpload(MeshRenderer mr)
+    {
+        if (mr.Mesh?.backendData is GpuMesh g && g.Owner == this) g.LastUsedFrame = m_frame;
+    }
+
+    void DrawLines(Camera cam, List<LineRenderer> lines)
     {
         Rlgl.DisableBackfaceCulling();
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         var eye = cam.transform.position;
-        foreach (var line in m_lines)
+        foreach (var line in lines)
         {
             int n = line.positionCount;
-            if (n < 2 || !Visible(line.bounds)) continue;
             var mats = line.MaterialsNoCopy;
             var mat = mats.Length > 0 ? mats[0] : null;
             // Ribbons draw with the batch shader; a replacement shader still decides whether they show.

@@ -118,4 +118,15 @@ public abstract class Object
         EngineHost.Require().World.CollectObjects(result, includeInactive);
         return result.ToArray();
     }
+
+    /// <summary>
+    /// Fills <paramref name="results"/> (cleared first) with every live object of type <typeparamref name="T"/> in
+    /// the loaded scenes, in hierarchy order. Allocates nothing once the list has grown to fit: for per-frame scans.
+    /// </summary>
+    public static void FindObjectsOfType<T>(List<T> results, bool includeInactive = false) where T : Object
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        EngineHost.Require().World.CollectObjects(results, includeInactive);
+    }
 }

@@ -70,27 +70,27 @@ public sealed class Camera : Behaviour
     }
 
     /// <summary>View to clip space for row vectors, OpenGL depth range, left-handed (+Z into the screen).</summary>
-    public Matrix4x4 projectionMatrix
+    public Matrix4x4 projectionMatrix => ProjectionWithFar(farClipPlane);
+
+    /// <summary>The projection with its far plane at <paramref name="f"/> in place of <see cref="farClipPlane"/>.</summary>
+    internal Matrix4x4 ProjectionWithFar(float f)
     {
-        get
+        float n = nearClipPlane;
+        if (orthographic)
         {
-            float n = nearClipPlane, f = farClipPlane;
-            if (orthographic)
-            {
-                float h = orthographicSize, w = h * aspect;
-                return new Matrix4x4(
-                    1 / w, 0, 0, 0,
-                    0, 1 / h, 0, 0,
-                    0, 0, 2 / (f - n), 0,
-                    0, 0, -(f + n) / (f - n), 1);
-            }
-            float t = 1f / MathF.Tan(fieldOfView * 0.5f * Mathf.Deg2Rad);
+            float h = orthographicSize, w = h * aspect;
             return new Matrix4x4(
-                t / aspect, 0, 0, 0,
-                0, t, 0, 0,
-                0, 0, (f + n) / (f - n), 1,
-                0, 0, -2 * f * n / (f - n), 0);
+                1 / w, 0, 0, 0,
+                0, 1 / h, 0, 0,
+                0, 0, 2 / (f - n), 0,
+                0, 0, -(f + n) / (f - n), 1);
         }
+        float t = 1f / MathF.Tan(fieldOfView * 0.5f * Mathf.Deg2Rad);
+        return new Matrix4x4(
+            t / aspect, 0, 0, 0,
+            0, t, 0, 0,
+            0, 0, (f + n) / (f - n), 1,
+            0, 0, -2 * f * n / (f - n), 0);
     }
 
     /// <summary>A world point to screen pixels; z is the distance in front of the camera (negative behind).</summary>

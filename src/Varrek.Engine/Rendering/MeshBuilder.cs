@@ -155,12 +155,15 @@ public sealed class MeshBuilder
 
     /// <summary>
     /// A height-field surface: <paramref name="heights"/>[z * columns + x] at spacing <paramref name="cellSize"/>,
-    /// origin at local (0, 0, 0), with a colour per vertex from <paramref name="colorAt"/> (or <see cref="color"/>).
+    /// origin at local (0, 0, 0), with a colour per triangle from <paramref name="colorAt"/> (or <see cref="color"/>).
+    /// Flat-shaded, yet indexed: corners that agree in place, normal and colour (flat ground, a cell's two coplanar
+    /// halves) are one vertex, so the look is the same with far fewer vertices.
     /// </summary>
     public void AddHeightField(ReadOnlySpan<float> heights, int columns, int rows, float cellSize, Func<Vector3, Vector3, Color> colorAt = null)
     {
         if (heights.Length < columns * rows) throw new ArgumentException("Too few heights for the grid.", nameof(heights));
         var keep = color;
+        var shared = new Dictionary<(Vector3, Vector3, Color32), int>(Math.Max(0, columns * rows));
         for (int z = 0; z < rows - 1; z++)
             for (int x = 0; x < columns - 1; x++)
             {
@@ -173,15 +176,40 @@ public sealed class MeshBuilder
                     var n1 = Vector3.Cross(b - a, c - a).Normalized();
                     color = colorAt((a + b + c) / 3f, n1);
                 }
-                AddTriangle(a, b, c);
+                AddSharedTriangle(a, b, c, shared);
                 if (colorAt != null)
                 {
                     var n2 = Vector3.Cross(c - a, d - a).Normalized();
                     color = colorAt((a + c + d) / 3f, n2);
                 }
-                AddTriangle(a, c, d);
+                AddSharedTriangle(a, c, d, shared);
             }
         color = keep;
+    }
+
+    /// <summary>As <see cref="AddTriangle"/>, reusing a vertex of <paramref name="shared"/> with the same place, normal and colour.</summary>
+    void AddSharedTriangle(Vector3 a, Vector3 b, Vector3 c, Dictionary<(Vector3, Vector3, Color32), int> shared)
+    {
+        a = Vector3.Transform(a, matrix);
+        b = Vector3.Transform(b, matrix);
+        c = Vector3.Transform(c, matrix);
+        var n = Vector3.Cross(b - a, c - a).Normalized();
+        Color32 c32 = color;
+        m_indices.Add(SharedVertex(a, n, c32, shared));
+        m_indices.Add(SharedVertex(b, n, c32, shared));
+        m_indices.Add(SharedVertex(c, n, c32, shared));
+    }
+
+    int SharedVertex(Vector3 p, Vector3 n, Color32 c, Dictionary<(Vector3, Vector3, Color32), int> shared)
+    {
+        if (shared.TryGetValue((p, n, c), out int i)) return i;
+        i = m_positions.Count;
+        m_positions.Add(p);
+        m_normals.Add(n);
+        m_colors.Add(c);
+        m_uvs.Add(Vector2.Zero);
+        shared.Add((p, n, c), i);
+        return i;
     }
 
     /// <summary>Appends another mesh, transformed by <see cref="matrix"/>, keeping its colours.</summary>

@@ -48,6 +48,26 @@ public sealed class ThermalCameraScriptTests
         }
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void SteadyFrames_RebuildTheSourceListInPlace_WithoutAllocating(bool thermalOn)
+    {
+        using var host = new HeadlessHost();
+        var f = new Fixture(withTree: false);
+        if (thermalOn) f.thermal.OnClickThermalOption();
+        for (int i = 0; i < 10; i++) host.Step(1f / 60);
+        var list = f.thermal.TCs;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 60; i++) host.Step(1f / 60);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Same(list, f.thermal.TCs);
+        Assert.Equal(new[] { f.warm, f.hidden }, f.thermal.TCs.OrderBy(t => t.name == "Deer" ? 0 : 1));
+        Assert.Equal(0, allocated);
+    }
+
     [Fact]
     public void ToggleTwice_RestoresTagsColoursSkyAndTrees_AndLogsEveryToggle()
     {
@@ -135,6 +155,22 @@ public sealed class ThermalCameraScriptTests
         host.Step(0.02f);
         Assert.Equal(new Color(0.4f, 0, 0, 0), f.warmMat.color);
         f.thermal.OnClickThermalOption();
+        Assert.Equal(new Color(0.6f, 0.4f, 0.2f, 1f), f.warmMat.color);
+    }
+
+    [Fact]
+    public void SourceAppearingWhileOn_KeepsItsMaterialWhenSwitchedOff()
+    {
+        using var host = new HeadlessHost();
+        var f = new Fixture();
+        host.Step(0.02f);
+        f.thermal.OnClickThermalOption();
+        f.hidden.gameObject.SetActive(true);
+        host.Step(0.02f);
+        f.thermal.OnClickThermalOption();
+        Assert.Equal("Fur", f.hiddenMat.GetTag("RenderType", false));
+        Assert.Equal(new Color(0.3f, 0.3f, 0.3f, 1f), f.hiddenMat.color);
+        // The source that was cached is restored as before.
         Assert.Equal(new Color(0.6f, 0.4f, 0.2f, 1f), f.warmMat.color);
     }
 }

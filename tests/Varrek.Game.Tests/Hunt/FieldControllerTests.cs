@@ -5,6 +5,7 @@ using Varrek.Engine.Mathematics;
 using Varrek.Engine.Physics;
 using Varrek.Engine.Rendering;
 using Varrek.Engine.UI;
+using Varrek.Game.Ballistics;
 using Varrek.Game.Content.Scenes;
 using Varrek.Game.Data;
 using Varrek.Game.Hunt;
@@ -312,6 +313,62 @@ public sealed class FieldControllerTests : IDisposable
         m_host.Step(Dt);
         Assert.Equal(rounds - 1, m_rig.weapon.m_availableAmmoNow);
         Assert.False(Controller.isAimming);
+    }
+
+    [Theory]
+    [InlineData("mouse")]
+    [InlineData("gamepad")]
+    [InlineData("look stick")]
+    public void Scoped_EveryWayOfLooking_TurnsByTheZoomLevelsSensitivity(string source)
+    {
+        Prefs.SetFloat(FieldDesktopInput.LookSensitivityKey, 1f);
+        Prefs.SetInt(FieldDesktopInput.InvertYKey, 0);
+        float atHip = TurnBy(source);
+        Assert.True(atHip > 0.5f, $"{source} turned {atHip} at the hip");
+
+        Controller.PointerDown_AimButton();
+        m_host.RunFor(0.4f, Dt);
+        for (int i = 0; i < 3; i++)
+        {
+            Controller.PointerDown_ZoomIn();
+            m_host.RunFor(0.3f, Dt);
+        }
+        Assert.True(Controller.isAimming);
+        float zoom = DynamicScopeSystem.ScopeSensitivityMultiplier;
+        Assert.True(zoom < 0.2f, $"sensitivity scale at the last zoom level {zoom}");
+
+        // While aiming the rig turns half as far per unit of drag, and the zoom level scales that again.
+        Assert.Equal(atHip * 0.5f * zoom, TurnBy(source), 3);
+    }
+
+    /// <summary>Turns the view once by the same amount from <paramref name="source"/>; returns the yaw it moved.</summary>
+    float TurnBy(string source)
+    {
+        float before = m_rig.look.origin.X;
+        switch (source)
+        {
+            case "mouse":
+                Input.cursorLocked = false;
+                m_host.Input.SetMousePosition(new Vector2(640f, 360f));
+                m_host.Step(Dt);
+                Input.cursorLocked = true;
+                m_host.Input.SetMousePosition(new Vector2(740f, 360f));
+                m_host.Step(Dt);
+                Input.cursorLocked = false;
+                break;
+            case "gamepad":
+                m_host.Input.SetGamepadAxis(GamepadAxis.RightX, 1f);
+                m_host.Step(Dt);
+                m_host.Input.SetGamepadAxis(GamepadAxis.RightX, 0f);
+                m_host.Step(Dt);
+                break;
+            default:
+                // What the on-screen look stick and the look surface feed per drag step.
+                m_rig.devices.LookBy(new Vector2(100f, 0f));
+                m_host.Step(Dt);
+                break;
+        }
+        return m_rig.look.origin.X - before;
     }
 
     [Fact]

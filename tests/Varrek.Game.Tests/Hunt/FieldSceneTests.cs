@@ -47,6 +47,26 @@ public sealed class FieldSceneTests : IDisposable
     }
 
     [Fact]
+    public void Field_AtTheHip_TheRifleLiesLowRightInFrontOfTheEyeWithBothHandsOnIt()
+    {
+        m_host.RunFor(0.5f, Dt);
+        var hand = DemoMobileController.Instances.handInHand.transform;
+        // The field controller's own hip pose is untouched; the weapon motion carries it into view.
+        Assert.True(Vector3.Distance(DemoMobileController.HipPosition, hand.localPosition) < 1e-4f);
+        var camera = PlayerCameraController.Instances.GetComponentInChildren<Camera>();
+        var inView = camera.transform.InverseTransformPoint(hand.position);
+        Assert.True(Vector3.Distance(FieldWeaponRig.HipViewPosition, inView) < 0.05f, $"hands at {inView}");
+        foreach (var (part, minX, maxY) in new[] { ("Muzzle", 0.4f, 0.6f), ("Hand_L", 0.5f, 0.4f), ("Hand_R", 0.6f, 0.3f) })
+        {
+            var t = hand.FindDeep(part);
+            Assert.NotNull(t);
+            var v = camera.WorldToViewportPoint(t.position);
+            Assert.True(v.Z > camera.nearClipPlane + 0.1f, $"{part} at depth {v.Z}");
+            Assert.True(v.X > minX && v.X < 1f && v.Y > 0f && v.Y < maxY, $"{part} at viewport {v}");
+        }
+    }
+
+    [Fact]
     public void Field_TheScriptedHunt_KillsTheRatAhead()
     {
         To(30); Mouse(640, 360);

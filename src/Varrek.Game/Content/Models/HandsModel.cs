@@ -1,3 +1,4 @@
+using Varrek.Game.Effects;
 using static Varrek.Game.Content.Models.GunsMeshes;
 
 namespace Varrek.Game.Content.Models;
@@ -41,6 +42,8 @@ public static class HandsModel
         bone.transform.SetLocalPositionAndRotation(position, rotation);
         bone.transform.localScale = new Vector3(GunsLayout.ViewScale);
         Primitives.Attach(bone, mesh, material);
+        // Gloved hands: warmer than the ground in the thermal view, cooler than an animal's body.
+        bone.AddComponent<TemperatureController>().temperature = 0.5f;
     }
 
     // In each hand's own frame: origin in the palm, +Z along the gun, +Y up, +X right.

@@ -5,6 +5,8 @@ namespace Varrek.Game.Content.Models;
 /// <summary>The shooting range's props: flat ground, target boards, a wooden board and a steel plate, each with its colliders.</summary>
 public static class RangeProps
 {
+    const float StripeLength = 50f;
+
     /// <summary>Flat ground <paramref name="cells"/> × <paramref name="cells"/> cells of <paramref name="cellSize"/> metres, its near edge at z = <paramref name="nearZ"/>.</summary>
     public static GameObject Ground(int cells, float cellSize, float nearZ)
     {
@@ -13,13 +15,21 @@ public static class RangeProps
         float half = cells * cellSize / 2f;
         go.transform.position = new Vector3(-half, 0f, nearZ);
         var heights = new float[n * n];
+        // Flat ground needs no grid to draw: one long quad per mown stripe (every 50 m, to judge distance by eye),
+        // a few dozen triangles in place of tens of thousands. The collider keeps the grid.
         var b = new MeshBuilder();
-        b.AddHeightField(heights, n, n, cellSize, (p, _) =>
+        float width = cells * cellSize, farZ = nearZ + width;
+        var stripe = new Color(0.36f, 0.52f, 0.25f);
+        var between = new Color(0.31f, 0.47f, 0.22f);
+        for (float z0 = nearZ; z0 < farZ;)
         {
-            // Mown stripes every 50 m help to judge distance by eye.
-            bool stripe = ((int)((p.Z + nearZ) / 50f) & 1) == 0;
-            return stripe ? new Color(0.36f, 0.52f, 0.25f) : new Color(0.31f, 0.47f, 0.22f);
-        });
+            float z1 = MathF.Min(farZ, (MathF.Floor(z0 / StripeLength) + 1f) * StripeLength);
+            float mid = (z0 + z1) * 0.5f;
+            b.color = ((int)(mid / StripeLength) & 1) == 0 ? stripe : between;
+            float l0 = z0 - nearZ, l1 = z1 - nearZ;
+            b.AddQuad(new Vector3(0f, 0f, l0), new Vector3(0f, 0f, l1), new Vector3(width, 0f, l1), new Vector3(width, 0f, l0));
+            z0 = z1;
+        }
         Primitives.Attach(go, b.ToMesh("Range Ground"), Primitives.ColoredMaterial(Color.white, "Grass"));
         var terrain = go.AddComponent<TerrainCollider>();
         terrain.heights = heights;

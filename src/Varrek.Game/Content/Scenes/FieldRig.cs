@@ -20,12 +20,6 @@ public static class FieldRig
     public const int PlayerLayer = 10;
     /// <summary>Eye height above the feet.</summary>
     public const float EyeHeight = 1.6f;
-    /// <summary>
-    /// Where the weapon motion sits at the hip, in the camera's space (the aim pose is at its origin). The holder's
-    /// frame (<see cref="FieldWeaponRig.HolderOffset"/>) already lays the rifle low and right at the hip pose and keeps
-    /// the sight on the eye at the aiming poses, so the motion rests where it aims.
-    /// </summary>
-    public static readonly Vector3 HipCarry = Vector3.Zero;
     public const string BulletAsset = "BulletRifle308";
     public const string EnvironmentAsset = "EnvironmentDefault";
 
@@ -72,11 +66,6 @@ public static class FieldRig
         var motion = rifle.Motion;
         var scope = rifle.Scope;
         system.m_fireTransform = rifle.LineOfSight;
-        // The holder is placed for the aiming poses (scope line on the eye). At the hip the field carries the rifle a
-        // little lower and to the right, so the hip pose (25, −47, 0) lays it across the lower right of the view
-        // instead of bringing the stock up to the face; the motion controller reads this as its hip pose on waking.
-        motion.transform.localPosition = HipCarry;
-        motion.m_runningPosition = HipCarry + new Vector3(0.03f, -0.05f, -0.06f);
 
         // The devices are read ahead of the controller, so what they feed is published the same frame.
         var controllerGo = new GameObject("Field Controller", player.transform);
@@ -93,6 +82,10 @@ public static class FieldRig
         var ui = FieldInterface.Build(controller, devices, cameraGo.transform);
 
         player.SetActive(true);
+        // The holder is placed for the aiming poses (scope line on the eye); at the hip the weapon motion carries it so
+        // that the hand's hip pose (25, −47, 0) shows the rifle low on the right with both hands on it. The motion
+        // controller reads its hip pose on waking, so it is set once the player is awake.
+        FieldWeaponRig.CarryAtHip(motion, DemoMobileController.HipPosition, DemoMobileController.HipEuler);
         return new FieldRigParts(player, body.transform, look, camera, rifle.LineOfSight, motion, weapon, scope, controller, devices, ui, system);
     }
 

@@ -23,6 +23,48 @@ public sealed class FieldWeaponRig
     /// </summary>
     public static readonly Vector3 HolderOffset = -GunsLayout.EyeInHolder;
 
+    /// <summary>
+    /// Where the hands' root sits in the camera's space at the hip, and how it is turned: the rifle carried low on
+    /// the right, muzzle a little in and up, both hands on it and the scope on top in view.
+    /// </summary>
+    public static readonly Vector3 HipViewPosition = new(0.13f, -0.1f, 0.7f);
+    public static readonly Vector3 HipViewEuler = new(-13f, -20f, 10f);
+
+    /// <summary>
+    /// Sets the weapon motion's hip pose so that the field controller's hand hip pose (<paramref name="handPosition"/>,
+    /// <paramref name="handEuler"/> under the holder) shows the hands at <see cref="HipViewPosition"/>,
+    /// <see cref="HipViewEuler"/>. The aim pose (motion at its origin, unturned) is left alone, so the sight line
+    /// stays on the eye. Call it once the motion controller is awake (it reads its hip pose on waking).
+    /// </summary>
+    public static void CarryAtHip(MotionController motion, Vector3 handPosition, Vector3 handEuler)
+    {
+        var (position, turn) = HipCarry(handPosition, handEuler);
+        var euler = QuaternionMath.ToEuler(turn);
+        // Signed angles, so the swing to the aim pose (0, 0, 0) takes the short way round.
+        euler = new Vector3(Signed(euler.X), Signed(euler.Y), Signed(euler.Z));
+        motion.transform.localPosition = position;
+        motion.transform.localRotation = turn;
+        motion.m_hipPosition = position;
+        motion.m_hipEuler = euler;
+        motion.m_basePosition = position;
+        motion.m_baseEuler = euler;
+        motion.m_runningPosition = position + new Vector3(0.03f, -0.05f, -0.06f);
+        motion.m_runningRotation = euler + new Vector3(8f, -14f, 6f);
+    }
+
+    /// <summary>
+    /// The weapon motion's place and turn in the camera's space at the hip, for the hand hip pose
+    /// (<paramref name="handPosition"/>, <paramref name="handEuler"/>) under the holder.
+    /// </summary>
+    public static (Vector3 position, Quaternion rotation) HipCarry(Vector3 handPosition, Vector3 handEuler)
+    {
+        var want = QuaternionMath.Euler(HipViewEuler);
+        var turn = Quaternion.Normalize(want * Quaternion.Inverse(QuaternionMath.Euler(handEuler)));
+        return (HipViewPosition - Vector3.Transform(HolderOffset + handPosition, turn), turn);
+    }
+
+    static float Signed(float degrees) => degrees > 180f ? degrees - 360f : degrees;
+
     public Camera Camera;
     public Transform LineOfSight;
     public MotionController Motion;
@@ -101,6 +143,7 @@ public sealed class FieldWeaponRig
 
         rig.Scope = ScopeOverlay.Build(canvas, camera);
         weaponObject.SetActive(true);
+        CarryAtHip(motion, DemoMobileController.HipPosition, DemoMobileController.HipEuler);
         return rig;
     }
 

@@ -79,7 +79,9 @@ public sealed class GunCheckScene : SceneBuilder
         eye.transform.position = EyePoint;
         var holder = new GameObject("Holder", eye.transform);
         // As the field carries it at the hip: the weapon motion's hip place plus the holder under it.
-        holder.transform.localPosition = FieldRig.HipCarry + FieldWeaponRig.HolderOffset;
+        var (carry, turn) = FieldWeaponRig.HipCarry(HipPosition, HipEuler);
+        holder.transform.localRotation = turn;
+        holder.transform.localPosition = carry + Vector3.Transform(FieldWeaponRig.HolderOffset, turn);
         keys.eye = eye.transform;
         keys.holder = holder.transform;
         keys.guns = guns;
@@ -196,6 +198,9 @@ public sealed class GunCheckScene : SceneBuilder
         {
             if (m_held == null) return;
             var t = m_held.transform;
+            // As in the field: the weapon motion carries the holder at the hip and rests unturned where it aims.
+            var (carry, turn) = m_aiming ? (Vector3.Zero, Quaternion.Identity) : FieldWeaponRig.HipCarry(HipPosition, HipEuler);
+            holder.SetLocalPositionAndRotation(carry + Vector3.Transform(FieldWeaponRig.HolderOffset, turn), turn);
             if (m_aiming) t.SetLocalPositionAndRotation(AimPosition, Quaternion.Identity);
             else t.SetLocalPositionAndRotation(HipPosition, QuaternionMath.Euler(HipEuler.X, HipEuler.Y, HipEuler.Z));
         }

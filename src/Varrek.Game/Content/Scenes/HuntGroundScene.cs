@@ -84,6 +84,7 @@ public sealed class HuntGroundScene : SceneBuilder
 
         // The start point and the heading the hunter faces move with the campaign; the flat stand stays near the centre.
         var start = data.OnGround((float)(random.NextDouble() * 10 - 5), (float)(random.NextDouble() * 10 - 5));
+        start = ClearOfTheStand(data, start);
         float heading = OpenHeading(data, start, (m_campaign - 1) * 72f + m_ground.seed % 40);
 
         var campain = FindCampain();
@@ -179,14 +180,10 @@ public sealed class HuntGroundScene : SceneBuilder
         var wood = Color.FromBytes(118, 84, 54);
         var darkWood = Color.FromBytes(84, 60, 40);
         var hay = Color.FromBytes(206, 176, 96);
-        // A hunter's stand of crates and a bench beside the start.
-        b.color = wood;
-        b.AddBox(data.OnGround(3f, -2f) + new Vector3(0f, 0.35f, 0f), new Vector3(0.8f, 0.7f, 0.8f));
-        b.AddBox(data.OnGround(3.2f, -3.2f) + new Vector3(0f, 0.25f, 0f), new Vector3(0.6f, 0.5f, 0.6f));
-        b.color = darkWood;
-        b.AddBox(data.OnGround(-3f, -2.5f) + new Vector3(0f, 0.45f, 0f), new Vector3(1.8f, 0.1f, 0.45f));
-        b.AddBox(data.OnGround(-3.7f, -2.5f) + new Vector3(0f, 0.2f, 0f), new Vector3(0.12f, 0.4f, 0.4f));
-        b.AddBox(data.OnGround(-2.3f, -2.5f) + new Vector3(0f, 0.2f, 0f), new Vector3(0.12f, 0.4f, 0.4f));
+        // A hunter's stand beside the start: two plank crates and a plank bench on posts.
+        AddCrate(b, data.OnGround(3f, -2f), 0.8f, 0.7f, wood, darkWood);
+        AddCrate(b, data.OnGround(3.2f, -3.2f), 0.6f, 0.5f, wood, darkWood);
+        AddBench(b, data.OnGround(-3f, -2.5f), wood, darkWood);
         // Three bottles on the crate, to try the rifle on: each bursts when a bullet strikes it.
         for (int i = 0; i < 3; i++) BuildBottle(data.OnGround(3f, -2f) + new Vector3(-0.25f + i * 0.25f, 0.7f, 0f), i);
         float half = data.width * 0.5f - 30f;
@@ -222,6 +219,64 @@ public sealed class HuntGroundScene : SceneBuilder
             b.matrix = Matrix4x4.Identity;
         }
         Primitives.Attach(new GameObject("Props"), b.ToMesh("Props"), Primitives.DefaultMaterial);
+    }
+
+    // A crate of boards: a dark core shows as the gaps between three boards a side and on the lid, with a post at
+    // each corner, so it reads as nailed planks and not as a block.
+    static void AddCrate(MeshBuilder b, Vector3 foot, float width, float height, Color boards, Color frame)
+    {
+        const float Gap = 0.025f, Board = 0.02f, Post = 0.06f;
+        b.color = frame;
+        b.AddBox(foot + new Vector3(0f, height * 0.5f - 0.01f, 0f), new Vector3(width - 0.03f, height - 0.02f, width - 0.03f));
+        float rise = height / 3f, across = width / 3f, face = width * 0.5f - Board * 0.5f;
+        for (int i = 0; i < 3; i++)
+        {
+            // Neighbouring boards differ a little in shade, as sawn planks do.
+            b.color = Color.Lerp(boards, frame, i == 1 ? 0.18f : 0f);
+            var row = foot + new Vector3(0f, rise * (i + 0.5f), 0f);
+            var along = new Vector3(width - 2f * Post, rise - Gap, Board);
+            var side = new Vector3(Board, rise - Gap, width - 2f * Post);
+            b.AddBox(row + new Vector3(0f, 0f, face), along);
+            b.AddBox(row - new Vector3(0f, 0f, face), along);
+            b.AddBox(row + new Vector3(face, 0f, 0f), side);
+            b.AddBox(row - new Vector3(face, 0f, 0f), side);
+            b.AddBox(foot + new Vector3(-width * 0.5f + across * (i + 0.5f), height - Board * 0.5f, 0f), new Vector3(across - Gap, Board, width - 0.02f));
+        }
+        b.color = frame;
+        float corner = width * 0.5f - Post * 0.5f;
+        for (int i = 0; i < 4; i++)
+            b.AddBox(foot + new Vector3(i % 2 == 0 ? corner : -corner, height * 0.5f, i < 2 ? corner : -corner), new Vector3(Post, height + 0.01f, Post));
+    }
+
+    // A bench of three seat planks on four posts, braced along its length.
+    static void AddBench(MeshBuilder b, Vector3 foot, Color boards, Color frame)
+    {
+        const float Length = 1.8f, Seat = 0.45f, Depth = 0.45f;
+        for (int i = 0; i < 3; i++)
+        {
+            b.color = Color.Lerp(boards, frame, i == 1 ? 0.18f : 0f);
+            b.AddBox(foot + new Vector3(0f, Seat - 0.02f, -Depth * 0.5f + Depth / 3f * (i + 0.5f)), new Vector3(Length, 0.04f, Depth / 3f - 0.02f));
+        }
+        b.color = frame;
+        for (int i = 0; i < 4; i++)
+            b.AddBox(foot + new Vector3(i % 2 == 0 ? -0.7f : 0.7f, (Seat - 0.04f) * 0.5f, i < 2 ? -0.15f : 0.15f), new Vector3(0.08f, Seat - 0.04f, 0.08f));
+        b.AddBox(foot + new Vector3(0f, 0.14f, 0f), new Vector3(1.4f, 0.06f, 0.04f));
+    }
+
+    // The hunter starts a few steps from the crates and the bench, so they stand beside the view, not across its bottom.
+    static Vector3 ClearOfTheStand(TerrainData data, Vector3 start)
+    {
+        const float Clearance = 4f;
+        ReadOnlySpan<Vector2> props = [new(3.1f, -2.6f), new(-3f, -2.5f)];
+        var at = new Vector2(start.X, start.Z);
+        // Both stand on the south side, so stepping north clears one without nearing the other.
+        foreach (var prop in props)
+        {
+            float dx = at.X - prop.X;
+            if (Vector2.Distance(at, prop) >= Clearance || MathF.Abs(dx) >= Clearance) continue;
+            at.Y = MathF.Max(at.Y, prop.Y + MathF.Sqrt(Clearance * Clearance - dx * dx));
+        }
+        return data.OnGround(at.X, at.Y);
     }
 
     static readonly Color s_glass = new(0.16f, 0.48f, 0.24f);

@@ -12,4 +12,7 @@ public sealed class TemperatureController : Behaviour
     public string cachedMaterialTag = "";
     /// <summary>The material's main colour, saved when thermal vision turns on.</summary>
     public Color cachedColor = new(0, 0, 0, 0);
+
+    /// <summary>True between the thermal view saving this source's material and writing it back.</summary>
+    internal bool hasCache;
 }

@@ -41,7 +41,9 @@ public sealed class ThermalCameraScript : Behaviour
         Shader.SetGlobalFloat("_EnvironmentTemperature", environmentTemperature);
     }
 
-    protected override void Update() => TCs = GetAllTemperatureControllers();
+    // The list is built afresh every frame (sources come and go with the animals), refilled in place so that a
+    // hunt with thermal vision off allocates nothing per frame.
+    protected override void Update() => FindObjectsOfType(TCs ??= new List<TemperatureController>(), true);
 
     // A source whose temperature changes while the view is on (a killed animal cooling) shows the change at once.
     protected override void LateUpdate()
@@ -72,6 +74,7 @@ public sealed class ThermalCameraScript : Behaviour
                 if (mat == null) continue;
                 tc.cachedMaterialTag = mat.GetTag(RenderTypeTag, false, "");
                 tc.cachedColor = mat.color;
+                tc.hasCache = true;
                 mat.SetOverrideTag(RenderTypeTag, "Temperature");
             }
             if (cam != null) cam.SetReplacementShader(TVSurfaceReplacement, RenderTypeTag);
@@ -83,10 +86,13 @@ public sealed class ThermalCameraScript : Behaviour
             RenderSettings.skybox = SkyboxMaterialCached;
             foreach (var tc in TCs)
             {
+                // A source that appeared while the view was on (new hands after a gun change) has nothing saved:
+                // writing the empty cache back would paint it black, so it keeps the material it has.
                 var mat = SourceMaterial(tc);
-                if (mat == null) continue;
+                if (mat == null || !tc.hasCache) continue;
                 mat.SetOverrideTag(RenderTypeTag, tc.cachedMaterialTag);
                 mat.color = tc.cachedColor;
+                tc.hasCache = false;
             }
             if (cam != null) cam.ResetReplacementShader();
             if (tree.Count > 0)
@@ -116,8 +122,7 @@ public sealed class ThermalCameraScript : Behaviour
     public List<TemperatureController> GetAllTemperatureControllers()
     {
         var list = new List<TemperatureController>();
-        foreach (var tc in FindObjectsOfType<TemperatureController>(true))
-            if (!list.Contains(tc)) list.Add(tc);
+        FindObjectsOfType(list, true);
         return list;
     }
 

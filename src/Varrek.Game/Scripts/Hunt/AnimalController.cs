@@ -37,14 +37,19 @@ public class AnimalController : HitBox
     float previousSpeed;
     bool isPathDone;
     NonNullTuple<float, float> lastState = new(0f, 0f);
-    Routine recoverDelay;
+    // The two timers of a living animal (back on its feet after a rest or a hurt, the path settled) are times checked
+    // each frame rather than routines: an animal rests every few seconds, and a routine per rest is garbage per rest.
+    float m_recoverAt = -1f;
+    int m_recoverFrame;
+    Action m_recover;
+    float m_pathSettledAt = -1f;
+    int m_pathSettledFrame;
     /// <summary>Hit points left.</summary>
     public int heal = 100;
 
     // Callbacks handed to the timers, made once so that scheduling them allocates only the routine itself.
     readonly Action m_walkaround;
     readonly Action m_runnaway;
-    readonly Action m_clearPathDone;
     readonly Action m_removeController;
     readonly Action m_reportKill;
 
@@ -52,7 +57,6 @@ public class AnimalController : HitBox
     {
         m_walkaround = Walkaround;
         m_runnaway = Runnaway;
-        m_clearPathDone = ClearPathDone;
         m_removeController = RemoveController;
         m_reportKill = ReportKill;
     }
@@ -91,6 +95,31 @@ public class AnimalController : HitBox
         }
 
         if (agent.isOnOffMeshLink) UpdatePlayerRotationToOffMeshLink();
+        RunTimers();
+    }
+
+    // A timer set this frame comes due on a later frame at the earliest, as a timed routine would.
+    void RunTimers()
+    {
+        float now = Time.time;
+        int frame = Time.frameCount;
+        if (m_pathSettledAt >= 0f && now >= m_pathSettledAt && frame > m_pathSettledFrame)
+        {
+            m_pathSettledAt = -1f;
+            ClearPathDone();
+        }
+        if (m_recoverAt >= 0f && now >= m_recoverAt && frame > m_recoverFrame)
+        {
+            m_recoverAt = -1f;
+            m_recover?.Invoke();
+        }
+    }
+
+    void RecoverAfter(Action recover, float seconds)
+    {
+        m_recover = recover;
+        m_recoverAt = Time.time + seconds;
+        m_recoverFrame = Time.frameCount;
     }
 
     protected override void FixedUpdate()
@@ -123,7 +152,7 @@ public class AnimalController : HitBox
         isPathDone = true;
         float duration = ChangeState(AnimalState.Idle).Item1;
         StopRecoverDelay();
-        recoverDelay = Commons.Commons.SetTimeoutScaledTime(this, m_walkaround, duration);
+        RecoverAfter(m_walkaround, duration);
     }
 
     public void Walkaround()
@@ -155,7 +184,7 @@ public class AnimalController : HitBox
         float duration = ChangeState(AnimalState.Pain).Item1;
         agent.speed = 0f;
         StopRecoverDelay();
-        recoverDelay = Commons.Commons.SetTimeoutScaledTime(this, m_runnaway, duration);
+        RecoverAfter(m_runnaway, duration);
     }
 
     public void Dead()
@@ -221,7 +250,8 @@ public class AnimalController : HitBox
     {
         StopRecoverDelay();
         if (isDead) return;
-        Commons.Commons.SetTimeout(this, m_clearPathDone, PathSettleDelay);
+        m_pathSettledAt = Time.time + PathSettleDelay;
+        m_pathSettledFrame = Time.frameCount;
         if (RandomPoint(centrePoint.position, range, out var point)) agent.destination = point;
     }
 
@@ -229,7 +259,8 @@ public class AnimalController : HitBox
     {
         StopRecoverDelay();
         if (isDead) return;
-        Commons.Commons.SetTimeout(this, m_clearPathDone, PathSettleDelay);
+        m_pathSettledAt = Time.time + PathSettleDelay;
+        m_pathSettledFrame = Time.frameCount;
         var escapePoints = MapData.Instance.escapePoints;
         agent.destination = escapePoints[Random.Range(0, escapePoints.Length)].position;
     }
@@ -257,7 +288,7 @@ public class AnimalController : HitBox
 
     void StopRecoverDelay()
     {
-        if (recoverDelay != null) StopRoutine(recoverDelay);
+        m_recoverAt = -1f;
     }
 
     void ClearPathDone() => isPathDone = false;

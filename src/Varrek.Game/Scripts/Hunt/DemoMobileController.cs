@@ -19,8 +19,9 @@ public class DemoMobileController : Behaviour
     const float PoseDuration = 0.1f;
     const float AimBlockSeconds = 1f;
     const float ZeroSquared = 1e-10f;
-    static readonly Vector3 HipEuler = new(25f, -47f, 0f);
-    static readonly Vector3 HipPosition = new(0.25f, 1.38f, 0.38f);
+    /// <summary>The hand's pose under the weapon holder at the hip (local Euler angles and position).</summary>
+    public static readonly Vector3 HipEuler = new(25f, -47f, 0f);
+    public static readonly Vector3 HipPosition = new(0.25f, 1.38f, 0.38f);
 
     /// <summary>Aiming poses of the guns whose scope type is <c>x0</c>: local Euler angles and position of the hand.</summary>
     static readonly Dictionary<string, (Vector3 euler, Vector3 position)> s_aimPoses = new(StringComparer.Ordinal)

@@ -1,0 +1,125 @@
+using System.Numerics;
+using Varrek.Engine.Mathematics;
+
+namespace Varrek.Engine.Rendering;
+
+/// <summary>
+/// What one camera draws this frame, decided before the backend sees it: renderers on the camera's culling mask
+/// whose bounds meet the view frustum and lie nearer than where the fog hides everything, opaque surfaces, then
+/// transparent ones by sorting order, then line ribbons. With fog on, the far plane is pulled in to the fog's end,
+/// so fully fogged ground is neither drawn nor depth-tested.
+/// </summary>
+public sealed class CameraDrawList
+{
+    // Queues from here on (past alpha-tested 2450) draw after the opaque pass and the sky, without writing depth.
+    public const int FirstTransparentQueue = 2500;
+    // Exponential fog never reaches its colour; past this share of the surface left, a pixel shows the fog colour only.
+    const float VisibleShare = 1f / 255f;
+
+    static readonly Comparison<MeshRenderer> s_bySortingOrder = (a, b) => a.sortingOrder.CompareTo(b.sortingOrder);
+    readonly Vector4[] m_planes = new Vector4[6];
+
+    /// <summary>Opaque mesh renderers in the order they are drawn.</summary>
+    public readonly List<MeshRenderer> Opaque = new(512);
+    /// <summary>Transparent mesh renderers (queue ≥ <see cref="FirstTransparentQueue"/>) by sorting order.</summary>
+    public readonly List<MeshRenderer> Transparent = new(64);
+    /// <summary>Line ribbons on the mask with at least two points, in view.</summary>
+    public readonly List<LineRenderer> Lines = new(16);
+    /// <summary>Mesh renderers on the mask that were culled: still in use, so their uploads are kept.</summary>
+    public readonly List<MeshRenderer> Culled = new(512);
+
+    /// <summary>World to view space of the camera.</summary>
+    public Matrix4x4 View { get; private set; }
+    /// <summary>View to clip space with <see cref="FarClip"/> as its far plane.</summary>
+    public Matrix4x4 Projection { get; private set; }
+    /// <summary>The far plane used: the camera's, or the fog's end when that is nearer.</summary>
+    public float FarClip { get; private set; }
+    /// <summary>Distance from the eye past which nothing can be seen through the fog (infinity without fog).</summary>
+    public float FogLimit { get; private set; }
+
+    /// <summary>Where the fog of <paramref name="look"/> leaves nothing of a surface visible; infinity without fog.</summary>
+    public static float FullFogDistance(SceneLook look)
+    {
+        if (look == null || !look.fog) return float.PositiveInfinity;
+        switch (look.fogMode)
+        {
+            case FogMode.Linear:
+                return look.fogEnd > look.fogStart ? look.fogEnd : float.PositiveInfinity;
+            case FogMode.Exponential:
+                return look.fogDensity > 0 ? -MathF.Log(VisibleShare) / look.fogDensity : float.PositiveInfinity;
+            default:
+                return look.fogDensity > 0 ? MathF.Sqrt(-MathF.Log(VisibleShare)) / look.fogDensity : float.PositiveInfinity;
+        }
+    }
+
+    /// <summary>Fills the lists for <paramref name="camera"/> from the renderers of <paramref name="world"/>.</summary>
+    public void Build(RenderWorld world, Camera camera)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(camera);
+        Opaque.Clear();
+        Transparent.Clear();
+        Lines.Clear();
+        Culled.Clear();
+
+        // A map camera looks down from above: its distances are not the player's, so it keeps its own far plane.
+        FogLimit = camera.orthographic ? float.PositiveInfinity : FullFogDistance(world.Look);
+        // The far plane must stay beyond the near one.
+        FarClip = MathF.Max(MathF.Min(camera.farClipPlane, FogLimit), camera.nearClipPlane * 2f);
+        View = camera.worldToCameraMatrix;
+        Projection = camera.ProjectionWithFar(FarClip);
+        ExtractPlanes(View * Projection);
+        var eye = camera.transform.position;
+        float limitSq = FogLimit * FogLimit;
+
+        int mask = camera.cullingMask;
+        var renderers = world.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var rend = renderers[i];
+            if ((mask & (1 << rend.gameObject.layer)) == 0 || !rend.isActiveAndEnabled) continue;
+            if (rend is LineRenderer line)
+            {
+                if (line.positionCount >= 2 && InFrustum(line.bounds)) Lines.Add(line);
+                continue;
+            }
+            if (rend is not MeshRenderer mr || mr.Mesh == null) continue;
+            var mats = mr.MaterialsNoCopy;
+            if (mats.Length == 0 || mats[0] == null) continue;
+            var bounds = mr.bounds;
+            if (!InFrustum(bounds) || (limitSq < float.PositiveInfinity && Vector3.DistanceSquared(bounds.ClosestPoint(eye), eye) > limitSq))
+            {
+                Culled.Add(mr);
+                continue;
+            }
+            if (mats[0].renderQueue >= FirstTransparentQueue) Transparent.Add(mr);
+            else Opaque.Add(mr);
+        }
+        if (Transparent.Count > 1) Transparent.Sort(s_bySortingOrder);
+    }
+
+    /// <summary>Frustum planes (inside: dot ≥ 0) of a row-vector view-projection.</summary>
+    void ExtractPlanes(Matrix4x4 m)
+    {
+        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        m_planes[0] = c4 + c1; m_planes[1] = c4 - c1;
+        m_planes[2] = c4 + c2; m_planes[3] = c4 - c2;
+        m_planes[4] = c4 + c3; m_planes[5] = c4 - c3;
+    }
+
+    bool InFrustum(Bounds b)
+    {
+        var c = b.center;
+        var e = b.extents;
+        foreach (var p in m_planes)
+        {
+            float d = p.X * c.X + p.Y * c.Y + p.Z * c.Z + p.W;
+            float r = MathF.Abs(p.X) * e.X + MathF.Abs(p.Y) * e.Y + MathF.Abs(p.Z) * e.Z;
+            if (d + r < 0) return false;
+        }
+        return true;
+    }
+}
