@@ -104,7 +104,7 @@ public sealed partial class VarrekSystem
 
     /// <summary>
     /// Finishes the step <see cref="StepFlight"/> began: a dry run keeps the step in <paramref name="points"/> (when
-    /// given), a real shot publishes its impact. False when the bullet has stopped; else the next step starts here.
+    /// given), a real shot publishes its impact. False when the bullet has stopped; otherwise it is ready for its next step.
     /// </summary>
     internal bool EndStep(BulletFlight s, List<BulletPoint> points)
     {
