@@ -59,19 +59,8 @@ internal static class WindowBench
     {
         int frames = o.Frames ?? 300;
         // With --scene, only that scene is measured (the Field, a tool scene), in the same way.
-        string[] maps = o.Scene != null ? [o.Scene] : s_maps;
-        using var host = new EngineHost(new EngineHostOptions
-        {
-            BuildList = buildList,
-            DataDirectory = o.DataDirectory ?? HeadlessHost.NewTempDataDirectory(),
-            StartScene = maps[0],
-            Seed = o.Seed ?? 1,
-            Render = new RaylibRenderBackend(),
-            Input = new RaylibInputBackend(),
-        });
-        GameContent.CheckAll();
-        host.Start();
-        output.WriteLine($"{(o.Scene != null ? o.Scene : "hunting grounds")} at 1280x720, {frames} frames each after {Warmup} unmeasured, frame cap off");
+        string[] maps = MapsOf(o);
+        using var host = StartMapHost(o, buildList, maps[0], frames, output);
         output.WriteLine($"{"scene",-16} {"load ms",8} {"engine fps",11} {"bare fps",9} {"ratio",6} {"meshes",7} {"triangles",10}");
         foreach (string map in maps)
         {
@@ -79,26 +68,9 @@ internal static class WindowBench
             SceneManager.LoadScene(map);
             host.RunFrame(1.0 / 60);
             double loadMs = load.Elapsed.TotalMilliseconds;
-            for (int i = 0; i < Warmup; i++)
-            {
-                Application.targetFrameRate = 0;
-                host.RunFrame(1.0 / 60);
-            }
-            var clock = Stopwatch.StartNew();
-            for (int i = 0; i < frames; i++) host.RunFrame(1.0 / 60);
-            double fps = frames / clock.Elapsed.TotalSeconds;
-            var items = new List<(Mesh, System.Numerics.Matrix4x4)>();
-            long triangles = 0;
-            foreach (var renderer in Object.FindObjectsOfType<MeshRenderer>())
-            {
-                var filter = renderer.GetComponent<MeshFilter>();
-                if (filter == null || filter.sharedMesh == null || !renderer.enabled) continue;
-                items.Add((filter.sharedMesh, renderer.transform.localToWorldMatrix));
-                triangles += filter.sharedMesh.triangles.Length / 3;
-            }
-            var eye = Camera.main.transform.position;
-            double bare = RaylibBareLoop.Run(items, eye, eye + Camera.main.transform.forward * 10f, frames, Warmup);
-            output.WriteLine($"{map,-16} {loadMs,8:F0} {fps,11:F1} {bare,9:F1} {fps / bare,6:F2} {items.Count,7} {triangles,10}");
+            double fps = MeasureUncapped(host, frames);
+            double bare = BareLoopOfScene(frames, out int meshes, out long triangles);
+            output.WriteLine($"{map,-16} {loadMs,8:F0} {fps,11:F1} {bare,9:F1} {fps / bare,6:F2} {meshes,7} {triangles,10}");
         }
         return 0;
     }
@@ -110,19 +82,8 @@ internal static class WindowBench
     public static int RunThermal(DesktopOptions o, List<SceneBuilder> buildList, TextWriter output)
     {
         int frames = o.Frames ?? 300;
-        string[] maps = o.Scene != null ? [o.Scene] : s_maps;
-        using var host = new EngineHost(new EngineHostOptions
-        {
-            BuildList = buildList,
-            DataDirectory = o.DataDirectory ?? HeadlessHost.NewTempDataDirectory(),
-            StartScene = maps[0],
-            Seed = o.Seed ?? 1,
-            Render = new RaylibRenderBackend(),
-            Input = new RaylibInputBackend(),
-        });
-        GameContent.CheckAll();
-        host.Start();
-        output.WriteLine($"{(o.Scene != null ? o.Scene : "hunting grounds")} at 1280x720, {frames} frames each after {Warmup} unmeasured, frame cap off");
+        string[] maps = MapsOf(o);
+        using var host = StartMapHost(o, buildList, maps[0], frames, output);
         output.WriteLine($"{"scene",-16} {"plain fps",10} {"thermal fps",12} {"cost",6} {"bare fps",9}");
         foreach (string map in maps)
         {
@@ -134,32 +95,63 @@ internal static class WindowBench
                 output.WriteLine($"{map,-16} has no thermal camera");
                 continue;
             }
-            double Measure()
-            {
-                for (int i = 0; i < Warmup; i++)
-                {
-                    Application.targetFrameRate = 0;
-                    host.RunFrame(1.0 / 60);
-                }
-                var clock = Stopwatch.StartNew();
-                for (int i = 0; i < frames; i++) host.RunFrame(1.0 / 60);
-                return frames / clock.Elapsed.TotalSeconds;
-            }
-            double plain = Measure();
+            double plain = MeasureUncapped(host, frames);
             thermal.OnClickThermalOption();
-            double hot = Measure();
+            double hot = MeasureUncapped(host, frames);
             thermal.OnClickThermalOption();
-            var items = new List<(Mesh, System.Numerics.Matrix4x4)>();
-            foreach (var renderer in Object.FindObjectsOfType<MeshRenderer>())
-            {
-                var filter = renderer.GetComponent<MeshFilter>();
-                if (filter == null || filter.sharedMesh == null || !renderer.enabled) continue;
-                items.Add((filter.sharedMesh, renderer.transform.localToWorldMatrix));
-            }
-            var eye = Camera.main.transform.position;
-            double bare = RaylibBareLoop.Run(items, eye, eye + Camera.main.transform.forward * 10f, frames, Warmup);
+            double bare = BareLoopOfScene(frames, out _, out _);
             output.WriteLine($"{map,-16} {plain,10:F1} {hot,12:F1} {1 - hot / plain,6:P0} {bare,9:F1}");
         }
         return 0;
+    }
+
+    static string[] MapsOf(DesktopOptions o) => o.Scene != null ? [o.Scene] : s_maps;
+
+    static EngineHost StartMapHost(DesktopOptions o, List<SceneBuilder> buildList, string firstScene, int frames, TextWriter output)
+    {
+        var host = new EngineHost(new EngineHostOptions
+        {
+            BuildList = buildList,
+            DataDirectory = o.DataDirectory ?? HeadlessHost.NewTempDataDirectory(),
+            StartScene = firstScene,
+            Seed = o.Seed ?? 1,
+            Render = new RaylibRenderBackend(),
+            Input = new RaylibInputBackend(),
+        });
+        GameContent.CheckAll();
+        host.Start();
+        output.WriteLine($"{(o.Scene != null ? o.Scene : "hunting grounds")} at 1280x720, {frames} frames each after {Warmup} unmeasured, frame cap off");
+        return host;
+    }
+
+    /// <summary>Frames per second of the loaded scene with the frame cap off, after <see cref="Warmup"/> unmeasured frames.</summary>
+    static double MeasureUncapped(EngineHost host, int frames)
+    {
+        for (int i = 0; i < Warmup; i++)
+        {
+            // A scene may set its own cap when it starts; keep it off while measuring.
+            Application.targetFrameRate = 0;
+            host.RunFrame(1.0 / 60);
+        }
+        var clock = Stopwatch.StartNew();
+        for (int i = 0; i < frames; i++) host.RunFrame(1.0 / 60);
+        return frames / clock.Elapsed.TotalSeconds;
+    }
+
+    /// <summary>A bare raylib loop drawing the loaded scene's enabled meshes from the main camera's eye.</summary>
+    static double BareLoopOfScene(int frames, out int meshes, out long triangles)
+    {
+        var items = new List<(Mesh, System.Numerics.Matrix4x4)>();
+        triangles = 0;
+        foreach (var renderer in Object.FindObjectsOfType<MeshRenderer>())
+        {
+            var filter = renderer.GetComponent<MeshFilter>();
+            if (filter == null || filter.sharedMesh == null || !renderer.enabled) continue;
+            items.Add((filter.sharedMesh, renderer.transform.localToWorldMatrix));
+            triangles += filter.sharedMesh.triangles.Length / 3;
+        }
+        meshes = items.Count;
+        var eye = Camera.main.transform.position;
+        return RaylibBareLoop.Run(items, eye, eye + Camera.main.transform.forward * 10f, frames, Warmup);
     }
 }
