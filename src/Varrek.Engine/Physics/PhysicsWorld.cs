@@ -24,7 +24,7 @@ internal sealed partial class PhysicsWorld
     readonly Comparison<RaycastHit> m_byDistance = static (a, b) => a.distance.CompareTo(b.distance);
     int m_mask;
     JVector m_rayOrigin;
-    List<RaycastHit> m_collect;
+    List<RaycastHit>? m_collect;
     float m_collectMax;
 
     public PhysicsWorld(EngineWorld world)
@@ -58,7 +58,8 @@ internal sealed partial class PhysicsWorld
             var rb = m_bodies[i];
             if (rb.isKinematic) continue;
             var t = rb.transform;
-            t.SetPositionAndRotation(rb.m_body.Position.ToV(), rb.m_body.Orientation.ToQ());
+            var body = rb.m_body!;   // every listed rigid body has its body
+            t.SetPositionAndRotation(body.Position.ToV(), body.Orientation.ToQ());
             rb.m_syncedVersion = t.version;
         }
         // The bodies moved their child colliders: keep them from being re-placed as if a script had moved them.
@@ -156,7 +157,7 @@ internal sealed partial class PhysicsWorld
         rb.m_colliders.Add(c);
         c.m_shapes.Clear();
         c.BuildShapes(c.m_shapes, local);
-        AddShapes(c, rb.m_body, true);
+        AddShapes(c, rb.m_body!, true);   // only bodies already in the world carry colliders
         ApplyMass(rb);
         c.m_syncedVersion = c.transform.version;
         c.m_syncedScale = c.transform.lossyScale;
@@ -285,8 +286,9 @@ internal sealed partial class PhysicsWorld
                 var rb = m_bodies[i];
                 var t = rb.transform;
                 if (t.version == rb.m_syncedVersion) continue;
-                rb.m_body.Position = t.position.ToJ();
-                rb.m_body.Orientation = t.rotation.ToJ();
+                var body = rb.m_body!;   // every listed rigid body has its body
+                body.Position = t.position.ToJ();
+                body.Orientation = t.rotation.ToJ();
                 var tree = m_jitter.DynamicTree;
                 for (int k = 0; k < rb.m_colliders.Count; k++)
                 {
@@ -364,8 +366,8 @@ internal sealed partial class PhysicsWorld
     bool Collect(DynamicTree.RayCastResult result)
     {
         if (!StartsOutside(result)) return false;
-        if (result.Lambda <= m_collectMax && m_owners.TryGetValue(result.Entity, out var c))
-            m_collect.Add(MakeHit(c, result.Lambda, result.Normal));
+        if (result.Lambda <= m_collectMax && result.Entity is { } entity && m_owners.TryGetValue(entity, out var c))
+            m_collect!.Add(MakeHit(c, result.Lambda, result.Normal));
         return false;   // keep walking: every candidate is wanted
     }
 
@@ -400,7 +402,7 @@ internal sealed partial class PhysicsWorld
         m_segment = new RaySegment(origin, direction, max);
         bool found = false;
         if (m_colliders.Count > 0 && TreeWithinReach() && m_jitter.DynamicTree.RayCast(m_rayOrigin, direction.ToJ(), max, m_preFilter, m_outsideFilter, out var proxy, out var normal, out float lambda)
-            && lambda <= max && m_owners.TryGetValue(proxy, out var c))
+            && lambda <= max && proxy is not null && m_owners.TryGetValue(proxy, out var c))
         {
             hit = MakeHit(c, lambda, normal);
             found = true;
