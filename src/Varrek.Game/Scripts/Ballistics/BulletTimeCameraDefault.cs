@@ -174,6 +174,14 @@ public sealed partial class BulletTimeCameraDefault : Behaviour
         }
         m_previousPositionType = effect.m_stages[0].m_positionType;
         m_stageRoutine = StartRoutine(StageRoutine(effect.m_stages[m_currentStageIndex]));
+        // The first frame is already framed: the camera does not swing in from where the last replay left it.
+        m_cameraTransform.position = WantedPosition();
+        if (m_currentLookTarget != null)
+        {
+            var toLook = m_currentLookTarget.position + Vector3.Transform(m_currentLookOffset, m_currentLookTarget.rotation) - m_cameraTransform.position;
+            if (toLook.LengthSquared() >= 1e-10f) m_cameraTransform.rotation = QuaternionMath.LookRotation(toLook);
+        }
+        m_usedZTilt = m_currentZTilt;
     }
 
     public void BulletTimeUpdated(float distanceTravelled, float totalDistance)
