@@ -135,6 +135,9 @@ public sealed partial class BulletTimeCameraDefault : Behaviour
         VarrekSystem.EBulletTimeEnded -= m_onEnded;
     }
 
+    // A host that ends (a test, the window closing) leaves its objects enabled: the class-wide events must not keep them.
+    protected override void OnApplicationQuit() => OnDisable();
+
     // ---- bullet-time events --------------------------------------------------------------
 
     public void BulletTimeStarted(Transform bullet, Transform hitTarget, List<BulletPoint> points, float totalDistance)

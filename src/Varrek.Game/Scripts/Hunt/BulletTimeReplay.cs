@@ -49,6 +49,9 @@ public sealed class BulletTimeReplay : Behaviour
         if (m_playing) OnBulletTimeEnded();
     }
 
+    // A host that ends (a test, the window closing) leaves its objects enabled: the class-wide events must not keep them.
+    protected override void OnApplicationQuit() => OnDisable();
+
     void OnBulletTimeStarted(Transform bullet, Transform hitTarget, List<BulletPoint> points, float totalDistance)
     {
         m_playing = true;
