@@ -32,6 +32,10 @@ public sealed class CameraDrawList
     /// uploads are kept.
     /// </summary>
     public readonly List<MeshRenderer> Culled = new(512);
+    /// <summary>Skinned renderers in view, drawn with the opaque pass (one draw each).</summary>
+    public readonly List<SkinnedMeshRenderer> Skinned = new(256);
+    /// <summary>Skinned renderers on the mask that were culled (their uploads are kept).</summary>
+    public readonly List<SkinnedMeshRenderer> CulledSkinned = new(256);
     /// <summary>The camera's image effects (enabled components with <c>OnRenderImage</c>), in the order they run.</summary>
     public readonly List<Behaviour> Effects = new(4);
 
@@ -71,6 +75,8 @@ public sealed class CameraDrawList
         Transparent.Clear();
         Lines.Clear();
         Culled.Clear();
+        Skinned.Clear();
+        CulledSkinned.Clear();
         CollectEffects(camera, Effects);
 
         // A map camera looks down from above: its distances are not the player's, so it keeps its own far plane.
@@ -94,11 +100,20 @@ public sealed class CameraDrawList
                 if (line.positionCount >= 2 && InFrustum(line.bounds) && ShowsLine(line, camera)) Lines.Add(line);
                 continue;
             }
+            if (rend is SkinnedMeshRenderer skinned)
+            {
+                var skinMats = skinned.MaterialsNoCopy;
+                if (skinned.sharedMesh == null || skinMats.Length == 0 || skinMats[0] == null) continue;
+                // The rig's draw picks its program by the same choice; one the replacement leaves out is not drawn.
+                if (Visible(skinned.bounds, eye, limitSq) && ShaderChoice.TryChoose(skinMats[0], camera, out _)) Skinned.Add(skinned);
+                else CulledSkinned.Add(skinned);
+                continue;
+            }
             if (rend is not MeshRenderer mr || mr.Mesh == null) continue;
             var mats = mr.MaterialsNoCopy;
             if (mats.Length == 0 || mats[0] == null) continue;
             var bounds = mr.bounds;
-            if (!InFrustum(bounds) || (limitSq < float.PositiveInfinity && Vector3.DistanceSquared(bounds.ClosestPoint(eye), eye) > limitSq))
+            if (!Visible(bounds, eye, limitSq))
             {
                 Culled.Add(mr);
                 continue;
@@ -174,6 +189,9 @@ public sealed class CameraDrawList
             if (i == 0 || !ReferenceEquals(items[i].Material, items[i - 1].Material)) materialChanges++;
         }
     }
+
+    bool Visible(Bounds bounds, Vector3 eye, float limitSq) =>
+        InFrustum(bounds) && (limitSq >= float.PositiveInfinity || Vector3.DistanceSquared(bounds.ClosestPoint(eye), eye) <= limitSq);
 
     /// <summary>Frustum planes (inside: dot ≥ 0) of a row-vector view-projection.</summary>
     void ExtractPlanes(Matrix4x4 m)
