@@ -13,7 +13,7 @@ namespace Varrek.Engine.Hosting;
 /// </summary>
 public class EngineHost : IDisposable
 {
-    [ThreadStatic] static EngineHost t_current;
+    [ThreadStatic] static EngineHost? t_current;
 
     internal readonly EngineWorld World;
     readonly IRenderBackend m_render;
@@ -40,7 +40,7 @@ public class EngineHost : IDisposable
         if (options.Seed.HasValue) World.Random = new Random(options.Seed.Value);
         // One game per data folder may save; a second one on the same folder runs without saving and keeps off
         // the first one's log file, so neither can write over the other's progress.
-        m_folderLock = DataFolderLock.TryTake(options.DataDirectory, out string lockProblem);
+        m_folderLock = DataFolderLock.TryTake(options.DataDirectory, out string? lockProblem);
         if (m_folderLock != null) Log.OpenFile(options.DataDirectory);
         else
         {
@@ -51,24 +51,24 @@ public class EngineHost : IDisposable
         if (m_folderLock != null) Prefs.RemoveStaleTemporaries();
     }
 
-    readonly DataFolderLock m_folderLock;
+    readonly DataFolderLock? m_folderLock;
 
     /// <summary>False when another game holds the data folder: this host must not write save files there.</summary>
     public bool HoldsDataFolder => m_folderLock != null;
 
     /// <summary>The host current on this thread, or null (a disposed host is no longer current anywhere).</summary>
-    public static EngineHost Current => t_current is { m_disposed: false } host ? host : null;
+    public static EngineHost? Current => t_current is { m_disposed: false } host ? host : null;
 
     // ---- state of the layers above, one slot per HostLocal ------------------------------
 
     static int s_localSlots;
-    object[] m_locals = new object[16];
+    object?[] m_locals = new object?[16];
 
     internal static int NewLocalSlot() => Interlocked.Increment(ref s_localSlots) - 1;
 
-    internal object PeekLocalSlot(int slot) => slot < m_locals.Length ? m_locals[slot] : null;
+    internal object? PeekLocalSlot(int slot) => slot < m_locals.Length ? m_locals[slot] : null;
 
-    internal ref object LocalSlot(int slot)
+    internal ref object? LocalSlot(int slot)
     {
         if (slot >= m_locals.Length) Array.Resize(ref m_locals, Math.Max(slot + 1, m_locals.Length * 2));
         return ref m_locals[slot];

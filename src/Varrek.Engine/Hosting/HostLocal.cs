@@ -10,11 +10,11 @@ public sealed class HostLocal<T>
 {
     sealed class Cell
     {
-        public T value;
+        public T value = default!;
     }
 
     readonly int m_slot = EngineHost.NewLocalSlot();
-    readonly Func<T> m_initial;
+    readonly Func<T>? m_initial;
 
     /// <summary>A value that starts as <c>default</c> on every host.</summary>
     public HostLocal() { }
@@ -30,7 +30,7 @@ public sealed class HostLocal<T>
     /// The current host's value; <c>default</c> when no host is running on this thread. Setting it with no host is
     /// refused, except for clearing, which has nothing to clear.
     /// </summary>
-    public T Value
+    public T? Value
     {
         get
         {
@@ -49,7 +49,7 @@ public sealed class HostLocal<T>
                 return;
             }
             if (m_initial == null && value is null && host.PeekLocalSlot(m_slot) is not Cell) return;
-            CellOf(host).value = value;
+            CellOf(host).value = value!;
         }
     }
 

@@ -12,7 +12,7 @@ namespace Varrek.Engine.Mathematics;
 public static class GameRandom
 {
     // Only for callers with no host: a host's numbers always come from its world.
-    [ThreadStatic] static System.Random t_hostless;
+    [ThreadStatic] static System.Random? t_hostless;
 
     static System.Random s_random => EngineWorld.CurrentOrNull?.Random ?? (t_hostless ??= new System.Random(Environment.TickCount ^ Environment.CurrentManagedThreadId));
 
