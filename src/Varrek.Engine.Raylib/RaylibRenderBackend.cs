@@ -159,6 +159,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IBlitBa
         m_presentClock.Restart();
         R.EndDrawing();
         Present.Add(m_presentClock.Elapsed);
+        FinishDrawCount();
 
         if (++m_frame % 300 == 0) ReleaseDestroyed();
     }
@@ -310,6 +311,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IBlitBa
         // Culled meshes are still in use, so turning round does not re-upload them.
         foreach (var mr in list.Culled) KeepUpload(mr);
         foreach (var mr in list.Opaque) DrawMeshRenderer(mr, mr.MaterialsNoCopy[0], cam);
+        DrawSkinned(list, cam);
         // After the opaque pass, so the sky is shaded only where nothing covers it.
         if (cam.clearFlags == CameraClearFlags.Skybox && look.sky) DrawSky(cam, look);
         if (list.Transparent.Count > 0)
@@ -426,6 +428,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IBlitBa
             p.Set(p.FogColor, fogColor);
             p.Set(p.FogParams, fogParams);
         }
+        SetVariantSceneUniforms(dir, lightColor, Rgb(look.ambientLight), camPos, fogColor, fogParams);
     }
 
     /// <summary>
@@ -550,10 +553,12 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IBlitBa
         {
             ApplyMaterialValues(program, mat, false);
             foreach (var part in gpu.Parts) R.DrawMesh(part, m_material, transform);
+            m_drawCalls += gpu.Parts.Length;
             ClearExtraMaps();
             return;
         }
         foreach (var part in gpu.Parts) R.DrawMesh(part, m_material, transform);
+        m_drawCalls += gpu.Parts.Length;
     }
 
     RL.Texture2D TextureOf(Texture t)
@@ -790,6 +795,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IBlitBa
         m_text.Dispose();
         foreach (var p in m_programs.Values) p.Unload();
         foreach (var p in m_sourced.Values) p?.Unload();
+        UnloadVariantPrograms();
         m_sky.Unload();
         R.MemFree(m_material.Maps);
         R.CloseWindow();

@@ -56,7 +56,7 @@ public abstract class Object
         // A scene object goes with its own world; anything else (a mesh, a material) with the current one.
         var world = obj switch
         {
-            GameObject g => g.m_world,
+            GameObject g => g.world,
             Component c => c.world,
             _ => null,
         };

@@ -26,7 +26,7 @@ internal static class ObjectCopier
     {
         var srcGo = original as GameObject ?? (original as Component)?.gameObject
             ?? throw new ArgumentException($"'{original.GetType().Name}' cannot be instantiated; pass a scene object or a component.", nameof(original));
-        var world = parent != null ? parent.gameObject.m_world : EngineWorld.Current;
+        var world = parent != null ? parent.gameObject.world : EngineWorld.Current;
         var scene = parent != null ? parent.gameObject.m_scene : world.ActiveScene;
         int components = CountComponents(srcGo);
 

@@ -341,7 +341,7 @@ public class Transform : Component, IEnumerable<Transform>
 
     void MarkDirty()
     {
-        var world = m_gameObject?.m_world;
+        var world = m_gameObject?.world;
         if (world != null) world.TransformStamp++;
         MarkSubtreeDirty();
     }

@@ -16,10 +16,10 @@ public static partial class NavMesh
     static NavMeshState State => EngineWorld.Current.Navigation;
 
     /// <summary>The current host's mesh, or null before one is set.</summary>
-    public static NavMeshData active => EngineWorld.CurrentOrNull?.Navigation.data;
+    public static NavMeshData? active => EngineWorld.CurrentOrNull?.Navigation.data;
 
     /// <summary>Makes <paramref name="data"/> the current host's mesh (null removes it). Agents placed earlier snap to it on their next frame.</summary>
-    public static void SetActive(NavMeshData data) => State.data = data;
+    public static void SetActive(NavMeshData? data) => State.data = data;
 
     /// <summary>Removes the current host's mesh.</summary>
     public static void RemoveAllNavMeshData() => State.data = null;
