@@ -46,7 +46,7 @@ public abstract class RigAnimationBehaviour : Behaviour, IAnimated
     {
         if (!m_registered) return;
         m_registered = false;
-        world?.Animation.Remove(this);
+        world.Animation.Remove(this);
     }
 
     void IAnimated.Animate(float deltaTime) => Animate(deltaTime);

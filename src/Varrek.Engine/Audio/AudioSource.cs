@@ -62,9 +62,9 @@ public sealed class AudioSource : Behaviour
     public void Stop()
     {
         if (m_voice == 0) return;
-        var audio = world?.Audio;
+        var audio = world.Audio;
         // A copy's inherited handle belongs to the original: only a source that is playing stops its voice.
-        if (audio != null && audio.RemovePlaying(this)) audio.Backend?.StopVoice(m_voice);
+        if (audio.RemovePlaying(this)) audio.Backend?.StopVoice(m_voice);
         m_voice = 0;
     }
 

@@ -13,8 +13,8 @@ public abstract class Component : Object
     public Transform transform => m_gameObject?.transform!;
     public string tag { get => m_gameObject.tag; set => m_gameObject.tag = value; }
 
-    /// <summary>The world of this component's object (the one way a component reaches its host's state); null once detached.</summary>
-    internal EngineWorld? world => m_gameObject?.m_world;
+    /// <summary>The world of this component's object: the one way a component reaches its host's state.</summary>
+    internal EngineWorld world => m_gameObject.m_world;
 
     public T? GetComponent<T>() where T : class => m_gameObject.GetComponent<T>();
     public bool TryGetComponent<T>([NotNullWhen(true)] out T? component) where T : class => m_gameObject.TryGetComponent(out component);

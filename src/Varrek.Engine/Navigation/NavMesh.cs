@@ -35,7 +35,7 @@ public static partial class NavMesh
 
     internal static void Unregister(OffMeshLink link)
     {
-        link.world?.Navigation.links.Remove(link);
+        link.world.Navigation.links.Remove(link);
     }
 
     /// <summary>
