@@ -19,13 +19,13 @@ public sealed partial class RaylibRenderBackend
     /// the shader's name; the shader's own source; for a replacement that only selects, the material's shader;
     /// else the lit program. Null only when a replacement's program failed to compile (what it draws is skipped).
     /// </summary>
-    ShaderProgram ProgramOf(in ShaderChoice choice)
+    ShaderProgram? ProgramOf(in ShaderChoice choice)
     {
         var shader = choice.Shader;
         if (shader == null) return m_lit;
         if (choice.Variant != null) return SourcedProgram(shader, choice.Variant) ?? SourcedProgram(shader, null);
         if (choice.Fallback != null)
-            return m_programs.TryGetValue(shader.name, out var registered) ? registered : ProgramOf(choice.Fallback);
+            return m_programs.TryGetValue(shader.name ?? "", out var registered) ? registered : ProgramOf(choice.Fallback);
         return ProgramOf(shader);
     }
 }

@@ -6,5 +6,5 @@ namespace Varrek.Engine.Raylib;
 public sealed unsafe partial class RaylibRenderBackend
 {
     // Per program a material may be drawn with, its instanced form (null when it could not be built).
-    readonly Dictionary<ShaderProgram, ShaderProgram> m_instancedPrograms = new();
+    readonly Dictionary<ShaderProgram, ShaderProgram?> m_instancedPrograms = new();
 }

@@ -13,7 +13,7 @@ public sealed unsafe partial class RaylibRenderBackend
     const int MaxBones = SkinnedMeshRenderer.MaxBones;
 
     // Per program a material may be drawn with, its skinned form (null when it could not be built).
-    readonly Dictionary<ShaderProgram, ShaderProgram> m_skinnedPrograms = new();
+    readonly Dictionary<ShaderProgram, ShaderProgram?> m_skinnedPrograms = new();
     readonly Matrix4x4[] m_boneMatrices = new Matrix4x4[MaxBones];
     readonly Vector4[] m_boneTints = new Vector4[MaxBones];
 
@@ -33,12 +33,12 @@ public sealed unsafe partial class RaylibRenderBackend
     {
         foreach (var s in list.CulledSkinned)
             if (s.sharedMesh?.backendData is GpuMesh g && g.Owner == this) g.LastUsedFrame = m_frame;
-        foreach (var s in list.Skinned) DrawSkinnedRenderer(s, s.MaterialsNoCopy[0], cam);
+        foreach (var s in list.Skinned) DrawSkinnedRenderer(s, s.MaterialsNoCopy[0]!, cam);   // the list keeps only skins with a mesh and a material
     }
 
     void DrawSkinnedRenderer(SkinnedMeshRenderer renderer, Material mat, Camera cam)
     {
-        var mesh = renderer.sharedMesh;
+        var mesh = renderer.sharedMesh!;   // the draw list keeps only skins with a mesh
         var basis = ProgramFor(mat, cam);
         if (basis == null) return;
         var program = SkinnedProgram(basis);
@@ -78,7 +78,7 @@ public sealed unsafe partial class RaylibRenderBackend
     }
 
     /// <summary>The skinned form of <paramref name="basis"/>: the skinning vertex program with its fragment program.</summary>
-    ShaderProgram SkinnedProgram(ShaderProgram basis)
+    ShaderProgram? SkinnedProgram(ShaderProgram basis)
     {
         if (m_skinnedPrograms.TryGetValue(basis, out var p)) return p;
         p = new ShaderProgram(basis.Name + " (skinned)", VariantShaderSources.SkinnedVertex, VariantShaderSources.SkinnedFragment(basis.FragmentSource))
@@ -107,7 +107,7 @@ public sealed unsafe partial class RaylibRenderBackend
         foreach (var p in m_instancedPrograms.Values) SetScene(p, dir, lightColor, ambient, camPos, fogColor, fogParams);
     }
 
-    static void SetScene(ShaderProgram p, Vector3 dir, Vector3 lightColor, Vector3 ambient, Vector3 camPos, Vector4 fogColor, Vector4 fogParams)
+    static void SetScene(ShaderProgram? p, Vector3 dir, Vector3 lightColor, Vector3 ambient, Vector3 camPos, Vector4 fogColor, Vector4 fogParams)
     {
         if (p == null) return;
         p.Set(p.LightDir, dir);

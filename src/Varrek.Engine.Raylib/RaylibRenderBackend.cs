@@ -26,7 +26,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IBlitBa
     readonly ShaderProgram m_lit, m_unlit, m_sky;
     readonly int m_skyRight, m_skyUp, m_skyForward, m_skyExtent, m_skyTop, m_skyHorizon, m_skyBottom;
     readonly HashSet<string> m_unknownShaders = new(StringComparer.Ordinal);
-    readonly Dictionary<(Shader, string), ShaderProgram> m_sourced = new();
+    readonly Dictionary<(Shader, string?), ShaderProgram?> m_sourced = new();
     readonly Dictionary<string, float> m_globalFloats = new(StringComparer.Ordinal);
     readonly TextRenderer m_text = new();
     readonly InterfaceRenderer m_interface;
@@ -41,14 +41,14 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IBlitBa
     RL.Texture2D m_white;
     RL.Image m_lastFrame;
     bool m_hasLastFrame;
-    RenderTexture m_chainDestination;
-    readonly Action<RenderTexture> m_onChainDestination;
+    RenderTexture? m_chainDestination;
+    readonly Action<RenderTexture?> m_onChainDestination;
     long m_frame;
     bool m_borderless;
     bool m_disposed;
 
     /// <param name="fontPath">The interface font; by default Content/Fonts/DejaVuSans.ttf next to the program.</param>
-    public RaylibRenderBackend(int width = 1280, int height = 720, string title = "Varrek Hunt", string fontPath = null)
+    public RaylibRenderBackend(int width = 1280, int height = 720, string title = "Varrek Hunt", string? fontPath = null)
     {
         using (WindowCheck.RequireDisplay())
         {
@@ -227,13 +227,13 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IBlitBa
         return set;
     }
 
-    void BindTarget(RenderTexture target)
+    void BindTarget(RenderTexture? target)
     {
         Rlgl.DrawRenderBatchActive();
         if (target != null) R.BeginTextureMode(Gpu(target).Target);
     }
 
-    static void UnbindTarget(RenderTexture target)
+    static void UnbindTarget(RenderTexture? target)
     {
         Rlgl.DrawRenderBatchActive();
         if (target != null) R.EndTextureMode();
@@ -313,7 +313,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IBlitBa
         if (custom != null && custom.fragmentSource != null)
         {
             var program = SourcedProgram(custom, null);
-            if (program != null) { DrawSkyWith(program, look.skybox); return; }
+            if (program != null) { DrawSkyWith(program, look.skybox!); return; }   // the custom shader is the skybox's
         }
         var t = cam.transform;
         float tan = MathF.Tan(cam.fieldOfView * 0.5f * Mathf.Deg2Rad);
@@ -405,13 +405,13 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IBlitBa
     }
 
     /// <summary>The program a material is drawn with by this camera (the engine's choice), or null to skip it.</summary>
-    ShaderProgram ProgramFor(Material mat, Camera cam)
+    ShaderProgram? ProgramFor(Material mat, Camera cam)
         => ShaderChoice.TryChoose(mat, cam, out var choice) ? ProgramOf(choice) : null;
 
     /// <summary>A material's program: a registered one by the shader's name, else the shader's own source, else lit.</summary>
-    ShaderProgram ProgramOf(Shader shader)
+    ShaderProgram ProgramOf(Shader? shader)
     {
-        if (shader != null && shader.fragmentSource != null && !m_programs.ContainsKey(shader.name))
+        if (shader != null && shader.fragmentSource != null && !m_programs.ContainsKey(shader.name ?? ""))
             return SourcedProgram(shader, null) ?? m_lit;
         return ProgramNamed(shader?.name);
     }
@@ -420,17 +420,17 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IBlitBa
     /// The program compiled from a shader's own source (<paramref name="variant"/> null) or from its subshader for
     /// a tag value; null when there is no such source or it failed to compile (said once in the log).
     /// </summary>
-    ShaderProgram SourcedProgram(Shader shader, string variant)
+    ShaderProgram? SourcedProgram(Shader shader, string? variant)
     {
         var key = (shader, variant);
         if (m_sourced.TryGetValue(key, out var p)) return p;
-        string vs, fs;
+        string? vs, fs;
         if (variant == null) { vs = shader.vertexSource; fs = shader.fragmentSource; }
         else if (shader.TryGetSubShader(variant, out var sub)) { vs = sub.vertex; fs = sub.fragment; }
         else { vs = fs = null; }
         if (vs != null && fs != null)
         {
-            p = new ShaderProgram(variant == null ? shader.name : shader.name + "/" + variant, vs, fs) { TakesMaterialValues = true };
+            p = new ShaderProgram(variant == null ? shader.name ?? "" : shader.name + "/" + variant, vs, fs) { TakesMaterialValues = true };
             if (!p.IsValid)
             {
                 Log.Error($"Shader '{p.Name}' did not compile; what it draws is skipped.");
@@ -475,7 +475,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IBlitBa
         for (int i = 1; i <= 6; i++) m_material.Maps[i].Texture = default;
     }
 
-    ShaderProgram ProgramNamed(string name)
+    ShaderProgram ProgramNamed(string? name)
     {
         if (name == null) return m_lit;
         if (m_programs.TryGetValue(name, out var p)) return p;
@@ -483,7 +483,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IBlitBa
         return m_lit;
     }
 
-    void DrawMeshRenderer(MeshRenderer mr, Material mat, ShaderProgram program)
+    void DrawMeshRenderer(MeshRenderer mr, Material mat, ShaderProgram? program)
     {
         var mesh = mr.Mesh;
         if (mesh == null || program == null) return;
@@ -585,14 +585,14 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IBlitBa
         Rlgl.SetTexture(0);
     }
 
-    public void Blit(Texture source, RenderTexture destination, Material material)
+    public void Blit(Texture source, RenderTexture? destination, Material? material)
     {
         ArgumentNullException.ThrowIfNull(source);
         var dst = destination ?? m_chainDestination;
         if (ReferenceEquals(dst, source)) return;
         var src = Gpu(source);
         src.Refresh();
-        ShaderProgram program = null;
+        ShaderProgram? program = null;
         if (material?.shader != null)
         {
             var p = ProgramOf(material.shader);
@@ -615,7 +615,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IBlitBa
         Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
         if (program != null) R.BeginShaderMode(program.Shader);
-        if (program != null && program.TakesMaterialValues) ApplyMaterialValues(program, material, true);
+        if (program != null && program.TakesMaterialValues) ApplyMaterialValues(program, material!, true);   // a program comes from the material
         DrawImage(src.Id, 0, 0, w, h, tint);
         if (program != null) R.EndShaderMode();
         Rlgl.DrawRenderBatchActive();
@@ -683,7 +683,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IBlitBa
     public bool SaveScreenshot(string path) => SaveScreenshot(path, out _);
 
     /// <summary>Writes the last frame as a PNG at <paramref name="path"/>; false with the reason when it cannot.</summary>
-    public bool SaveScreenshot(string path, out string problem)
+    public bool SaveScreenshot(string path, [NotNullWhen(false)] out string? problem)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         problem = null;
@@ -694,7 +694,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IBlitBa
             problem = "no frame was drawn";
             return false;
         }
-        string temp = null;
+        string? temp = null;
         try
         {
             var full = Path.GetFullPath(path);

@@ -65,7 +65,7 @@ public sealed class HostLocal<T>
 
     Cell CellOf(EngineHost host)
     {
-        ref object slot = ref host.LocalSlot(m_slot);
+        ref object? slot = ref host.LocalSlot(m_slot);
         if (slot is Cell cell) return cell;
         cell = new Cell();
         slot = cell;

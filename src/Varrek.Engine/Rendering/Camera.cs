@@ -20,16 +20,16 @@ public sealed class Camera : Behaviour
     public int cullingMask = -1;
     public CameraClearFlags clearFlags = CameraClearFlags.Skybox;
     public Color backgroundColor = new(0.19f, 0.3f, 0.47f, 1f);
-    public RenderTexture targetTexture;
+    public RenderTexture? targetTexture;
 
     /// <summary>Normalised viewport rectangle on its target.</summary>
     public Rect rect = new(0, 0, 1, 1);
 
-    public Shader replacementShader { get; private set; }
-    public string replacementTag { get; private set; }
+    public Shader? replacementShader { get; private set; }
+    public string? replacementTag { get; private set; }
 
     /// <summary>Draws every renderer whose material has the tag <paramref name="tag"/> with <paramref name="shader"/> (the subshader of the same tag value); others are skipped. An empty tag replaces all.</summary>
-    public void SetReplacementShader(Shader shader, string tag)
+    public void SetReplacementShader(Shader? shader, string? tag)
     {
         replacementShader = shader;
         replacementTag = tag ?? "";
@@ -42,7 +42,7 @@ public sealed class Camera : Behaviour
     }
 
     /// <summary>The first enabled camera tagged "MainCamera", or null.</summary>
-    public static Camera main
+    public static Camera? main
     {
         get
         {

@@ -103,22 +103,23 @@ public sealed class CameraDrawList
             if (rend is SkinnedMeshRenderer skinned)
             {
                 var skinMats = skinned.MaterialsNoCopy;
-                if (skinned.sharedMesh == null || skinMats.Length == 0 || skinMats[0] == null) continue;
+                var skinMat = skinMats.Length > 0 ? skinMats[0] : null;
+                if (skinned.sharedMesh == null || skinMat == null) continue;
                 // The rig's draw picks its program by the same choice; one the replacement leaves out is not drawn.
-                if (Visible(skinned.bounds, eye, limitSq) && ShaderChoice.TryChoose(skinMats[0], camera, out _)) Skinned.Add(skinned);
+                if (Visible(skinned.bounds, eye, limitSq) && ShaderChoice.TryChoose(skinMat, camera, out _)) Skinned.Add(skinned);
                 else CulledSkinned.Add(skinned);
                 continue;
             }
             if (rend is not MeshRenderer mr || mr.Mesh == null) continue;
             var mats = mr.MaterialsNoCopy;
-            if (mats.Length == 0 || mats[0] == null) continue;
+            var mat = mats.Length > 0 ? mats[0] : null;
+            if (mat == null) continue;
             var bounds = mr.bounds;
             if (!Visible(bounds, eye, limitSq))
             {
                 Culled.Add(mr);
                 continue;
             }
-            var mat = mats[0];
             if (!ShaderChoice.TryChoose(mat, camera, out var shader))
             {
                 Culled.Add(mr);
@@ -137,7 +138,8 @@ public sealed class CameraDrawList
     {
         if (camera.replacementShader == null) return true;
         var mats = line.MaterialsNoCopy;
-        return mats.Length > 0 && mats[0] != null && ShaderChoice.TryChoose(mats[0], camera, out _);
+        var first = mats.Length > 0 ? mats[0] : null;
+        return first != null && ShaderChoice.TryChoose(first, camera, out _);
     }
 
     /// <summary>The image effects on <paramref name="camera"/>'s object, in component order: each one's output is the next one's input.</summary>

@@ -10,7 +10,7 @@ public static class Graphics
     /// and tinted by its colour when given. A null destination means the image the current camera's post-effect chain ends in.
     /// Does nothing on a backend without images (headless hosts).
     /// </summary>
-    public static void Blit(Texture source, RenderTexture destination, Material material = null)
+    public static void Blit(Texture source, RenderTexture? destination, Material? material = null)
     {
         ArgumentNullException.ThrowIfNull(source);
         if (EngineWorld.Current.Render.Backend is IBlitBackend blitter) blitter.Blit(source, destination, material);

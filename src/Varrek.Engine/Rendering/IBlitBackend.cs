@@ -4,5 +4,5 @@ namespace Varrek.Engine.Rendering;
 public interface IBlitBackend
 {
     /// <summary>Draws <paramref name="source"/> over the whole of <paramref name="destination"/> (null: the image the current post-effect chain ends in).</summary>
-    void Blit(Texture source, RenderTexture destination, Material material);
+    void Blit(Texture source, RenderTexture? destination, Material? material);
 }

@@ -6,7 +6,7 @@ namespace Varrek.Engine.Rendering;
 /// <summary>What one host draws: enabled cameras, renderers, lights and canvases, and the scene look.</summary>
 public sealed class RenderWorld
 {
-    internal IRenderBackend Backend;
+    internal IRenderBackend Backend = null!;   // the host's backend, set when the host is made
 
     public readonly SceneLook Look = new();
     public readonly List<Camera> Cameras = new();
@@ -24,7 +24,7 @@ public sealed class RenderWorld
     internal void Remove(Canvas c) => Canvases.Remove(c);
 
     /// <summary>The first enabled directional light, or null.</summary>
-    public Light Sun
+    public Light? Sun
     {
         get
         {
@@ -38,7 +38,7 @@ public sealed class RenderWorld
     public readonly UIDrawList Interface = new();
 
     /// <summary>Fills <see cref="Interface"/> from the canvases; set by the interface toolkit.</summary>
-    internal Action<RenderWorld> InterfaceBuilder;
+    internal Action<RenderWorld>? InterfaceBuilder;
 
     internal void RenderFrame()
     {

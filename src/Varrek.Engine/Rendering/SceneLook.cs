@@ -17,5 +17,5 @@ public sealed class SceneLook
     public Color skyHorizon = new(0.78f, 0.84f, 0.9f);
     public Color skyBottom = new(0.45f, 0.45f, 0.42f);
     /// <summary>The sky's material: the built-in "Sky" shader draws the gradient above; a shader with a program of its own draws the sky instead.</summary>
-    public Material skybox;
+    public Material? skybox;
 }
