@@ -27,26 +27,26 @@ internal sealed class DesktopOptions
           --help              show this text
         """;
 
-    public string DataDirectory;
-    public string Scene;
+    public string? DataDirectory;
+    public string? Scene;
     public int? Frames;
-    public string Screenshot;
+    public string? Screenshot;
     public int? Seed;
     public bool Bench;
     public bool BenchScene;
     public bool BenchMaps;
     public bool BenchThermal;
     public bool BenchReplay;
-    public string ScriptFile;
-    public string RecordFile;
+    public string? ScriptFile;
+    public string? RecordFile;
     public bool NoAds;
     public bool Hunter;
-    public string BulletCam;
+    public string? BulletCam;
     public int? Soak;
     public bool Help;
 
     /// <summary>Reads <paramref name="args"/>; false with a one-line <paramref name="error"/> on an unknown option or a bad value.</summary>
-    public static bool TryParse(string[] args, out DesktopOptions options, out string error)
+    public static bool TryParse(string[] args, out DesktopOptions options, [NotNullWhen(false)] out string? error)
     {
         options = new DesktopOptions();
         error = null;

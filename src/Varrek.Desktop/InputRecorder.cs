@@ -26,7 +26,7 @@ internal sealed class InputRecorder : IInputBackend, IDisposable
     }
 
     /// <summary>The input that is passed through and recorded.</summary>
-    public IInputBackend Inner { get; set; }
+    public IInputBackend? Inner { get; set; }
 
     public void Poll(RawInput into, int frame)
     {

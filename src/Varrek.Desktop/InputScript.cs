@@ -28,7 +28,7 @@ internal static class InputScript
             int hash = line.IndexOf('#');
             if (hash >= 0) line = line[..hash].Trim();
             if (line.Length == 0) continue;
-            var parts = line.Split((char[])null, StringSplitOptions.RemoveEmptyEntries);
+            var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
             string where = $"{fileName} line {n + 1}";
             if (parts.Length < 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int frame) || frame <= 0)
                 throw new FormatException($"{where}: expected '<frame> <action> …' with a positive frame number");

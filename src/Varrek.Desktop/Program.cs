@@ -14,7 +14,7 @@ public static class Program
     public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
 
     /// <summary>The whole program: 0 on a normal exit, 1 on a start-up data fault, 2 on a bad command line.</summary>
-    internal static int Run(string[] args, TextWriter output, TextWriter error, List<SceneBuilder> buildList = null)
+    internal static int Run(string[] args, TextWriter output, TextWriter error, List<SceneBuilder>? buildList = null)
     {
         if (!DesktopOptions.TryParse(args, out var o, out var problem))
         {
@@ -36,7 +36,7 @@ public static class Program
             return 2;
         }
 
-        List<ScriptEvent> script = null;
+        List<ScriptEvent>? script = null;
         if (o.ScriptFile != null)
         {
             try
@@ -65,7 +65,7 @@ public static class Program
                 return 1;
             }
         }
-        InputRecorder recorder = null;
+        InputRecorder? recorder = null;
         if (o.RecordFile != null)
         {
             // A recording replays to the same game only with the same seed; one is picked when none is given.
@@ -110,7 +110,7 @@ public static class Program
     static bool SceneExists(List<SceneBuilder> list, string scene)
         => (int.TryParse(scene, out int i) && i >= 0 && i < list.Count) || list.Any(b => b.Name == scene);
 
-    static int Play(DesktopOptions o, List<SceneBuilder> buildList, List<ScriptEvent> script, InputRecorder recorder, TextWriter output, TextWriter error)
+    static int Play(DesktopOptions o, List<SceneBuilder> buildList, List<ScriptEvent>? script, InputRecorder? recorder, TextWriter output, TextWriter error)
     {
         RaylibRenderBackend render;
         try
@@ -132,7 +132,7 @@ public static class Program
         // A scripted or recorded run advances the game by the same 1/60 s every frame, whatever the machine's
         // speed, so that with one seed it plays out the same way every time.
         bool fixedStep = script != null || recorder != null;
-        EngineHost host = null;
+        EngineHost? host = null;
         try
         {
             host = new EngineHost(new EngineHostOptions
@@ -148,7 +148,7 @@ public static class Program
             GameContent.CheckAll();
             if (o.Hunter)
             {
-                string bulletCam = o.BulletCam;
+                string? bulletCam = o.BulletCam;
                 SceneManager.sceneLoaded += scene => JoinHunter(scene, bulletCam);
             }
             host.Start();
@@ -178,7 +178,7 @@ public static class Program
             }
             double seconds = clock.Elapsed.TotalSeconds;
             int exitCode = Application.exitCode;
-            if (o.Screenshot != null && !render.SaveScreenshot(o.Screenshot, out string shotProblem))
+            if (o.Screenshot != null && !render.SaveScreenshot(o.Screenshot, out string? shotProblem))
             {
                 error.WriteLine($"error: could not save the screenshot to '{o.Screenshot}': {shotProblem}");
                 exitCode = 1;
@@ -198,7 +198,7 @@ public static class Program
         }
     }
 
-    static void JoinHunter(Scene scene, string bulletCam)
+    static void JoinHunter(Scene scene, string? bulletCam)
     {
         if (!scene.name.StartsWith("Hunt_", StringComparison.Ordinal)) return;
         var hunter = Varrek.Game.Automation.ScriptedHunter.Join();

@@ -175,6 +175,7 @@ internal static class Soak
             host.Step(Dt);
             host.Step(Dt);
             list = Object.FindObjectOfType<LevelDungeon>();
+            if (list == null) return;
         }
         list.OnClickPlay();
         host.Step(Dt);

@@ -37,7 +37,7 @@ internal sealed class TriangleBenchScene : SceneBuilder
         RenderSettings.fog = true;
         foreach (var (mesh, model) in Geometry())
         {
-            var go = new GameObject(mesh.name);
+            var go = new GameObject(mesh.name ?? "Mesh");
             Matrix4x4.Decompose(model, out _, out _, out var position);
             go.transform.position = position;
             Primitives.Attach(go, mesh);

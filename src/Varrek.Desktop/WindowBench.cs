@@ -148,7 +148,8 @@ internal static class WindowBench
             triangles += filter.sharedMesh.triangles.Length / 3;
         }
         meshes = items.Count;
-        var eye = Camera.main.transform.position;
-        return RaylibBareLoop.Run(items, eye, eye + Camera.main.transform.forward * 10f, frames, Warmup);
+        var view = (Camera.main ?? throw new InvalidOperationException("The benchmark scene has no main camera.")).transform;
+        var eye = view.position;
+        return RaylibBareLoop.Run(items, eye, eye + view.forward * 10f, frames, Warmup);
     }
 }

@@ -13,7 +13,7 @@ namespace Varrek.Desktop;
 internal sealed class WindowRules
 {
     readonly IRenderBackend m_window;
-    readonly IDisplayBackend m_display;
+    readonly IDisplayBackend? m_display;
     int m_appliedCap = int.MinValue;
 
     public WindowRules(IRenderBackend window)
