@@ -1,4 +1,3 @@
-#nullable enable
 namespace Varrek.Engine.Animation;
 
 /// <summary>
