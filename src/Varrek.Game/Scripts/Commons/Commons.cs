@@ -1,3 +1,4 @@
+#nullable enable
 using System.Collections;
 using Varrek.Engine.Network;
 using EngineWaitUntil = Varrek.Engine.Core.WaitUntil;
@@ -32,7 +33,7 @@ public static partial class Commons
         }
     }
 
-    internal static string ReadProbeHostSetting(string fromEnvironment)
+    internal static string ReadProbeHostSetting(string? fromEnvironment)
     {
         if (string.IsNullOrEmpty(fromEnvironment)) return DefaultProbeHost;
         if (Ping.TryParseIPv4(fromEnvironment, out _)) return fromEnvironment;

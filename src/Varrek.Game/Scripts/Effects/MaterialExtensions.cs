@@ -1,3 +1,4 @@
+#nullable enable
 using System.Runtime.CompilerServices;
 using Varrek.Engine.Rendering;
 
@@ -11,7 +12,7 @@ public static class MaterialExtensions
 {
     // Keyed by the renderer itself and held weakly: renderers belong to one host, so two hosts in one process
     // never see each other's entries, and a destroyed renderer's entry goes with it instead of pinning its materials.
-    internal static readonly ConditionalWeakTable<MeshRenderer, Material[]> cachedMats = new();
+    internal static readonly ConditionalWeakTable<MeshRenderer, Material?[]> cachedMats = new();
 
     /// <summary>
     /// Remembers the renderer's shared materials, then writes the opaque set-up into its own copies. Switching a
