@@ -15,8 +15,8 @@ public abstract class Behaviour : Component
     internal bool m_started;
     internal bool m_enabledCalled;     // OnEnable ran and OnDisable has not
     internal bool m_startQueued;
-    internal List<Routine> m_routines;
-    internal BehaviourCallbacks m_callbacks;
+    internal List<Routine>? m_routines;
+    internal BehaviourCallbacks? m_callbacks;
 
     public bool enabled
     {
@@ -76,7 +76,7 @@ public abstract class Behaviour : Component
         return world.Routines.Start(this, routine);
     }
 
-    public void StopRoutine(Routine handle)
+    public void StopRoutine(Routine? handle)
     {
         if (handle == null || handle.Owner != this) return;
         handle.Stop();

@@ -79,7 +79,7 @@ internal sealed class BehaviourLifecycle
             for (int i = 0; i < n; i++)
             {
                 var b = m_buffer[i];
-                m_buffer[i] = null;
+                m_buffer[i] = null!;   // drops the reference; Snapshot refills the slot before it is read again
                 if (b.m_destroyed) { b.m_startQueued = false; continue; }
                 if (!b.isActiveAndEnabled) { m_startQueue.Add(b); continue; }
                 b.m_startQueued = false;
@@ -101,7 +101,7 @@ internal sealed class BehaviourLifecycle
         for (int i = 0; i < n; i++)
         {
             var b = m_buffer[i];
-            m_buffer[i] = null;
+            m_buffer[i] = null!;   // drops the reference; Snapshot refills the slot before it is read again
             if (b.m_destroyed || !b.m_enabledCalled || !b.m_started) continue;
             try
             {
@@ -125,7 +125,7 @@ internal sealed class BehaviourLifecycle
         for (int i = 0; i < n; i++)
         {
             var b = m_buffer[i];
-            m_buffer[i] = null;
+            m_buffer[i] = null!;   // drops the reference; Snapshot refills the slot before it is read again
             if (!b.m_destroyed) Invoke(b, x => x.OnApplicationPause(paused), "OnApplicationPause");
         }
     }
@@ -136,7 +136,7 @@ internal sealed class BehaviourLifecycle
         for (int i = 0; i < n; i++)
         {
             var b = m_buffer[i];
-            m_buffer[i] = null;
+            m_buffer[i] = null!;   // drops the reference; Snapshot refills the slot before it is read again
             if (!b.m_destroyed) Invoke(b, static x => x.OnApplicationQuit(), "OnApplicationQuit");
         }
     }

@@ -3,20 +3,22 @@ namespace Varrek.Engine.Core;
 /// <summary>A part of a <see cref="GameObject"/>. Lifetime ends with its object or by <see cref="Object.Destroy(Object, float)"/>.</summary>
 public abstract class Component : Object
 {
-    internal GameObject m_gameObject;
+    // Wired by GameObject.AttachComponent before any user code sees the component; cleared only on a transform
+    // that a derived one replaced (and destroyed).
+    internal GameObject m_gameObject = null!;
 
     public GameObject gameObject => m_gameObject;
-    public Transform transform => m_gameObject?.transform;
+    public Transform transform => m_gameObject?.transform!;
     public string tag { get => m_gameObject.tag; set => m_gameObject.tag = value; }
 
-    public T GetComponent<T>() where T : class => m_gameObject.GetComponent<T>();
-    public bool TryGetComponent<T>(out T component) where T : class => m_gameObject.TryGetComponent(out component);
+    public T? GetComponent<T>() where T : class => m_gameObject.GetComponent<T>();
+    public bool TryGetComponent<T>([NotNullWhen(true)] out T? component) where T : class => m_gameObject.TryGetComponent(out component);
     public T[] GetComponents<T>() where T : class => m_gameObject.GetComponents<T>();
     public void GetComponents<T>(List<T> results) where T : class => m_gameObject.GetComponents(results);
     public void GetComponentsInChildren<T>(bool includeInactive, List<T> results) where T : class => m_gameObject.GetComponentsInChildren(includeInactive, results);
-    public T GetComponentInChildren<T>(bool includeInactive = false) where T : class => m_gameObject.GetComponentInChildren<T>(includeInactive);
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => m_gameObject.GetComponentInChildren<T>(includeInactive);
     public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class => m_gameObject.GetComponentsInChildren<T>(includeInactive);
-    public T GetComponentInParent<T>(bool includeInactive = false) where T : class => m_gameObject.GetComponentInParent<T>(includeInactive);
+    public T? GetComponentInParent<T>(bool includeInactive = false) where T : class => m_gameObject.GetComponentInParent<T>(includeInactive);
     public bool CompareTag(string t) => m_gameObject.CompareTag(t);
 
     internal override void DestroyNow()

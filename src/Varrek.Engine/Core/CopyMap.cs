@@ -13,11 +13,11 @@ internal sealed class CopyMap
 
     public void AddObject(Object original, Object copy) => m_objects.Add(original.GetInstanceID(), copy);
 
-    public bool TryGetObject(Object original, out Object copy) => m_objects.TryGetValue(original.GetInstanceID(), out copy);
+    public bool TryGetObject(Object original, [MaybeNullWhen(false)] out Object copy) => m_objects.TryGetValue(original.GetInstanceID(), out copy);
 
     public Object CopyOf(Object original) => m_objects[original.GetInstanceID()];
 
-    public bool TryGetValue(object original, out object copy) => m_values.TryGetValue(original, out copy);
+    public bool TryGetValue(object original, [MaybeNullWhen(false)] out object copy) => m_values.TryGetValue(original, out copy);
 
     public object this[object original]
     {

@@ -45,7 +45,7 @@ public static class DataAssets
     /// <summary>Parses and checks an asset from text; <paramref name="file"/> names it in faults.</summary>
     public static T Parse<T>(string json, string file) where T : class
     {
-        T asset;
+        T? asset;
         try
         {
             asset = JsonSerializer.Deserialize<T>(json, JsonOptions);

@@ -14,7 +14,7 @@ internal sealed class DataFolderLock : IDisposable
     DataFolderLock(FileStream file) => m_file = file;
 
     /// <summary>The lock, or null when another process (or host) holds it.</summary>
-    public static DataFolderLock TryTake(string directory, out string problem)
+    public static DataFolderLock? TryTake(string directory, out string? problem)
     {
         problem = null;
         try

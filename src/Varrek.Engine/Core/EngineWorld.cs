@@ -29,9 +29,9 @@ internal sealed class EngineWorld
 
     readonly List<(Object obj, double at)> m_pendingDestroy = new(64);
     readonly List<(Object obj, double at)> m_destroyScratch = new(64);
-    object m_pendingLoad;   // int or string
+    object? m_pendingLoad;   // int or string
 
-    public event Action<Scene> SceneLoaded;
+    public event Action<Scene>? SceneLoaded;
 
     public EngineWorld()
     {
@@ -112,12 +112,12 @@ internal sealed class EngineWorld
         PersistentScene.roots.Add(root);
     }
 
-    public void MoveHierarchyToScene(GameObject go, SceneData scene)
+    public void MoveHierarchyToScene(GameObject go, SceneData? scene)
     {
         if (go.m_scene != scene) SetSceneRecursive(go, scene);
     }
 
-    static void SetSceneRecursive(GameObject go, SceneData scene)
+    static void SetSceneRecursive(GameObject go, SceneData? scene)
     {
         go.m_scene = scene;
         foreach (var c in go.transform.m_children) SetSceneRecursive(c.gameObject, scene);
@@ -172,10 +172,10 @@ internal sealed class EngineWorld
     }
 
     /// <summary>The first live, active object (hierarchy order) with this name, or else this tag when the name is null.</summary>
-    public GameObject FindActive(string name, string tag)
+    public GameObject? FindActive(string? name, string? tag)
         => FindActive(ActiveScene, name, tag) ?? FindActive(PersistentScene, name, tag);
 
-    static GameObject FindActive(SceneData scene, string name, string tag)
+    static GameObject? FindActive(SceneData scene, string? name, string? tag)
     {
         var roots = scene.roots;
         for (int i = 0; i < roots.Count; i++)
@@ -186,7 +186,7 @@ internal sealed class EngineWorld
         return null;
     }
 
-    static GameObject FindActive(GameObject go, string name, string tag)
+    static GameObject? FindActive(GameObject go, string? name, string? tag)
     {
         if (go.m_destroyed || !go.activeSelf) return null;
         if (name != null ? go.name == name : go.tag == tag) return go;

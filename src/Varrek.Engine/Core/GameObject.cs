@@ -10,8 +10,8 @@ namespace Varrek.Engine.Core;
 public sealed class GameObject : Object
 {
     internal readonly List<Component> m_components = new(4);
-    internal Transform m_transform;
-    internal SceneData m_scene;          // null for templates
+    internal Transform m_transform = null!;   // every way of making an object attaches its transform at once
+    internal SceneData? m_scene;         // null for templates
     internal EngineWorld m_world;
     bool m_activeSelf = true;
     int m_layer;
@@ -20,10 +20,10 @@ public sealed class GameObject : Object
 
     public GameObject() : this("GameObject") { }
 
-    public GameObject(string name) : this(name, (Transform)null) { }
+    public GameObject(string name) : this(name, (Transform?)null) { }
 
     /// <summary>Creates the object directly under <paramref name="parent"/> (a template's child stays a template).</summary>
-    public GameObject(string name, Transform parent)
+    public GameObject(string name, Transform? parent)
     {
         this.name = name;
         if (parent != null)
@@ -55,7 +55,7 @@ public sealed class GameObject : Object
         foreach (var t in components) AddComponent(t);
     }
 
-    internal GameObject(EngineWorld world, SceneData scene, string name)
+    internal GameObject(EngineWorld world, SceneData? scene, string? name)
     {
         this.name = name;
         m_world = world;
@@ -73,6 +73,7 @@ public sealed class GameObject : Object
     }
 
     public Transform transform => m_transform;
+    [MemberNotNullWhen(false, nameof(m_scene))]
     public bool isTemplate => m_scene == null;
     public Scene scene => m_scene?.Handle ?? default;
 
@@ -131,7 +132,7 @@ public sealed class GameObject : Object
         if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract)
             throw new ArgumentException($"'{type.Name}' is not a concrete component type.", nameof(type));
         if (m_destroyed) throw new InvalidOperationException($"Cannot add a component to destroyed '{name}'.");
-        var component = (Component)Activator.CreateInstance(type);
+        var component = (Component)Activator.CreateInstance(type)!;
         if (component is Transform t)
         {
             // A derived transform (an interface rectangle) replaces the plain one, keeping place and children.
@@ -153,7 +154,7 @@ public sealed class GameObject : Object
         int index = m_components.IndexOf(old);
         m_components[index] = replacement;
         m_transform = replacement;
-        old.m_gameObject = null;
+        old.m_gameObject = null!;
         old.m_destroyed = true;
     }
 
@@ -164,7 +165,7 @@ public sealed class GameObject : Object
         m_components.Add(c);
     }
 
-    public T GetComponent<T>() where T : class
+    public T? GetComponent<T>() where T : class
     {
         var list = m_components;
         for (int i = 0; i < list.Count; i++)
@@ -172,14 +173,14 @@ public sealed class GameObject : Object
         return null;
     }
 
-    public Component GetComponent(Type type)
+    public Component? GetComponent(Type type)
     {
         foreach (var c in m_components)
             if (type.IsInstanceOfType(c) && !c.m_destroyed) return c;
         return null;
     }
 
-    public bool TryGetComponent<T>(out T component) where T : class
+    public bool TryGetComponent<T>([NotNullWhen(true)] out T? component) where T : class
     {
         component = GetComponent<T>();
         return component != null;
@@ -211,7 +212,7 @@ public sealed class GameObject : Object
         CollectInChildren(results, includeInactive);
     }
 
-    public T GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
         if (!includeInactive && !activeInHierarchy) return null;
         var own = GetComponent<T>();
@@ -240,7 +241,7 @@ public sealed class GameObject : Object
             child.m_gameObject.CollectInChildren(result, includeInactive);
     }
 
-    public T GetComponentInParent<T>(bool includeInactive = false) where T : class
+    public T? GetComponentInParent<T>(bool includeInactive = false) where T : class
     {
         for (var t = m_transform; t != null; t = t.m_parent)
         {
@@ -255,19 +256,19 @@ public sealed class GameObject : Object
     // ---- lookups -----------------------------------------------------------------------
 
     /// <summary>The first active object with this name in the loaded scenes, or null.</summary>
-    public static GameObject Find(string name)
+    public static GameObject? Find(string? name)
     {
         if (name == null) return null;
         return EngineHost.Require().World.FindActive(name, null);
     }
 
-    public static GameObject FindWithTag(string tag)
+    public static GameObject? FindWithTag(string? tag)
     {
         if (tag == null) return null;
         return EngineHost.Require().World.FindActive(null, tag);
     }
 
-    public static GameObject[] FindGameObjectsWithTag(string tag)
+    public static GameObject[] FindGameObjectsWithTag(string? tag)
     {
         var result = new List<GameObject>();
         if (tag == null) return result.ToArray();

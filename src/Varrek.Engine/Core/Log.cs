@@ -9,9 +9,9 @@ namespace Varrek.Engine.Core;
 public static class Log
 {
     static readonly object s_lock = new();
-    static StreamWriter s_file;
+    static StreamWriter? s_file;
     static int s_fileUsers;
-    [ThreadStatic] static List<LogCapture> t_captures;
+    [ThreadStatic] static List<LogCapture>? t_captures;
 
     /// <summary>When false, nothing is written to standard error (tests keep their output quiet).</summary>
     public static bool WriteToConsole { get; set; } = true;
@@ -20,10 +20,10 @@ public static class Log
     public static void Warning(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);
 
-    public static void Exception(Exception e, string context = null)
+    public static void Exception(Exception e, string? context = null)
         => Write(LogLevel.Error, context == null ? e.ToString() : $"{context}: {e}");
 
-    public static void Write(LogLevel level, string message)
+    public static void Write(LogLevel level, string? message)
     {
         message ??= "";
         var entry = new LogEntry(level, message);
@@ -36,7 +36,7 @@ public static class Log
             LogLevel.Error => "ERROR: " + message,
             _ => "INFO: " + message,
         };
-        string fileFault = null;
+        string? fileFault = null;
         lock (s_lock)
         {
             if (WriteToConsole)
@@ -63,7 +63,7 @@ public static class Log
     {
         var file = s_file;
         s_file = null;
-        try { file.Dispose(); }
+        try { file?.Dispose(); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException) { }
     }
 

@@ -7,6 +7,12 @@ namespace Varrek.Engine.Core;
 /// Base of everything the engine owns. A destroyed object compares equal to null through
 /// <c>==</c> (and converts to false), while <see cref="object.ReferenceEquals"/> still sees the reference.
 /// </summary>
+/// <remarks>
+/// A destroyed object is not a C# null: <c>?.</c>, <c>??</c>, <c>??=</c> and <c>is null</c> test the reference only,
+/// so <c>enemy?.Kill()</c> still calls into a destroyed enemy. Where an object may have been destroyed, test it with
+/// <c>== null</c>, <c>!= null</c> or as a bool (<c>if (enemy)</c>); the nullable annotations (<c>T?</c>) say only
+/// whether a reference may be missing, not whether the object behind it is still alive.
+/// </remarks>
 public abstract class Object
 {
     static int s_nextId;
@@ -14,7 +20,8 @@ public abstract class Object
     int m_id = Interlocked.Increment(ref s_nextId);
     internal bool m_destroyed;
 
-    public string name;
+    /// <summary>Unset (null) until something names the object; a data asset loaded without one takes its file's name.</summary>
+    public string? name;
 
     /// <summary>A process-unique id; stable for the object's lifetime.</summary>
     public int GetInstanceID() => m_id;
@@ -22,7 +29,7 @@ public abstract class Object
     /// <summary>True once <see cref="Destroy(Object, float)"/> has taken effect or <see cref="DestroyImmediate"/> ran.</summary>
     public bool IsDestroyed => m_destroyed;
 
-    public static bool operator ==(Object a, Object b)
+    public static bool operator ==(Object? a, Object? b)
     {
         bool aNull = a is null || a.m_destroyed;
         bool bNull = b is null || b.m_destroyed;
@@ -30,11 +37,11 @@ public abstract class Object
         return ReferenceEquals(a, b);
     }
 
-    public static bool operator !=(Object a, Object b) => !(a == b);
+    public static bool operator !=(Object? a, Object? b) => !(a == b);
 
-    public static implicit operator bool(Object o) => !(o is null) && !o.m_destroyed;
+    public static implicit operator bool([NotNullWhen(true)] Object? o) => !(o is null) && !o.m_destroyed;
 
-    public override bool Equals(object obj) => obj is Object o ? this == o : obj is null && m_destroyed;
+    public override bool Equals(object? obj) => obj is Object o ? this == o : obj is null && m_destroyed;
 
     public override int GetHashCode() => m_id;
 
@@ -43,14 +50,14 @@ public abstract class Object
     // ---- lifetime ----------------------------------------------------------------------
 
     /// <summary>Destroys at the end of the current frame, or after <paramref name="delay"/> seconds of scaled time.</summary>
-    public static void Destroy(Object obj, float delay = 0f)
+    public static void Destroy(Object? obj, float delay = 0f)
     {
         if (obj is null || obj.m_destroyed) return;
         EngineHost.Require().World.ScheduleDestroy(obj, delay);
     }
 
     /// <summary>Destroys at once: <c>OnDisable</c> and <c>OnDestroy</c> run inside the call.</summary>
-    public static void DestroyImmediate(Object obj)
+    public static void DestroyImmediate(Object? obj)
     {
         if (obj is null || obj.m_destroyed) return;
         obj.DestroyNow();
@@ -65,9 +72,9 @@ public abstract class Object
     internal void AssignFreshId() => m_id = Interlocked.Increment(ref s_nextId);
 
     /// <summary>Keeps the root of the object's hierarchy alive across scene loads.</summary>
-    public static void DontDestroyOnLoad(Object obj)
+    public static void DontDestroyOnLoad(Object? obj)
     {
-        GameObject go = obj switch
+        GameObject? go = obj switch
         {
             GameObject g => g,
             Component c => c.gameObject,
@@ -85,18 +92,18 @@ public abstract class Object
     /// </summary>
     public static T Instantiate<T>(T original) where T : Object => Instantiate(original, null, false, null, null);
 
-    public static T Instantiate<T>(T original, Transform parent) where T : Object => Instantiate(original, parent, false, null, null);
+    public static T Instantiate<T>(T original, Transform? parent) where T : Object => Instantiate(original, parent, false, null, null);
 
-    public static T Instantiate<T>(T original, Transform parent, bool instantiateInWorldSpace) where T : Object
+    public static T Instantiate<T>(T original, Transform? parent, bool instantiateInWorldSpace) where T : Object
         => Instantiate(original, parent, instantiateInWorldSpace, null, null);
 
     public static T Instantiate<T>(T original, Vector3 position, Quaternion rotation) where T : Object
         => Instantiate(original, null, false, position, rotation);
 
-    public static T Instantiate<T>(T original, Vector3 position, Quaternion rotation, Transform parent) where T : Object
+    public static T Instantiate<T>(T original, Vector3 position, Quaternion rotation, Transform? parent) where T : Object
         => Instantiate(original, parent, false, position, rotation);
 
-    static T Instantiate<T>(T original, Transform parent, bool worldSpace, Vector3? position, Quaternion? rotation) where T : Object
+    static T Instantiate<T>(T original, Transform? parent, bool worldSpace, Vector3? position, Quaternion? rotation) where T : Object
     {
         ArgumentNullException.ThrowIfNull(original);
         if (original.m_destroyed) throw new ArgumentException("Cannot instantiate a destroyed object.", nameof(original));
@@ -105,7 +112,8 @@ public abstract class Object
 
     // ---- queries -----------------------------------------------------------------------
 
-    public static T FindObjectOfType<T>(bool includeInactive = false) where T : Object
+    /// <summary>The first live object of type <typeparamref name="T"/> in hierarchy order, or null when there is none.</summary>
+    public static T? FindObjectOfType<T>(bool includeInactive = false) where T : Object
     {
         var list = FindObjectsOfType<T>(includeInactive);
         return list.Length > 0 ? list[0] : null;

@@ -22,7 +22,7 @@ internal static class ObjectCopier
 
     static readonly ConcurrentDictionary<Type, FieldRemapper> s_remappers = new();
 
-    public static Object Instantiate(Object original, Transform parent, bool worldSpace, Vector3? position, Quaternion? rotation)
+    public static Object Instantiate(Object original, Transform? parent, bool worldSpace, Vector3? position, Quaternion? rotation)
     {
         var srcGo = original as GameObject ?? (original as Component)?.gameObject
             ?? throw new ArgumentException($"'{original.GetType().Name}' cannot be instantiated; pass a scene object or a component.", nameof(original));
@@ -93,8 +93,8 @@ internal static class ObjectCopier
         return result;
     }
 
-    [ThreadStatic] static CopyMap t_map;
-    [ThreadStatic] static List<(Component src, Component dst)> t_pairs;
+    [ThreadStatic] static CopyMap? t_map;
+    [ThreadStatic] static List<(Component src, Component dst)>? t_pairs;
     [ThreadStatic] static bool t_mapInUse;
 
     static int CountComponents(GameObject go)
@@ -105,7 +105,7 @@ internal static class ObjectCopier
         return n;
     }
 
-    static GameObject CloneStructure(GameObject src, EngineWorld world, SceneData scene, CopyMap map, List<(Component, Component)> pairs)
+    static GameObject CloneStructure(GameObject src, EngineWorld world, SceneData? scene, CopyMap map, List<(Component, Component)> pairs)
     {
         var go = new GameObject(world, scene, src.name) { tag = src.tag };
         go.layer = src.layer;
@@ -134,7 +134,8 @@ internal static class ObjectCopier
     static FieldRemapper Remapper(Type t) => s_remappers.GetOrAdd(t, static type => new FieldRemapper(type));
 
     /// <summary>Maps one value of a copied field.</summary>
-    internal static object RemapValue(object value, CopyMap map)
+    [return: NotNullIfNotNull(nameof(value))]
+    internal static object? RemapValue(object? value, CopyMap map)
     {
         switch (value)
         {
@@ -159,16 +160,16 @@ internal static class ObjectCopier
     delegate object ValueCopier(object value, CopyMap map);
 
     // Null for types that stay shared. Built once per type, so a copy does no reflection.
-    static readonly ConcurrentDictionary<Type, ValueCopier> s_copiers = new();
+    static readonly ConcurrentDictionary<Type, ValueCopier?> s_copiers = new();
 
-    static ValueCopier CopierOf(Type type) => s_copiers.GetOrAdd(type, static t => MakeCopier(t));
+    static ValueCopier? CopierOf(Type type) => s_copiers.GetOrAdd(type, static t => MakeCopier(t));
 
-    static ValueCopier MakeCopier(Type type)
+    static ValueCopier? MakeCopier(Type type)
     {
         if (type.IsArray)
         {
             if (type.GetArrayRank() != 1 || !type.IsSZArray) return static (v, map) => map[v] = ((Array)v).Clone();
-            return Generic(nameof(CopyArray), type.GetElementType());
+            return Generic(nameof(CopyArray), type.GetElementType()!);
         }
         if (type.IsGenericType)
         {
@@ -209,7 +210,7 @@ internal static class ObjectCopier
         return null;
     }
 
-    static Type DictionaryBaseOf(Type type)
+    static Type? DictionaryBaseOf(Type type)
     {
         for (var t = type.BaseType; t != null; t = t.BaseType)
             if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(Dictionary<,>)) return t;
@@ -224,7 +225,7 @@ internal static class ObjectCopier
     static ValueCopier DerivedDictionaryCopier(Type type, Type dictionaryType)
     {
         var fields = new List<FieldInfo>();
-        for (var t = type; t != dictionaryType; t = t.BaseType)
+        for (Type? t = type; t != null && t != dictionaryType; t = t.BaseType)
             foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                 if (!f.IsDefined(typeof(NonCopiedAttribute), false)) fields.Add(f);
         var own = fields.ToArray();
@@ -239,7 +240,7 @@ internal static class ObjectCopier
             map[v] = copy;
             for (int i = 0; i < own.Length; i++)
             {
-                object value = own[i].GetValue(v);
+                object? value = own[i].GetValue(v);
                 own[i].SetValue(copy, remap[i] ? RemapValue(value, map) : value);
             }
             fill(v, copy, map);
@@ -248,21 +249,24 @@ internal static class ObjectCopier
         };
     }
 
-    static void FillDictionary<TKey, TValue>(object source, object copy, CopyMap map)
+    static void FillDictionary<TKey, TValue>(object source, object copy, CopyMap map) where TKey : notnull
     {
         var from = (Dictionary<TKey, TValue>)source;
         var to = (Dictionary<TKey, TValue>)copy;
         to.Clear();
         foreach (var (k, v) in from)
         {
-            var key = Elements<TKey>.Remap ? (TKey)RemapValue(k, map) : k;
-            to[key] = Elements<TValue>.Remap ? (TValue)RemapValue(v, map) : v;
+            var key = Elements<TKey>.Remap ? RemapElement(k, map) : k;
+            to[key] = Elements<TValue>.Remap ? RemapElement(v, map) : v;
         }
     }
 
     static ValueCopier Generic(string method, params Type[] arguments)
         => typeof(ObjectCopier).GetMethod(method, BindingFlags.Static | BindingFlags.NonPublic)!
             .MakeGenericMethod(arguments).CreateDelegate<ValueCopier>();
+
+    // RemapValue maps null to null and anything else to something, so an element keeps its type's nullability.
+    static T RemapElement<T>(T value, CopyMap map) => (T)RemapValue(value, map)!;
 
     static class Elements<T>
     {
@@ -275,7 +279,7 @@ internal static class ObjectCopier
         var copy = (T[])source.Clone();
         map[value] = copy;
         if (Elements<T>.Remap)
-            for (int i = 0; i < copy.Length; i++) copy[i] = (T)RemapValue(copy[i], map);
+            for (int i = 0; i < copy.Length; i++) copy[i] = RemapElement(copy[i], map);
         return copy;
     }
 
@@ -286,19 +290,19 @@ internal static class ObjectCopier
         map[value] = copy;
         if (!Elements<T>.Remap) copy.AddRange(source);
         else
-            for (int i = 0; i < source.Count; i++) copy.Add((T)RemapValue(source[i], map));
+            for (int i = 0; i < source.Count; i++) copy.Add(RemapElement(source[i], map));
         return copy;
     }
 
-    static object CopyDictionary<TKey, TValue>(object value, CopyMap map)
+    static object CopyDictionary<TKey, TValue>(object value, CopyMap map) where TKey : notnull
     {
         var source = (Dictionary<TKey, TValue>)value;
         var copy = new Dictionary<TKey, TValue>(source.Count, source.Comparer);
         map[value] = copy;
         foreach (var (k, v) in source)
         {
-            var key = Elements<TKey>.Remap ? (TKey)RemapValue(k, map) : k;
-            copy[key] = Elements<TValue>.Remap ? (TValue)RemapValue(v, map) : v;
+            var key = Elements<TKey>.Remap ? RemapElement(k, map) : k;
+            copy[key] = Elements<TValue>.Remap ? RemapElement(v, map) : v;
         }
         return copy;
     }
@@ -308,7 +312,7 @@ internal static class ObjectCopier
         var source = (HashSet<T>)value;
         var copy = new HashSet<T>(source.Count, source.Comparer);
         map[value] = copy;
-        foreach (var item in source) copy.Add(Elements<T>.Remap ? (T)RemapValue(item, map) : item);
+        foreach (var item in source) copy.Add(Elements<T>.Remap ? RemapElement(item, map) : item);
         return copy;
     }
 
@@ -317,7 +321,7 @@ internal static class ObjectCopier
         var source = (Queue<T>)value;
         var copy = new Queue<T>(source.Count);
         map[value] = copy;
-        foreach (var item in source) copy.Enqueue(Elements<T>.Remap ? (T)RemapValue(item, map) : item);
+        foreach (var item in source) copy.Enqueue(Elements<T>.Remap ? RemapElement(item, map) : item);
         return copy;
     }
 
@@ -327,7 +331,7 @@ internal static class ObjectCopier
         var copy = new Stack<T>(source.Count);
         map[value] = copy;
         var items = source.ToArray();   // top first
-        for (int i = items.Length - 1; i >= 0; i--) copy.Push(Elements<T>.Remap ? (T)RemapValue(items[i], map) : items[i]);
+        for (int i = items.Length - 1; i >= 0; i--) copy.Push(Elements<T>.Remap ? RemapElement(items[i], map) : items[i]);
         return copy;
     }
 
@@ -344,7 +348,7 @@ internal static class ObjectCopier
                 changed = true;
             }
         }
-        return changed ? Delegate.Combine(list) : d;
+        return changed ? Delegate.Combine(list)! : d;   // a non-empty list combines to a delegate
     }
 
     internal static bool NeedsRemap(Type t)
@@ -388,13 +392,13 @@ internal static class ObjectCopier
     /// <summary>The compiled copier of one type's reference fields.</summary>
     sealed class FieldRemapper
     {
-        readonly Action<object, object, CopyMap> m_fast;
+        readonly Action<object, object, CopyMap>? m_fast;
         readonly FieldInfo[] m_slow;
 
         public FieldRemapper(Type type)
         {
             var fields = new List<FieldInfo>();
-            for (var t = type; t != null && t != typeof(Behaviour) && t != typeof(Component) && t != typeof(Object) && t != typeof(object); t = t.BaseType)
+            for (Type? t = type; t != null && t != typeof(Behaviour) && t != typeof(Component) && t != typeof(Object) && t != typeof(object); t = t.BaseType)
             {
                 foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                 {

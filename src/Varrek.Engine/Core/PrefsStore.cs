@@ -18,14 +18,14 @@ internal sealed class PrefsStore
 
     readonly Dictionary<string, PrefValue> m_values = new(StringComparer.Ordinal);
     readonly string m_directory;
-    string m_noSaveReason;
+    string? m_noSaveReason;
     bool m_noSaveWarned;
 
     /// <summary>
     /// Called after each step of a save with the step's name; tests use it to cut a save short.
     /// Per thread, so a test cutting its own saves short cannot break the saves of tests running beside it.
     /// </summary>
-    [ThreadStatic] internal static Action<string> SaveStepHook;
+    [ThreadStatic] internal static Action<string>? SaveStepHook;
 
     public PrefsStore(string directory)
     {
@@ -37,7 +37,7 @@ internal sealed class PrefsStore
     public IEnumerable<string> Keys => m_values.Keys;
 
     /// <summary>Why saving is off for this session (another game holds the folder, the store could not be read), or null.</summary>
-    public string NoSaveReason => m_noSaveReason;
+    public string? NoSaveReason => m_noSaveReason;
 
     /// <summary>Turns saving off for the rest of the session; <see cref="Save"/> then logs once and writes nothing.</summary>
     public void DisableSaving(string reason) => m_noSaveReason ??= reason;
@@ -89,7 +89,7 @@ internal sealed class PrefsStore
     public string GetString(string key, string defaultValue)
     {
         if (!m_values.TryGetValue(key, out var v)) return defaultValue;
-        if (v.Kind == PrefKind.Text) return v.Text;
+        if (v.Kind == PrefKind.Text) return v.Text ?? "";
         WrongKind(key, v.Kind, "a text");
         return defaultValue;
     }
@@ -148,7 +148,7 @@ internal sealed class PrefsStore
             throw new InvalidDataException("no 'values' object");
         foreach (var p in values.EnumerateObject())
         {
-            if (TryEntry(p.Value, out var value, out string fault)) into[p.Name] = value;
+            if (TryEntry(p.Value, out var value, out string? fault)) into[p.Name] = value;
             else
             {
                 into.Remove(p.Name);
@@ -157,7 +157,7 @@ internal sealed class PrefsStore
         }
     }
 
-    static bool TryEntry(JsonElement e, out PrefValue value, out string fault)
+    static bool TryEntry(JsonElement e, out PrefValue value, [NotNullWhen(false)] out string? fault)
     {
         value = default;
         fault = null;
@@ -259,7 +259,7 @@ internal sealed class PrefsStore
             m_noSaveWarned = true;
             return false;
         }
-        string tmp = null;
+        string? tmp = null;
         try
         {
             Directory.CreateDirectory(m_directory);

@@ -23,7 +23,7 @@ public static class Resources
     }
 
     /// <summary>The asset registered under <paramref name="name"/> as a <typeparamref name="T"/>; reads no file and logs nothing.</summary>
-    public static bool TryGet<T>(string name, out T asset) where T : class
+    public static bool TryGet<T>(string name, [NotNullWhen(true)] out T? asset) where T : class
     {
         ArgumentNullException.ThrowIfNull(name);
         lock (s_lock)
@@ -42,7 +42,7 @@ public static class Resources
     /// The asset registered under <paramref name="name"/>, else the data asset of that name read from JSON
     /// (cached); null with a warning when neither exists. A malformed data asset throws <see cref="DataAssetException"/>.
     /// </summary>
-    public static T Load<T>(string name) where T : class
+    public static T? Load<T>(string name) where T : class
     {
         ArgumentNullException.ThrowIfNull(name);
         lock (s_lock)

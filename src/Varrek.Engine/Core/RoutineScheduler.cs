@@ -158,7 +158,7 @@ internal sealed class RoutineScheduler
             case RoutineWait.RealTime: return time.realtimeD + TimeEpsilon >= r.m_resumeAt;
             case RoutineWait.Until: return Evaluate(r, expected: true);
             case RoutineWait.While: return !Evaluate(r, expected: true);
-            case RoutineWait.Routine: return ((Routine)r.m_waitObject).IsDone;
+            case RoutineWait.Routine: return ((Routine)r.m_waitObject!).IsDone;   // set with the wait
             default: return true;
         }
     }
@@ -167,7 +167,7 @@ internal sealed class RoutineScheduler
     {
         try
         {
-            return ((Func<bool>)r.m_waitObject)() == expected;
+            return ((Func<bool>)r.m_waitObject!)() == expected;   // set with the wait
         }
         catch (Exception e)
         {

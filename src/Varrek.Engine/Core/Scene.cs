@@ -16,7 +16,7 @@ public readonly struct Scene : IEquatable<Scene>
     public bool IsValid() => m_handle != 0;
 
     public bool Equals(Scene other) => m_handle == other.m_handle;
-    public override bool Equals(object obj) => obj is Scene s && Equals(s);
+    public override bool Equals(object? obj) => obj is Scene s && Equals(s);
     public override int GetHashCode() => m_handle;
     public static bool operator ==(Scene a, Scene b) => a.Equals(b);
     public static bool operator !=(Scene a, Scene b) => !a.Equals(b);

@@ -11,7 +11,7 @@ namespace Varrek.Engine.Core;
 /// </summary>
 public class Transform : Component, IEnumerable<Transform>
 {
-    internal Transform m_parent;
+    internal Transform? m_parent;
     internal List<Transform> m_children = new();
 
     Vector3 m_localPosition;
@@ -27,7 +27,7 @@ public class Transform : Component, IEnumerable<Transform>
     /// <summary>Bumped on every change of this transform or a parent; cheap change detection for caches.</summary>
     public int version { get; private set; }
 
-    public Transform parent
+    public Transform? parent
     {
         get => m_parent;
         set => SetParent(value, true);
@@ -210,10 +210,10 @@ public class Transform : Component, IEnumerable<Transform>
 
     // ---- hierarchy ---------------------------------------------------------------------
 
-    public void SetParent(Transform newParent) => SetParent(newParent, true);
+    public void SetParent(Transform? newParent) => SetParent(newParent, true);
 
     /// <summary>Reparents; with <paramref name="worldPositionStays"/> the world pose is kept, else the local one.</summary>
-    public void SetParent(Transform newParent, bool worldPositionStays)
+    public void SetParent(Transform? newParent, bool worldPositionStays)
     {
         if (newParent == m_parent) return;
         if (newParent != null && newParent.IsChildOf(this))
@@ -266,7 +266,7 @@ public class Transform : Component, IEnumerable<Transform>
     static Vector3 SafeDivide(Vector3 a, Vector3 b) => new(
         b.X == 0 ? a.X : a.X / b.X, b.Y == 0 ? a.Y : a.Y / b.Y, b.Z == 0 ? a.Z : a.Z / b.Z);
 
-    public bool IsChildOf(Transform other)
+    public bool IsChildOf(Transform? other)
     {
         for (var t = this; t != null; t = t.m_parent)
             if (ReferenceEquals(t, other)) return true;
@@ -302,13 +302,13 @@ public class Transform : Component, IEnumerable<Transform>
     protected virtual void OnSiblingOrderChanged() { }
 
     /// <summary>Finds a descendant by a name path such as "Arm/Hand"; null when there is none.</summary>
-    public Transform Find(string path)
+    public Transform? Find(string path)
     {
         ArgumentNullException.ThrowIfNull(path);
         var t = this;
         foreach (var part in path.Split('/'))
         {
-            Transform next = null;
+            Transform? next = null;
             foreach (var c in t.m_children)
                 if (c.m_gameObject.name == part) { next = c; break; }
             if (next == null) return null;
@@ -318,7 +318,7 @@ public class Transform : Component, IEnumerable<Transform>
     }
 
     /// <summary>Depth-first search of every descendant for a name.</summary>
-    public Transform FindDeep(string childName)
+    public Transform? FindDeep(string childName)
     {
         foreach (var c in m_children)
         {

@@ -13,7 +13,7 @@ namespace Varrek.Engine.Hosting;
 /// </summary>
 public class EngineHost : IDisposable
 {
-    [ThreadStatic] static EngineHost t_current;
+    [ThreadStatic] static EngineHost? t_current;
 
     internal readonly EngineWorld World = new();
     readonly IRenderBackend m_render;
@@ -39,7 +39,7 @@ public class EngineHost : IDisposable
         if (options.Seed.HasValue) Mathematics.GameRandom.InitState(options.Seed.Value);
         // One game per data folder may save; a second one on the same folder runs without saving and keeps off
         // the first one's log file, so neither can write over the other's progress.
-        m_folderLock = DataFolderLock.TryTake(options.DataDirectory, out string lockProblem);
+        m_folderLock = DataFolderLock.TryTake(options.DataDirectory, out string? lockProblem);
         if (m_folderLock != null) Log.OpenFile(options.DataDirectory);
         else
         {
@@ -50,13 +50,13 @@ public class EngineHost : IDisposable
         if (m_folderLock != null) Prefs.RemoveStaleTemporaries();
     }
 
-    readonly DataFolderLock m_folderLock;
+    readonly DataFolderLock? m_folderLock;
 
     /// <summary>False when another game holds the data folder: this host must not write save files there.</summary>
     public bool HoldsDataFolder => m_folderLock != null;
 
     /// <summary>The host current on this thread, or null.</summary>
-    public static EngineHost Current => t_current;
+    public static EngineHost? Current => t_current;
 
     /// <summary>The current host; throws when none was created on this thread.</summary>
     public static EngineHost Require() => t_current ?? throw new InvalidOperationException("No engine host is running on this thread.");

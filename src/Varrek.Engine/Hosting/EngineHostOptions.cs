@@ -14,12 +14,12 @@ public sealed class EngineHostOptions
     public string DataDirectory { get; init; } = DefaultDataDirectory();
 
     /// <summary>Name or build index of the first scene; empty for index 0.</summary>
-    public string StartScene { get; init; }
+    public string? StartScene { get; init; }
 
     public int? Seed { get; init; }
-    public IRenderBackend Render { get; init; }
-    public IInputBackend Input { get; init; }
-    public IAudioBackend Audio { get; init; }
+    public IRenderBackend? Render { get; init; }
+    public IInputBackend? Input { get; init; }
+    public IAudioBackend? Audio { get; init; }
     public int ScreenWidth { get; init; } = 1280;
     public int ScreenHeight { get; init; } = 720;
 

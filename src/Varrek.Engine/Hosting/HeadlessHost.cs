@@ -12,7 +12,7 @@ public sealed class HeadlessHost : EngineHost
     public HeadlessHost(EngineHostOptions options) : base(WithScriptedInput(options)) { }
 
     /// <summary>A host over a fresh temporary data folder with an empty build list and one empty active scene.</summary>
-    public HeadlessHost(string dataDirectory = null, params SceneBuilder[] scenes)
+    public HeadlessHost(string? dataDirectory = null, params SceneBuilder[] scenes)
         : this(new EngineHostOptions
         {
             DataDirectory = dataDirectory ?? NewTempDataDirectory(),

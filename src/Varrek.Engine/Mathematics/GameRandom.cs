@@ -9,7 +9,7 @@ namespace Varrek.Engine.Mathematics;
 /// </summary>
 public static class GameRandom
 {
-    [ThreadStatic] static System.Random t_random;
+    [ThreadStatic] static System.Random? t_random;
 
     static System.Random s_random => t_random ??= new System.Random(Environment.TickCount ^ Environment.CurrentManagedThreadId);
 

@@ -58,7 +58,7 @@ public struct LayerMask : IEquatable<LayerMask>
     }
 
     public readonly bool Equals(LayerMask other) => value == other.value;
-    public override readonly bool Equals(object obj) => obj is LayerMask m && Equals(m);
+    public override readonly bool Equals(object? obj) => obj is LayerMask m && Equals(m);
     public override readonly int GetHashCode() => value;
     public override readonly string ToString() => $"LayerMask(0x{value:X8})";
 }

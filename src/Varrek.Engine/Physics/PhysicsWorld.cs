@@ -18,22 +18,11 @@ internal sealed partial class PhysicsWorld
     readonly List<TerrainCollider> m_terrains = new(2);
     readonly List<Rigidbody> m_bodies = new(32);
     readonly Dictionary<IDynamicTreeProxy, Collider> m_owners = new(1024, ReferenceEqualityComparer.Instance);
-    readonly DynamicTree.RayCastFilterPre m_preFilter;
-    readonly DynamicTree.RayCastFilterPost m_collectFilter;
-    readonly DynamicTree.RayCastFilterPost m_outsideFilter;
-    readonly Comparison<RaycastHit> m_byDistance = static (a, b) => a.distance.CompareTo(b.distance);
-    int m_mask;
-    JVector m_rayOrigin;
-    List<RaycastHit> m_collect;
-    float m_collectMax;
 
     public PhysicsWorld(EngineWorld world)
     {
         m_world = world;
         m_jitter.Gravity = new JVector(0, -9.81f, 0);
-        m_preFilter = PassesMask;
-        m_collectFilter = Collect;
-        m_outsideFilter = StartsOutside;
     }
 
     /// <summary>World gravity in metres per second squared.</summary>
@@ -251,6 +240,7 @@ internal sealed partial class PhysicsWorld
 
     void SyncMoved(int layerMask)
     {
+        if (m_walks > 0) return;   // a query inside a ray cast's walk: the outer walk's tree must keep its shape
         int stamp = Transform.ChangeStamp;
         if (m_membershipChanged)
         {
@@ -327,122 +317,4 @@ internal sealed partial class PhysicsWorld
     /// <summary>Colliders looked at, and colliders placed, by the queries' syncs since the world was made: the sync's work.</summary>
     internal int SyncChecks { get; private set; }
     internal int SyncVisits { get; private set; }
-
-    // ---- ray casts ---------------------------------------------------------------------
-
-    // The tree walks every proxy along the whole line of the ray, not only along [0, max]; a proxy whose box the
-    // segment misses cannot give a hit within reach, so its shape is not tested.
-    bool PassesMask(IDynamicTreeProxy proxy)
-    {
-        var box = proxy.WorldBoundingBox;
-        return m_segment.Meets(box.Min, box.Max) && m_owners.TryGetValue(proxy, out var c) && (m_mask & (1 << c.gameObject.layer)) != 0;
-    }
-
-    /// <summary>True when the segment of the current query can reach any proxy of the tree.</summary>
-    bool TreeWithinReach()
-    {
-        var tree = m_jitter.DynamicTree;
-        int root = tree.Root;
-        if (root < 0) return false;
-        ref readonly var box = ref tree.Nodes[root].ExpandedBox;
-        return m_segment.Meets(box.Min, box.Max);
-    }
-
-    RaySegment m_segment;
-
-    /// <summary>
-    /// A ray that starts inside a shape, or on its surface heading out, does not strike that shape; so a ray cast
-    /// from where a previous one ended on the far side of an object goes on past it.
-    /// </summary>
-    bool StartsOutside(DynamicTree.RayCastResult result)
-    {
-        if (result.Lambda > 1e-4f) return true;
-        var n = result.Normal.ToV();
-        return n.LengthSquared() > 1e-12f && Vector3.Dot(n, m_rayDirection) < 0f;
-    }
-
-    bool Collect(DynamicTree.RayCastResult result)
-    {
-        if (!StartsOutside(result)) return false;
-        if (result.Lambda <= m_collectMax && m_owners.TryGetValue(result.Entity, out var c))
-            m_collect.Add(MakeHit(c, result.Lambda, result.Normal));
-        return false;   // keep walking: every candidate is wanted
-    }
-
-    RaycastHit MakeHit(Collider c, float lambda, JVector normal)
-    {
-        var n = normal.ToV();
-        float len = n.Length();
-        return new RaycastHit
-        {
-            collider = c,
-            distance = lambda,
-            normal = len > 1e-12f ? n / len : Vector3.Zero,
-            point = m_rayOrigin.ToV() + m_rayDirection * lambda,
-        };
-    }
-
-    Vector3 m_rayDirection;
-
-    // A face lying exactly at a ray's end is reported as a miss in float arithmetic, and the next ray, starting on that
-    // face, counts as starting inside: chained rays (a bullet's steps) would pass through it. The end is inclusive.
-    const float EndSlack = 1e-4f;
-
-    /// <summary>The nearest hit along the unit <paramref name="direction"/> within <paramref name="maxDistance"/>.</summary>
-    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int mask, out RaycastHit hit)
-    {
-        hit = default;
-        SyncColliders(mask);
-        m_mask = mask;
-        m_rayOrigin = origin.ToJ();
-        m_rayDirection = direction;
-        float max = (float.IsFinite(maxDistance) ? maxDistance : 1e30f) + EndSlack;
-        m_segment = new RaySegment(origin, direction, max);
-        bool found = false;
-        if (m_colliders.Count > 0 && TreeWithinReach() && m_jitter.DynamicTree.RayCast(m_rayOrigin, direction.ToJ(), max, m_preFilter, m_outsideFilter, out var proxy, out var normal, out float lambda)
-            && lambda <= max && m_owners.TryGetValue(proxy, out var c))
-        {
-            hit = MakeHit(c, lambda, normal);
-            found = true;
-        }
-        for (int i = 0; i < m_terrains.Count; i++)
-        {
-            var terrain = m_terrains[i];
-            if ((mask & (1 << terrain.gameObject.layer)) == 0) continue;
-            float limit = found ? hit.distance : max;
-            if (terrain.Raycast(origin, direction, limit, out float d, out var n) && (!found || d < hit.distance))
-            {
-                hit = new RaycastHit { collider = terrain, distance = d, normal = n, point = origin + direction * d };
-                found = true;
-            }
-        }
-        return found;
-    }
-
-    /// <summary>Every hit along the ray, nearest first, appended to <paramref name="results"/> (cleared first).</summary>
-    public int RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, int mask, List<RaycastHit> results)
-    {
-        results.Clear();
-        SyncColliders(mask);
-        m_mask = mask;
-        m_rayOrigin = origin.ToJ();
-        m_rayDirection = direction;
-        float max = (float.IsFinite(maxDistance) ? maxDistance : 1e30f) + EndSlack;
-        m_collect = results;
-        m_collectMax = max;
-        m_segment = new RaySegment(origin, direction, max);
-        if (m_colliders.Count > 0 && TreeWithinReach())
-            m_jitter.DynamicTree.RayCast(m_rayOrigin, direction.ToJ(), max, m_preFilter, m_collectFilter, out _, out _, out _);
-        m_collect = null;
-        for (int i = 0; i < m_terrains.Count; i++)
-        {
-            var terrain = m_terrains[i];
-            if ((mask & (1 << terrain.gameObject.layer)) == 0) continue;
-            if (terrain.Raycast(origin, direction, max, out float d, out var n))
-                results.Add(new RaycastHit { collider = terrain, distance = d, normal = n, point = origin + direction * d });
-        }
-        if (results.Count > 1) results.Sort(m_byDistance);
-        return results.Count;
-    }
-
 }

@@ -57,9 +57,10 @@ public sealed partial class VarrekSystem
             Publish(point);
         }
         bullet.gameObject.SetActive(false);
-        yield return new WaitForSecondsRealtime(BulletTimeWaitBeforeResettingTimescale);
+        // Both waits read their length every frame, so a replay cut short mid-wait ends without sitting it out.
+        for (float waited = 0f; waited < BulletTimeWaitBeforeResettingTimescale; waited += Time.unscaledDeltaTime) yield return null;
         BulletTimeUtility.ResetActualTimescale();
-        yield return new WaitForSecondsRealtime(BulletTimeWaitBeforeEnding);
+        for (float waited = 0f; waited < BulletTimeWaitBeforeEnding; waited += Time.unscaledDeltaTime) yield return null;
         EBulletTimeEnded?.Invoke();
         BulletTimeUtility.ResetVirtualTimescale();
         m_isBulletTimeRunning = false;
