@@ -174,10 +174,14 @@ internal static class ShaderSources
             float lMin = min(lM, min(min(lNW, lNE), min(lSW, lSE)));
             float lMax = max(lM, max(max(lNW, lNE), max(lSW, lSE)));
             if (lMax - lMin < max(0.0312, lMax * 0.125)) { finalColor = vec4(m, 1.0); return; }
+            // A pixel brighter or darker than all its corners is a detail a few pixels small (a far target board,
+            // a distant animal), not a stair-step: blending it along an "edge" would wash it out.
+            float cornerMin = min(min(lNW, lNE), min(lSW, lSE)), cornerMax = max(max(lNW, lNE), max(lSW, lSE));
+            if (lM > cornerMax + 0.02 || lM < cornerMin - 0.02) { finalColor = vec4(m, 1.0); return; }
             vec2 dir = vec2(-((lNW + lNE) - (lSW + lSE)), (lNW + lSW) - (lNE + lSE));
             float reduce = max((lNW + lNE + lSW + lSE) * (0.25 / 8.0), 1.0 / 128.0);
             float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
-            dir = clamp(dir * scale, vec2(-8.0), vec2(8.0)) * texel;
+            dir = clamp(dir * scale, vec2(-3.0), vec2(3.0)) * texel;
             vec3 a = 0.5 * (texture(texture0, uv + dir * (1.0 / 3.0 - 0.5)).rgb + texture(texture0, uv + dir * (2.0 / 3.0 - 0.5)).rgb);
             vec3 b = a * 0.5 + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
             float lB = luma(b);
