@@ -110,6 +110,10 @@ internal sealed unsafe class GpuMesh
         mesh.Normals = (float*)R.MemAlloc((uint)(count * 3 * sizeof(float)));
         mesh.TexCoords = (float*)R.MemAlloc((uint)(count * 2 * sizeof(float)));
         mesh.Colors = (byte*)R.MemAlloc((uint)(count * 4));
+        // A skinned mesh carries each vertex's bone in the second texture coordinate (raylib uploads it everywhere).
+        var bones = m.boneIndices;
+        bool skinned = bones.Length == verts.Length;
+        if (skinned) mesh.TexCoords2 = (float*)R.MemAlloc((uint)(count * 2 * sizeof(float)));
         for (int i = 0; i < count; i++)
         {
             int s = source[i];
@@ -121,6 +125,7 @@ internal sealed unsafe class GpuMesh
             mesh.Normals[i * 3] = n.X; mesh.Normals[i * 3 + 1] = n.Y; mesh.Normals[i * 3 + 2] = n.Z;
             mesh.TexCoords[i * 2] = uv.X; mesh.TexCoords[i * 2 + 1] = uv.Y;
             mesh.Colors[i * 4] = c.r; mesh.Colors[i * 4 + 1] = c.g; mesh.Colors[i * 4 + 2] = c.b; mesh.Colors[i * 4 + 3] = c.a;
+            if (skinned) { mesh.TexCoords2[i * 2] = bones[s]; mesh.TexCoords2[i * 2 + 1] = 0; }
         }
         int n3 = to - from;
         mesh.Indices = (ushort*)R.MemAlloc((uint)(n3 * sizeof(ushort)));

@@ -160,6 +160,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IBlitBa
         m_presentClock.Restart();
         R.EndDrawing();
         Present.Add(m_presentClock.Elapsed);
+        FinishDrawCount();
 
         if (++m_frame % 300 == 0) ReleaseDestroyed();
     }
@@ -315,6 +316,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IBlitBa
         // Culled meshes are still in use, so turning round does not re-upload them.
         foreach (var mr in list.Culled) KeepUpload(mr);
         foreach (var mr in list.Opaque) DrawMeshRenderer(mr, mr.MaterialsNoCopy[0], cam);
+        DrawSkinned(list, cam);
         // After the opaque pass, so the sky is shaded only where nothing covers it.
         if (cam.clearFlags == CameraClearFlags.Skybox && look.sky)
         {
@@ -440,6 +442,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IBlitBa
             SetSunUniforms(p, sunTowards, sunGlow);
             SetShadowUniforms(p);
         }
+        SetVariantSceneUniforms(dir, lightColor, Rgb(look.ambientLight), camPos, fogColor, fogParams);
     }
 
     /// <summary>
@@ -564,10 +567,12 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IBlitBa
         {
             ApplyMaterialValues(program, mat, false);
             foreach (var part in gpu.Parts) R.DrawMesh(part, m_material, transform);
+            m_drawCalls += gpu.Parts.Length;
             ClearExtraMaps();
             return;
         }
         foreach (var part in gpu.Parts) R.DrawMesh(part, m_material, transform);
+        m_drawCalls += gpu.Parts.Length;
     }
 
     RL.Texture2D TextureOf(Texture t)
@@ -804,6 +809,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IBlitBa
         m_text.Dispose();
         foreach (var p in m_programs.Values) p.Unload();
         foreach (var p in m_sourced.Values) p?.Unload();
+        UnloadVariantPrograms();
         m_sky.Unload();
         DisposeShadows();
         DisposePostAA();

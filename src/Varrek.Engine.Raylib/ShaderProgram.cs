@@ -11,10 +11,14 @@ internal sealed class ShaderProgram
     public readonly RL.Shader Shader;
     public readonly int LightDir, LightColor, Ambient, CameraPos, FogColor, FogParams;
     public readonly int SunDir, SunGlow, ShadowMap, ShadowMatrix, ShadowParams;
+    /// <summary>The sources it was built from, so the skinned and instanced forms can share its fragment program.</summary>
+    public readonly string VertexSource, FragmentSource;
 
     public ShaderProgram(string name, string vertex, string fragment)
     {
         Name = name;
+        VertexSource = vertex;
+        FragmentSource = fragment;
         Shader = R.LoadShaderFromMemory(vertex, fragment);
         LightDir = R.GetShaderLocation(Shader, "lightDir");
         LightColor = R.GetShaderLocation(Shader, "lightColor");

@@ -10,13 +10,13 @@ namespace Varrek.Engine.Animation;
 /// </summary>
 public sealed class AnimationClipJsonConverter : JsonConverter<AnimationClip>
 {
-    public override AnimationClip Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+    public override AnimationClip? Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
     {
         if (reader.TokenType == JsonTokenType.Null) return null;
         if (reader.TokenType != JsonTokenType.String) throw new JsonException("A clip is given by its name, as text.");
-        string name = reader.GetString();
+        string? name = reader.GetString();
         if (string.IsNullOrWhiteSpace(name)) throw new JsonException("A clip name is empty.");
-        if (!Resources.TryGet(name, out AnimationClip clip)) throw new JsonException($"No clip named '{name}' is loaded.");
+        if (!Resources.TryGet(name, out AnimationClip? clip)) throw new JsonException($"No clip named '{name}' is loaded.");
         return clip;
     }
 

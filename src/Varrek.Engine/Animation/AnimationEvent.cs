@@ -7,8 +7,8 @@ namespace Varrek.Engine.Animation;
 public sealed class AnimationEvent
 {
     public float time;
-    public string functionName;
-    public string stringParameter;
+    public string? functionName;
+    public string? stringParameter;
     public float floatParameter;
     public int intParameter;
 

@@ -9,7 +9,7 @@ internal static class AnimationEventDispatcher
 {
     enum Kind { None, NoArgs, Event, String, Float, Int }
 
-    readonly record struct Target(MethodInfo method, Kind kind);
+    readonly record struct Target(MethodInfo? method, Kind kind);
 
     static readonly ConcurrentDictionary<(Type, string), Target> s_cache = new();
     static readonly ConcurrentDictionary<string, bool> s_warned = new(StringComparer.Ordinal);
@@ -33,7 +33,7 @@ internal static class AnimationEventDispatcher
             any = true;
             try
             {
-                object arg = target.kind switch
+                object? arg = target.kind switch
                 {
                     Kind.Event => e,
                     Kind.String => e.stringParameter,
@@ -41,7 +41,8 @@ internal static class AnimationEventDispatcher
                     Kind.Int => e.intParameter,
                     _ => null,
                 };
-                target.method.Invoke(c, arg == null && target.kind == Kind.NoArgs ? null : new[] { arg });
+                target.method!.Invoke(c,   // every kind but None has its method
+                     arg == null && target.kind == Kind.NoArgs ? null : new[] { arg });
             }
             catch (TargetInvocationException ex)
             {

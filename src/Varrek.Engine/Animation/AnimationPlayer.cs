@@ -10,11 +10,11 @@ namespace Varrek.Engine.Animation;
 public sealed class AnimationPlayer : RigAnimationBehaviour
 {
     /// <summary>Called for every event fired, after the named methods.</summary>
-    public Action<AnimationEvent> eventReceived;
+    public Action<AnimationEvent>? eventReceived;
 
 
     /// <summary>The state of the clip played last, or null.</summary>
-    public ClipState current => m_mixer?.current;
+    public ClipState? current => m_mixer?.current;
 
     /// <summary>Plays <paramref name="transition"/>'s clip with its fade and speed; returns its state (its <c>length</c> is the clip's).</summary>
     public ClipState Play(ClipTransition transition)

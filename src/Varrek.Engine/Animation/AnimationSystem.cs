@@ -29,7 +29,7 @@ internal sealed class AnimationSystem
             // Events may enable or disable players mid-pass; the pass runs over the list as it stood.
             if (m_snapshot.Length < m_items.Count) m_snapshot = new IAnimated[m_items.Count * 2];
             m_items.CopyTo(m_snapshot);
-            for (int i = m_items.Count; i < m_snapshotCount; i++) m_snapshot[i] = null;
+            for (int i = m_items.Count; i < m_snapshotCount; i++) m_snapshot[i] = null!;   // past the count: dropped, never read
             m_snapshotCount = m_items.Count;
             m_dirty = false;
         }

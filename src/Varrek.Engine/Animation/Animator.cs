@@ -9,16 +9,16 @@ namespace Varrek.Engine.Animation;
 /// </summary>
 public sealed class Animator : RigAnimationBehaviour
 {
-    public AnimatorController runtimeAnimatorController;
+    public AnimatorController? runtimeAnimatorController;
 
     [NonCopied] HashSet<int> m_triggers = new();
-    AnimatorState m_current;
+    AnimatorState? m_current;
 
     /// <summary>The state being played (null before the first frame).</summary>
-    public AnimatorState currentState => m_current;
+    public AnimatorState? currentState => m_current;
 
     /// <summary>The playing state's clip state (time, normalized time, weight).</summary>
-    public ClipState currentClipState => m_mixer?.current;
+    public ClipState? currentClipState => m_mixer?.current;
 
     public bool IsInState(string stateName) => m_current != null && m_current.name == stateName;
 
@@ -107,11 +107,11 @@ public sealed class Animator : RigAnimationBehaviour
             if (t.to == m_current && t.from == null) continue;
             bool go = t.trigger != null
                 ? m_triggers.Remove(t.triggerHash)
-                : m_mixer.current != null && m_mixer.current.normalizedTime >= t.exitTime;
+                : Mixer.current != null && Mixer.current.normalizedTime >= t.exitTime;
             if (!go) continue;
             Enter(t.to, t.fadeDuration);
             break;
         }
-        m_mixer.Update(deltaTime * speed);
+        Mixer.Update(deltaTime * speed);
     }
 }

@@ -14,7 +14,7 @@ public sealed class AnimatorController
     public AnimatorController(string name = "Controller") => this.name = name;
 
     /// <summary>The state entered first; the first added when not set.</summary>
-    public AnimatorState defaultState;
+    public AnimatorState? defaultState;
 
     public IReadOnlyList<AnimatorState> states => m_states;
     public IReadOnlyList<AnimatorTransition> transitions => m_transitions;
@@ -30,7 +30,7 @@ public sealed class AnimatorController
         return s;
     }
 
-    public AnimatorState FindState(string stateName)
+    public AnimatorState? FindState(string stateName)
     {
         foreach (var s in m_states)
             if (s.name == stateName) return s;

@@ -7,9 +7,9 @@ namespace Varrek.Engine.Animation;
 /// </summary>
 public sealed class AnimatorTransition
 {
-    public AnimatorState from;
-    public AnimatorState to;
-    public string trigger;
+    public AnimatorState? from;       // null: any state
+    public required AnimatorState to;
+    public string? trigger;           // null: on exit time
     /// <summary><see cref="Animator.StringToHash"/> of <see cref="trigger"/>, which the animator matches.</summary>
     public int triggerHash;
     public float exitTime = 1f;

@@ -10,11 +10,11 @@ public sealed class BoneCurve
 {
     public readonly string bone;
     public readonly float[] times;
-    public readonly Vector3[] positions;
-    public readonly Quaternion[] rotations;
-    public readonly Vector3[] scales;
+    public readonly Vector3[]? positions;
+    public readonly Quaternion[]? rotations;
+    public readonly Vector3[]? scales;
 
-    public BoneCurve(string bone, float[] times, Vector3[] positions = null, Quaternion[] rotations = null, Vector3[] scales = null)
+    public BoneCurve(string bone, float[] times, Vector3[]? positions = null, Quaternion[]? rotations = null, Vector3[]? scales = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(bone);
         ArgumentNullException.ThrowIfNull(times);

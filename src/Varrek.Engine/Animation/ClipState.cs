@@ -30,7 +30,7 @@ public sealed class ClipState
     public float weight { get; internal set; }
 
     /// <summary>Called once when a clip that does not loop reaches its end.</summary>
-    public Action onEnd;
+    public Action? onEnd;
 
     /// <summary>Clip time in seconds within the current pass (0 … length).</summary>
     public float time
@@ -66,7 +66,7 @@ public sealed class ClipState
     }
 
     /// <summary>Moves the time on by <paramref name="deltaTime"/> × speed and reports the events passed, each once per pass.</summary>
-    internal void Advance(float deltaTime, Action<AnimationEvent> fire)
+    internal void Advance(float deltaTime, Action<AnimationEvent>? fire)
     {
         if (!isPlaying) return;
         float len = clip.length;

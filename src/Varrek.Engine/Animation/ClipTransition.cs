@@ -7,7 +7,7 @@ namespace Varrek.Engine.Animation;
 [Serializable]
 public sealed class ClipTransition
 {
-    public AnimationClip clip;
+    public AnimationClip? clip;
     /// <summary>Seconds for the new pose to blend in fully.</summary>
     public float fadeDuration = 0.25f;
     /// <summary>Playback rate; 1 plays the clip in <see cref="length"/> seconds.</summary>

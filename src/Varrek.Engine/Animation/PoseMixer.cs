@@ -36,7 +36,7 @@ internal sealed class PoseMixer
         m_rest = new BonePose[m_bones.Length];
         for (int i = 0; i < m_bones.Length; i++)
         {
-            m_index.TryAdd(m_bones[i].name, i);
+            m_index.TryAdd(m_bones[i].name ?? "", i);
             m_rest[i] = new BonePose(m_bones[i].localPosition, m_bones[i].localRotation, m_bones[i].localScale);
         }
         m_touched = new bool[m_bones.Length];
@@ -51,7 +51,7 @@ internal sealed class PoseMixer
     }
 
     /// <summary>The newest state, or null.</summary>
-    public ClipState current => m_count > 0 ? m_layers[m_count - 1].state : null;
+    public ClipState? current => m_count > 0 ? m_layers[m_count - 1].state : null;
 
     public ClipState GetState(AnimationClip clip)
     {

@@ -16,7 +16,7 @@ public abstract class RigAnimationBehaviour : Behaviour, IAnimated
     public float speed = 1f;
 
     /// <summary>Null until the first clip plays; a copy starts without one.</summary>
-    [NonCopied] private protected PoseMixer m_mixer;
+    [NonCopied] private protected PoseMixer? m_mixer;
     bool m_registered;
 
     private protected RigAnimationBehaviour() { }

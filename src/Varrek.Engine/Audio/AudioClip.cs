@@ -18,7 +18,7 @@ public sealed class AudioClip : Object
     public readonly int frequency;
 
     /// <summary>Backend handle, created on first play.</summary>
-    internal object backendData;
+    internal object? backendData;
 
     public float length => samples.Length / (float)frequency;
 

@@ -13,7 +13,7 @@ namespace Varrek.Engine.Audio;
 /// </summary>
 public sealed class AudioSource : Behaviour
 {
-    public AudioClip clip;
+    public AudioClip? clip;
     public float volume = 1f;
     public float pitch = 1f;
     public bool mute;

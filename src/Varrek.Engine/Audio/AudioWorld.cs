@@ -5,7 +5,7 @@ namespace Varrek.Engine.Audio;
 /// <summary>The host's audio: the backend, the volumes, and the playing sources that follow the listener.</summary>
 internal sealed class AudioWorld
 {
-    public IAudioBackend Backend;
+    public IAudioBackend? Backend;
     public float masterVolume = 1f;
     public float effectsVolume = 1f;
 

@@ -14,7 +14,7 @@ public sealed class SilentAudioBackend : IAudioBackend
 
     public bool HasDevice => false;
     public int PlayCount { get; private set; }
-    public AudioClip LastClip { get; private set; }
+    public AudioClip? LastClip { get; private set; }
     /// <summary>Volume of the last one-shot.</summary>
     public float LastVolume { get; private set; }
     public int VoiceCount => m_voices.Count;

@@ -7,7 +7,7 @@ internal sealed class InputState
 {
     readonly RawInput m_now = new();
     readonly RawInput m_before = new();
-    IInputBackend m_backend;
+    IInputBackend? m_backend;
     public bool cursorLocked;
 
     public RawInput Now => m_now;

@@ -16,7 +16,7 @@ public static partial class NavMesh
 
     sealed class HostNavigation
     {
-        public NavMeshData data;
+        public NavMeshData? data;
         public readonly List<OffMeshLink> links = new(8);
     }
 
@@ -32,10 +32,10 @@ public static partial class NavMesh
     }
 
     /// <summary>The current host's mesh, or null before one is set.</summary>
-    public static NavMeshData active => EngineHost.Current is { } h && s_hosts.TryGetValue(h, out var s) ? s.data : null;
+    public static NavMeshData? active => EngineHost.Current is { } h && s_hosts.TryGetValue(h, out var s) ? s.data : null;
 
     /// <summary>Makes <paramref name="data"/> the current host's mesh (null removes it). Agents placed earlier snap to it on their next frame.</summary>
-    public static void SetActive(NavMeshData data) => State.data = data;
+    public static void SetActive(NavMeshData? data) => State.data = data;
 
     /// <summary>Removes the current host's mesh.</summary>
     public static void RemoveAllNavMeshData() => State.data = null;

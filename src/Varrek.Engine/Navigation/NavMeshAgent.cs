@@ -273,7 +273,7 @@ public sealed class NavMeshAgent : Behaviour
     {
         var corners = m_path.m_corners;
         m_onLink = true;
-        m_link = new OffMeshLinkData(m_path.m_legLinks[corner], corners[corner], corners[corner + 1]);
+        m_link = new OffMeshLinkData(m_path.m_legLinks[corner]!, corners[corner], corners[corner + 1]);   // entered only at a leg with a link
         m_next = corner + 1;
     }
 

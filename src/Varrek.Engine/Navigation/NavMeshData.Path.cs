@@ -35,6 +35,7 @@ public sealed partial class NavMeshData
     readonly List<Vector2> m_right = new(64);
     readonly List<ResolvedLink> m_links = new(8);
 
+    [MemberNotNull(nameof(m_g), nameof(m_parent), nameof(m_via), nameof(m_entry), nameof(m_openStamp), nameof(m_closedStamp), nameof(m_heap))]
     void InitPathScratch()
     {
         int n = m_polygons.Length;

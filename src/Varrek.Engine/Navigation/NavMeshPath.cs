@@ -9,7 +9,7 @@ namespace Varrek.Engine.Navigation;
 public sealed class NavMeshPath
 {
     internal readonly List<Vector3> m_corners = new(32);
-    internal readonly List<OffMeshLink> m_legLinks = new(32);   // m_legLinks[i]: link from corner i to i+1, or null
+    internal readonly List<OffMeshLink?> m_legLinks = new(32);   // m_legLinks[i]: link from corner i to i+1, or null
 
     public NavMeshPathStatus status { get; internal set; } = NavMeshPathStatus.PathInvalid;
 
@@ -19,7 +19,7 @@ public sealed class NavMeshPath
     public Vector3[] GetCorners() => m_corners.ToArray();
 
     /// <summary>The off-mesh link crossed between corner <paramref name="index"/> and the next one, or null.</summary>
-    public OffMeshLink GetLinkAfter(int index) => index >= 0 && index < m_legLinks.Count ? m_legLinks[index] : null;
+    public OffMeshLink? GetLinkAfter(int index) => index >= 0 && index < m_legLinks.Count ? m_legLinks[index] : null;
 
     /// <summary>Total length in metres along the corners.</summary>
     public float length
@@ -39,7 +39,7 @@ public sealed class NavMeshPath
         status = NavMeshPathStatus.PathInvalid;
     }
 
-    internal void AddCorner(Vector3 p, OffMeshLink linkBefore)
+    internal void AddCorner(Vector3 p, OffMeshLink? linkBefore)
     {
         if (m_corners.Count > 0)
         {

@@ -8,8 +8,8 @@ namespace Varrek.Engine.Navigation;
 /// </summary>
 public sealed class OffMeshLink : Behaviour
 {
-    public Transform startTransform;
-    public Transform endTransform;
+    public Transform? startTransform;
+    public Transform? endTransform;
     /// <summary>True: agents may also cross from end to start.</summary>
     public bool biDirectional = true;
     /// <summary>False: path finding ignores the link.</summary>

@@ -8,7 +8,8 @@ public readonly struct OffMeshLinkData
     public readonly bool valid;
     public readonly Vector3 startPos;
     public readonly Vector3 endPos;
-    public readonly OffMeshLink offMeshLink;
+    /// <summary>The link being crossed; null in the default value (no crossing).</summary>
+    public readonly OffMeshLink? offMeshLink;
 
     internal OffMeshLinkData(OffMeshLink link, Vector3 start, Vector3 end)
     {

@@ -74,7 +74,7 @@ public sealed class Ping
     /// True for a dotted-quad IPv4 address ("127.0.0.1"): four decimal parts of 0–255 and nothing else,
     /// so short forms such as "1" or host names are refused.
     /// </summary>
-    public static bool TryParseIPv4(string text, out IPAddress address)
+    public static bool TryParseIPv4(string? text, [NotNullWhen(true)] out IPAddress? address)
     {
         address = null;
         if (string.IsNullOrEmpty(text) || text.Length > 15) return false;

@@ -52,10 +52,10 @@ public sealed class CharacterController : Behaviour
     /// <summary>The distance the last move went, divided by the frame's time: metres per second.</summary>
     public Vector3 velocity { get; private set; }
 
-    [NonCopied] List<IDynamicTreeProxy> m_proxies;
-    [NonCopied] CharacterControllerCandidate[] m_candidates;
+    [NonCopied] List<IDynamicTreeProxy>? m_proxies;
+    [NonCopied] CharacterControllerCandidate[]? m_candidates;
     int m_candidateCount;
-    PhysicsWorld m_world;
+    PhysicsWorld? m_world;            // the moving host's physics: set at the top of Move, before any helper reads it
     float m_cosLimit;
     float m_halfSegment;
     float m_radius;
@@ -167,7 +167,7 @@ public sealed class CharacterController : Behaviour
         lo.Y -= MathF.Max(0f, stepOffset);
         var min = lo.ToJ();
         var max = hi.ToJ();
-        int count = m_world.QueryShapes(min, max, collisionMask, m_proxies, ref m_candidates);
+        int count = m_world!.QueryShapes(min, max, collisionMask, m_proxies, ref m_candidates);
         // The player's own body parts, weapon and hands move with it and never stop it.
         var self = transform;
         int kept = 0;
@@ -235,7 +235,7 @@ public sealed class CharacterController : Behaviour
     /// <summary>A capsule whose lowest sphere fell under a height field (a long fall in one frame) is put back on top.</summary>
     void KeepAboveTerrain(ref Vector3 pos)
     {
-        var terrains = m_world.Terrains;
+        var terrains = m_world!.Terrains;
         for (int i = 0; i < terrains.Count; i++)
         {
             var terrain = terrains[i];
@@ -271,7 +271,7 @@ public sealed class CharacterController : Behaviour
         var identity = JQuaternion.Identity;
         for (int i = 0; i < m_candidateCount; i++)
         {
-            var shape = m_candidates[i].Shape;
+            var shape = m_candidates![i].Shape;   // gathered at the top of Move
             var box = shape.WorldBoundingBox;
             if (box.Max.X < lo.X || box.Max.Y < lo.Y || box.Max.Z < lo.Z || box.Min.X > hi.X || box.Min.Y > hi.Y || box.Min.Z > hi.Z) continue;
             Vector3 u, surface, point;
@@ -300,7 +300,7 @@ public sealed class CharacterController : Behaviour
             Consider(ref contact, u, d, surface, point.Y - bottom, skin);
         }
 
-        var terrains = m_world.Terrains;
+        var terrains = m_world!.Terrains;
         for (int i = 0; i < terrains.Count; i++)
         {
             var terrain = terrains[i];

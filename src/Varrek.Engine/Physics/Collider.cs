@@ -12,16 +12,16 @@ namespace Varrek.Engine.Physics;
 /// </summary>
 public abstract class Collider : Behaviour
 {
-    [NonCopied] internal PhysicsWorld m_physics;
-    [NonCopied] internal RigidBody m_ownBody;            // a static body of its own when no rigid body carries it
-    [NonCopied] internal Rigidbody m_carrier;            // the rigid body whose body holds the shapes
+    [NonCopied] internal PhysicsWorld? m_physics;
+    [NonCopied] internal RigidBody? m_ownBody;           // a static body of its own when no rigid body carries it
+    [NonCopied] internal Rigidbody? m_carrier;           // the rigid body whose body holds the shapes
     [NonCopied] internal List<RigidBodyShape> m_shapes = new(1);
     internal int m_syncedVersion = -1;
     internal Vector3 m_syncedScale;
     internal int m_index = -1;
 
     /// <summary>The rigid body this collider moves with, or null.</summary>
-    public Rigidbody attachedRigidbody => m_carrier != null ? m_carrier : GetComponentInParent<Rigidbody>();
+    public Rigidbody? attachedRigidbody => m_carrier != null ? m_carrier : GetComponentInParent<Rigidbody>();
 
     /// <summary>The layer ray casts test, the object's layer.</summary>
     public int layer => gameObject.layer;

@@ -11,7 +11,7 @@ namespace Varrek.Engine.Physics;
 /// </summary>
 public sealed class MeshCollider : Collider
 {
-    public Mesh sharedMesh;
+    public Mesh? sharedMesh;
 
     internal override void BuildShapes(List<RigidBodyShape> shapes, Matrix4x4 localPose)
     {

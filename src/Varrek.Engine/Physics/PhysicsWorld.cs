@@ -47,7 +47,8 @@ internal sealed partial class PhysicsWorld
             var rb = m_bodies[i];
             if (rb.isKinematic) continue;
             var t = rb.transform;
-            t.SetPositionAndRotation(rb.m_body.Position.ToV(), rb.m_body.Orientation.ToQ());
+            var body = rb.m_body!;   // every listed rigid body has its body
+            t.SetPositionAndRotation(body.Position.ToV(), body.Orientation.ToQ());
             rb.m_syncedVersion = t.version;
         }
         // The bodies moved their child colliders: keep them from being re-placed as if a script had moved them.
@@ -145,7 +146,7 @@ internal sealed partial class PhysicsWorld
         rb.m_colliders.Add(c);
         c.m_shapes.Clear();
         c.BuildShapes(c.m_shapes, local);
-        AddShapes(c, rb.m_body, true);
+        AddShapes(c, rb.m_body!, true);   // only bodies already in the world carry colliders
         ApplyMass(rb);
         c.m_syncedVersion = c.transform.version;
         c.m_syncedScale = c.transform.lossyScale;
@@ -275,8 +276,9 @@ internal sealed partial class PhysicsWorld
                 var rb = m_bodies[i];
                 var t = rb.transform;
                 if (t.version == rb.m_syncedVersion) continue;
-                rb.m_body.Position = t.position.ToJ();
-                rb.m_body.Orientation = t.rotation.ToJ();
+                var body = rb.m_body!;   // every listed rigid body has its body
+                body.Position = t.position.ToJ();
+                body.Orientation = t.rotation.ToJ();
                 var tree = m_jitter.DynamicTree;
                 for (int k = 0; k < rb.m_colliders.Count; k++)
                 {

@@ -16,13 +16,13 @@ public struct RaycastHit
     public float distance;
 
     /// <summary>The collider struck.</summary>
-    public Collider collider;
+    public Collider? collider;
 
     /// <summary>The rigid body the collider belongs to, or null.</summary>
-    public readonly Rigidbody rigidbody => collider?.attachedRigidbody;
+    public readonly Rigidbody? rigidbody => collider?.attachedRigidbody;
 
     /// <summary>The struck object: the rigid body's transform when the collider belongs to one, else the collider's.</summary>
-    public readonly Transform transform
+    public readonly Transform? transform
     {
         get
         {

@@ -17,8 +17,8 @@ public sealed class Rigidbody : Behaviour
     bool m_useGravity = true;
     Vector3 m_velocity;
     Vector3 m_angularVelocity;
-    [NonCopied] internal RigidBody m_body;
-    [NonCopied] internal PhysicsWorld m_physics;
+    [NonCopied] internal RigidBody? m_body;
+    [NonCopied] internal PhysicsWorld? m_physics;
     internal int m_syncedVersion = -1;
     [NonCopied] internal List<Collider> m_colliders = new(2);
 

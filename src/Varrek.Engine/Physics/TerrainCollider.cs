@@ -11,7 +11,7 @@ namespace Varrek.Engine.Physics;
 /// </summary>
 public sealed class TerrainCollider : Collider
 {
-    public float[] heights;
+    public float[]? heights;
     public int columns;
     public int rows;
     public float cellSize = 1f;
@@ -27,8 +27,9 @@ public sealed class TerrainCollider : Collider
     /// <summary>Re-reads the height range; called by <see cref="Collider.Refresh"/> and when enabled.</summary>
     internal void Prepare()
     {
-        m_valid = heights != null && columns >= 2 && rows >= 2 && cellSize > 0 && heights.Length >= columns * rows;
-        if (!m_valid) return;
+        m_valid = false;
+        if (heights == null || columns < 2 || rows < 2 || !(cellSize > 0) || heights.Length < columns * rows) return;
+        m_valid = true;
         float lo = float.MaxValue, hi = float.MinValue;
         int n = columns * rows;
         for (int i = 0; i < n; i++)
@@ -56,7 +57,7 @@ public sealed class TerrainCollider : Collider
         return o.Y + h;
     }
 
-    float H(int x, int z) => heights[z * columns + x];
+    float H(int x, int z) => heights![z * columns + x];   // read only while m_valid, which needs the heights
 
     /// <summary>The nearest crossing of the ray (unit direction) within <paramref name="maxDistance"/>.</summary>
     internal bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out float distance, out Vector3 normal)

@@ -27,6 +27,10 @@ public sealed class CameraDrawList
     public readonly List<LineRenderer> Lines = new(16);
     /// <summary>Mesh renderers on the mask that were culled: still in use, so their uploads are kept.</summary>
     public readonly List<MeshRenderer> Culled = new(512);
+    /// <summary>Skinned renderers in view, drawn with the opaque pass (one draw each).</summary>
+    public readonly List<SkinnedMeshRenderer> Skinned = new(256);
+    /// <summary>Skinned renderers on the mask that were culled (their uploads are kept).</summary>
+    public readonly List<SkinnedMeshRenderer> CulledSkinned = new(256);
 
     /// <summary>World to view space of the camera.</summary>
     public Matrix4x4 View { get; private set; }
@@ -61,6 +65,8 @@ public sealed class CameraDrawList
         Transparent.Clear();
         Lines.Clear();
         Culled.Clear();
+        Skinned.Clear();
+        CulledSkinned.Clear();
 
         // A map camera looks down from above: its distances are not the player's, so it keeps its own far plane.
         FogLimit = camera.orthographic ? float.PositiveInfinity : FullFogDistance(world.Look);
@@ -83,11 +89,18 @@ public sealed class CameraDrawList
                 if (line.positionCount >= 2 && InFrustum(line.bounds)) Lines.Add(line);
                 continue;
             }
+            if (rend is SkinnedMeshRenderer skinned)
+            {
+                var skinMats = skinned.MaterialsNoCopy;
+                if (skinned.sharedMesh == null || skinMats.Length == 0 || skinMats[0] == null) continue;
+                if (Visible(skinned.bounds, eye, limitSq)) Skinned.Add(skinned);
+                else CulledSkinned.Add(skinned);
+                continue;
+            }
             if (rend is not MeshRenderer mr || mr.Mesh == null) continue;
             var mats = mr.MaterialsNoCopy;
             if (mats.Length == 0 || mats[0] == null) continue;
-            var bounds = mr.bounds;
-            if (!InFrustum(bounds) || (limitSq < float.PositiveInfinity && Vector3.DistanceSquared(bounds.ClosestPoint(eye), eye) > limitSq))
+            if (!Visible(mr.bounds, eye, limitSq))
             {
                 Culled.Add(mr);
                 continue;
@@ -97,6 +110,9 @@ public sealed class CameraDrawList
         }
         if (Transparent.Count > 1) Transparent.Sort(s_bySortingOrder);
     }
+
+    bool Visible(Bounds bounds, Vector3 eye, float limitSq) =>
+        InFrustum(bounds) && (limitSq >= float.PositiveInfinity || Vector3.DistanceSquared(bounds.ClosestPoint(eye), eye) <= limitSq);
 
     /// <summary>Frustum planes (inside: dot ≥ 0) of a row-vector view-projection.</summary>
     void ExtractPlanes(Matrix4x4 m)

@@ -15,6 +15,8 @@ public sealed class Mesh : Object
     Color32[] m_colors = Array.Empty<Color32>();
     Vector2[] m_uv = Array.Empty<Vector2>();
     int[] m_triangles = Array.Empty<int>();
+    byte[] m_boneIndices = Array.Empty<byte>();
+    Matrix4x4[] m_bindposes = Array.Empty<Matrix4x4>();
 
     public Mesh() { name = "Mesh"; }
 
@@ -34,6 +36,39 @@ public sealed class Mesh : Object
     public Vector2[] uv { get => m_uv; set { m_uv = value ?? Array.Empty<Vector2>(); version++; } }
     public int[] triangles { get => m_triangles; set { m_triangles = value ?? Array.Empty<int>(); version++; } }
 
+    /// <summary>
+    /// For a <see cref="SkinnedMeshRenderer"/>: the one bone (index into its bones) that carries each vertex. Rigid
+    /// skinning suits the low-poly animals: every part moves whole with its bone, and it is the cheapest to draw.
+    /// </summary>
+    public byte[] boneIndices { get => m_boneIndices; set { m_boneIndices = value ?? Array.Empty<byte>(); m_boneBounds = null; version++; } }
+
+    /// <summary>Per bone, the mesh's space to the bone's own space at the pose the mesh was made in.</summary>
+    public Matrix4x4[] bindposes { get => m_bindposes; set { m_bindposes = value ?? Array.Empty<Matrix4x4>(); m_boneBounds = null; version++; } }
+
+    Bounds[] m_boneBounds;
+    int m_boneBoundsVersion;
+
+    /// <summary>Per bone, the box of its vertices in the bone's own space (a negative extent for a bone without any).</summary>
+    internal Bounds[] BoneBounds()
+    {
+        if (m_boneBounds != null && m_boneBoundsVersion == version) return m_boneBounds;
+        int bones = m_bindposes.Length;
+        var boxes = new Bounds[bones];
+        var seen = new bool[bones];
+        for (int b = 0; b < bones; b++) boxes[b].extents = -Vector3.One;
+        for (int i = 0; i < m_vertices.Length && i < m_boneIndices.Length; i++)
+        {
+            int b = m_boneIndices[i];
+            if (b >= bones) continue;
+            var p = Vector3.Transform(m_vertices[i], m_bindposes[b]);
+            if (!seen[b]) { boxes[b] = new Bounds(p, Vector3.Zero); seen[b] = true; }
+            else boxes[b].Encapsulate(p);
+        }
+        m_boneBounds = boxes;
+        m_boneBoundsVersion = version;
+        return boxes;
+    }
+
     public int vertexCount => m_vertices.Length;
     public int triangleCount => m_triangles.Length / 3;
 
@@ -47,6 +82,9 @@ public sealed class Mesh : Object
         m_colors = Array.Empty<Color32>();
         m_uv = Array.Empty<Vector2>();
         m_triangles = Array.Empty<int>();
+        m_boneIndices = Array.Empty<byte>();
+        m_bindposes = Array.Empty<Matrix4x4>();
+        m_boneBounds = null;
         version++;
     }
 

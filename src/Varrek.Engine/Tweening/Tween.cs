@@ -13,7 +13,7 @@ namespace Varrek.Engine.Tweening;
 /// </summary>
 public abstract class Tween
 {
-    object m_target;
+    object? m_target;
     readonly float m_duration;
     float m_delay;
     float m_delayElapsed;
@@ -28,10 +28,10 @@ public abstract class Tween
     bool m_unscaled;
     bool m_snapping;
     bool m_complete;
-    Action m_onStart, m_onUpdate, m_onStepComplete, m_onComplete, m_onKill;
+    Action? m_onStart, m_onUpdate, m_onStepComplete, m_onComplete, m_onKill;
 
     /// <summary>Registers the tween with the current host; it starts on the next tween pass.</summary>
-    protected Tween(object target, float duration)
+    protected Tween(object? target, float duration)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(duration);
         if (float.IsNaN(duration)) throw new ArgumentOutOfRangeException(nameof(duration), duration, "The duration must be a number.");
@@ -41,13 +41,13 @@ public abstract class Tween
     }
 
     /// <summary>What the tween animates (a transform, graphic, canvas group…), or null for free tweens.</summary>
-    public object target => m_target;
+    public object? target => m_target;
 
     /// <summary>Seconds of one loop.</summary>
     public float duration => m_duration;
 
     /// <summary>An optional id the caller may use to find its tweens; <see cref="Kill(object, bool)"/> matches it too.</summary>
-    public object id;
+    public object? id;
 
     /// <summary>True until the tween completes or is killed.</summary>
     public bool IsActive() => m_active;
@@ -92,9 +92,9 @@ public abstract class Tween
     public Tween SetSnapping(bool snapping) { m_snapping = snapping; return this; }
 
     /// <summary>Changes the object the tween is found (and killed) by; destroyed targets end the tween.</summary>
-    public Tween SetTarget(object newTarget) { m_target = newTarget; return this; }
+    public Tween SetTarget(object? newTarget) { m_target = newTarget; return this; }
 
-    public Tween SetId(object tweenId) { id = tweenId; return this; }
+    public Tween SetId(object? tweenId) { id = tweenId; return this; }
 
     public Tween OnStart(Action callback) { m_onStart = callback; return this; }
 

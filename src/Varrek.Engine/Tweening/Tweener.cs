@@ -16,7 +16,7 @@ public sealed class Tweener<T> : Tween where T : struct
     T m_start;
     bool m_hasFrom;
 
-    internal Tweener(object target, Func<T> getter, Action<T> setter, T endValue, float duration) : base(target, duration)
+    internal Tweener(object? target, Func<T> getter, Action<T> setter, T endValue, float duration) : base(target, duration)
     {
         ArgumentNullException.ThrowIfNull(getter);
         ArgumentNullException.ThrowIfNull(setter);

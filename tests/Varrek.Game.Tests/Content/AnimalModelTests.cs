@@ -21,7 +21,7 @@ public class AnimalModelTests
     [InlineData(AnimalKind.Boar)]
     [InlineData(AnimalKind.Wolf)]
     [InlineData(AnimalKind.Bear)]
-    public void Build_HasEveryNamedBoneWithAMeshAndFeetOnTheGround(AnimalKind species)
+    public void Build_HasEveryNamedBoneCarryingPartOfTheOneSkinAndFeetOnTheGround(AnimalKind species)
     {
         using var host = new HeadlessHost();
         var animal = new GameObject("animal");
@@ -33,14 +33,16 @@ public class AnimalModelTests
         {
             var bone = rig.root.FindDeep(name);
             Assert.NotNull(bone);
-            Assert.True(bone.GetComponent<MeshFilter>().sharedMesh.triangleCount > 0);
+            Assert.NotEmpty(AnimalSkin.Points(animal, bone));
         }
+        // One draw per animal: the root's skinned renderer, no renderer on any bone.
+        Assert.Same(rig.root, AnimalSkin.Renderer(animal).transform);
+        Assert.Empty(animal.GetComponentsInChildren<MeshRenderer>(true));
         Assert.Same(rig.head, rig.root.FindDeep(AnimalBones.Head));
         Assert.Equal(4, rig.legs.Length);
         foreach (var leg in rig.legs)
         {
-            var mesh = leg.GetComponent<MeshFilter>().sharedMesh;
-            float foot = leg.TransformPoint(new Vector3(0, mesh.bounds.min.Y, 0)).Y;
+            float foot = AnimalSkin.Points(animal, leg).Min(p => p.Y);
             Assert.Equal(0f, foot, 2);
         }
         Assert.True(rig.head.position.Y > rig.body.position.Y);
@@ -124,8 +126,7 @@ public class AnimalModelTests
             $"{species}: body at {rig.body.position.Y:0.000} m, standing {rig.proportions.bodyRest.Y:0.000} m");
         // The carcass lies on the ground: its lowest point touches it, and nothing of it sinks far in.
         float lowest = float.PositiveInfinity;
-        foreach (var filter in animal.GetComponentsInChildren<MeshFilter>(false))
-            foreach (var v in filter.sharedMesh.vertices) lowest = MathF.Min(lowest, filter.transform.TransformPoint(v).Y);
+        foreach (var p in AnimalSkin.Points(animal)) lowest = MathF.Min(lowest, p.Y);
         float size = rig.proportions.bodyHeight;
         Assert.True(lowest > -0.15f * size && lowest < 0.1f * size, $"{species}: lowest point at {lowest:0.000} m");
     }

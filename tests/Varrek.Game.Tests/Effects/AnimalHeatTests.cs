@@ -22,8 +22,9 @@ public sealed class AnimalHeatTests
         using var host = new HeadlessHost();
         var template = AnimalPrefabs.CreateTemplate(species);
         var rig = template.transform.Find(AnimalBones.Root);
-        foreach (var r in template.GetComponentsInChildren<MeshRenderer>(true))
-            Assert.NotNull(r.GetComponent<TemperatureController>());
+        var skin = Assert.Single(template.GetComponentsInChildren<SkinnedMeshRenderer>(true));
+        foreach (var bone in skin.bones)
+            Assert.NotNull(bone.GetComponent<TemperatureController>());
         float Heat(string bone) => FindDeep(template.transform, bone).GetComponent<TemperatureController>().temperature;
         Assert.True(Heat(AnimalBones.Body) > Heat(AnimalBones.LegFrontLeft));
         Assert.True(Heat(AnimalBones.Head) > Heat(AnimalBones.LegBackRight));

@@ -108,6 +108,6 @@ public sealed class MeadowSceneTests : IDisposable
         Assert.True(m_host.RunUntil(() => session.numberOfAnimalControllers == 1, 3f, Dt));
         Assert.False(deer);
         Assert.True(deerObject);
-        Assert.NotNull(deerObject.GetComponentInChildren<MeshRenderer>());
+        Assert.NotNull(deerObject.GetComponentInChildren<SkinnedMeshRenderer>());
     }
 }

@@ -15,8 +15,7 @@ public sealed class AnimalCheckSceneTests
         foreach (var name in AnimalBones.Legs)
         {
             var leg = animal.transform.FindDeep(name);
-            var mesh = leg.GetComponent<MeshFilter>().sharedMesh;
-            foreach (var v in mesh.vertices) lowest = MathF.Min(lowest, leg.TransformPoint(v).Y);
+            foreach (var p in Content.AnimalSkin.Points(animal, leg)) lowest = MathF.Min(lowest, p.Y);
         }
         return lowest;
     }

@@ -5,6 +5,8 @@ public static partial class AnimalModels
     sealed class SpeciesMeshes
     {
         public Mesh body, neck, head, earLeft, earRight, frontLeg, backLeg, tail;
+        /// <summary>All parts as one mesh on the rig's bones, joined on the first rig built.</summary>
+        public Mesh skinned;
     }
 
     static readonly Dictionary<AnimalKind, SpeciesMeshes> s_meshes = new();

@@ -18,6 +18,12 @@ public sealed class AnimalRig
     /// <summary>Front left, front right, back left, back right; each pivots at its hip and reaches the ground.</summary>
     public Transform[] legs;
 
+    /// <summary>
+    /// The bones of the skinned mesh, in its order: body, neck, head, ears (left, right), legs (front left, front
+    /// right, back left, back right), tail.
+    /// </summary>
+    public Transform[] Bones() => [body, neck, head, ears[0], ears[1], legs[0], legs[1], legs[2], legs[3], tail];
+
     /// <summary>Sphere that covers the head, centred this far ahead of the head bone (local +Z).</summary>
     public float headRadius => MathF.Max(proportions.headLength, proportions.headHeight) * 0.5f;
     public Vector3 headCenter => new(0, 0, proportions.headLength * 0.35f);

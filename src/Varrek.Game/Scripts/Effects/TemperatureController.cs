@@ -15,4 +15,7 @@ public sealed class TemperatureController : Behaviour
 
     /// <summary>True between the thermal view saving this source's material and writing it back.</summary>
     internal bool hasCache;
+
+    /// <summary>For a source on a skinned rig's bone: this source saved the rig's material (the rig's first source).</summary>
+    internal bool savedRigMaterial;
 }

@@ -53,9 +53,25 @@ public sealed class ThermalCameraScript : Behaviour
         {
             if (tc == null || !tc.gameObject.activeInHierarchy) continue;
             var r = tc.GetComponent<Renderer>();
+            if (r == null && SkinnedBone(tc, out var skin, out int bone))
+            {
+                if (skin.material.GetTag(RenderTypeTag, false, "") == "Temperature") skin.SetBoneColor(bone, new Color(tc.temperature, 0, 0, 0));
+                continue;
+            }
             var mat = r != null ? r.material : null;
             if (mat != null && mat.GetTag(RenderTypeTag, false, "") == "Temperature") mat.color = new Color(tc.temperature, 0, 0, 0);
         }
+    }
+
+    /// <summary>
+    /// A source on a bone of a skinned rig (an animal's body part): the rig's renderer and the bone's index in it.
+    /// The rig's one material is switched once; each bone then shows its own temperature as its bone colour.
+    /// </summary>
+    static bool SkinnedBone(TemperatureController tc, out SkinnedMeshRenderer skin, out int bone)
+    {
+        skin = tc.GetComponentInParent<SkinnedMeshRenderer>();
+        bone = skin != null ? skin.BoneIndexOf(tc.transform) : -1;
+        return bone >= 0;
     }
 
     public void OnClickThermalOption() => YourMethodToCall();
@@ -70,6 +86,7 @@ public sealed class ThermalCameraScript : Behaviour
             RenderSettings.skybox = SkyboxMaterialReplacement;
             foreach (var tc in TCs)
             {
+                if (SkinnedSourceOn(tc)) continue;
                 var mat = SourceMaterial(tc);
                 if (mat == null) continue;
                 tc.cachedMaterialTag = mat.GetTag(RenderTypeTag, false, "");
@@ -88,6 +105,7 @@ public sealed class ThermalCameraScript : Behaviour
             {
                 // A source that appeared while the view was on (new hands after a gun change) has nothing saved:
                 // writing the empty cache back would paint it black, so it keeps the material it has.
+                if (SkinnedSourceOff(tc)) continue;
                 var mat = SourceMaterial(tc);
                 if (mat == null || !tc.hasCache) continue;
                 mat.SetOverrideTag(RenderTypeTag, tc.cachedMaterialTag);
@@ -101,10 +119,52 @@ public sealed class ThermalCameraScript : Behaviour
         if (TV)
             foreach (var tc in TCs)
             {
+                if (tc != null && tc.gameObject.activeInHierarchy && tc.GetComponent<Renderer>() == null && SkinnedBone(tc, out var skin, out int bone))
+                {
+                    skin.SetBoneColor(bone, new Color(tc.temperature, 0, 0, 0));
+                    continue;
+                }
                 var mat = SourceMaterial(tc);
                 if (mat != null) mat.color = new Color(tc.temperature, 0, 0, 0);
             }
         Log.Info("Thermal is on: " + isThermalOn);
+    }
+
+    /// <summary>
+    /// Switches a source on a skinned rig's bone to thermal: the first source of a rig saves the rig material's tag
+    /// and colour and tags it (its colour white, so the bone colours carry the temperatures); false for other sources.
+    /// </summary>
+    static bool SkinnedSourceOn(TemperatureController tc)
+    {
+        if (tc == null || !tc.gameObject.activeInHierarchy || tc.GetComponent<Renderer>() != null || !SkinnedBone(tc, out var skin, out _)) return false;
+        var mat = skin.material;
+        tc.savedRigMaterial = mat.GetTag(RenderTypeTag, false, "") != "Temperature";
+        if (tc.savedRigMaterial)
+        {
+            tc.cachedMaterialTag = mat.GetTag(RenderTypeTag, false, "");
+            tc.cachedColor = mat.color;
+            mat.SetOverrideTag(RenderTypeTag, "Temperature");
+            mat.color = Color.white;
+        }
+        tc.hasCache = true;
+        return true;
+    }
+
+    /// <summary>Writes back what <see cref="SkinnedSourceOn"/> saved and whitens the bone; false for other sources.</summary>
+    static bool SkinnedSourceOff(TemperatureController tc)
+    {
+        if (tc == null || !tc.gameObject.activeInHierarchy || tc.GetComponent<Renderer>() != null || !SkinnedBone(tc, out var skin, out int bone)) return false;
+        if (!tc.hasCache) return true;
+        skin.SetBoneColor(bone, Color.white);
+        if (tc.savedRigMaterial)
+        {
+            var mat = skin.material;
+            mat.SetOverrideTag(RenderTypeTag, tc.cachedMaterialTag);
+            mat.color = tc.cachedColor;
+        }
+        tc.hasCache = false;
+        tc.savedRigMaterial = false;
+        return true;
     }
 
     /// <summary>The per-renderer material of an active source, or null when the source is inactive or has no renderer.</summary>

@@ -1,0 +1,128 @@
+using System.Numerics;
+using Varrek.Engine.Core;
+using Varrek.Engine.Rendering;
+using RL = Raylib_cs;
+using R = Raylib_cs.Raylib;
+using Rlgl = Raylib_cs.Rlgl;
+
+namespace Varrek.Engine.Raylib;
+
+// Skinned renderers: one draw per rig, the bone matrices applied in the vertex program.
+public sealed unsafe partial class RaylibRenderBackend
+{
+    const int MaxBones = SkinnedMeshRenderer.MaxBones;
+
+    // Per program a material may be drawn with, its skinned form (null when it could not be built).
+    readonly Dictionary<ShaderProgram, ShaderProgram> m_skinnedPrograms = new();
+    readonly Matrix4x4[] m_boneMatrices = new Matrix4x4[MaxBones];
+    readonly Vector4[] m_boneTints = new Vector4[MaxBones];
+
+    /// <summary>Mesh draws (each instanced draw counts once) in the last finished frame, every camera included.</summary>
+    public int DrawCallsLastFrame { get; private set; }
+    int m_drawCalls;
+
+    void CountDraw() => m_drawCalls++;
+
+    void FinishDrawCount()
+    {
+        DrawCallsLastFrame = m_drawCalls;
+        m_drawCalls = 0;
+    }
+
+    void DrawSkinned(CameraDrawList list, Camera cam)
+    {
+        foreach (var s in list.CulledSkinned)
+            if (s.sharedMesh?.backendData is GpuMesh g && g.Owner == this) g.LastUsedFrame = m_frame;
+        foreach (var s in list.Skinned) DrawSkinnedRenderer(s, s.MaterialsNoCopy[0], cam);
+    }
+
+    void DrawSkinnedRenderer(SkinnedMeshRenderer renderer, Material mat, Camera cam)
+    {
+        var mesh = renderer.sharedMesh;
+        var basis = ProgramFor(mat, cam);
+        if (basis == null) return;
+        var program = SkinnedProgram(basis);
+        if (program == null) return;
+        var gpu = Gpu(mesh);
+        gpu.LastUsedFrame = m_frame;
+        gpu.Refresh();
+        if (gpu.IsEmpty) return;
+
+        int bones = Math.Min(mesh.bindposes.Length, MaxBones);
+        renderer.GetSkinMatrices(m_boneMatrices.AsSpan(0, bones));
+        // raylib's matrices are the transposes of System.Numerics' (column vectors).
+        for (int i = 0; i < bones; i++) m_boneMatrices[i] = Matrix4x4.Transpose(m_boneMatrices[i]);
+        for (int i = 0; i < bones; i++)
+        {
+            var c = renderer.GetBoneColor(i);
+            m_boneTints[i] = new Vector4(c.r, c.g, c.b, c.a);
+        }
+        Rlgl.EnableShader(program.Shader.Id);
+        fixed (Matrix4x4* m = m_boneMatrices) Rlgl.SetUniformMatrices(program.Location("boneMatrices"), m, bones);
+        int tintAt = program.Location("boneTints");
+        if (tintAt >= 0)
+            fixed (Vector4* t = m_boneTints) R.SetShaderValueV(program.Shader, tintAt, t, RL.ShaderUniformDataType.Vec4, bones);
+
+        // A negatively scaled rig mirrors once more and turns its winding back.
+        Rlgl.SetCullFace(renderer.transform.localToWorldMatrix.GetDeterminant() < 0 ? CullGlBack : CullGlFront);
+        m_material.Shader = program.Shader;
+        m_material.Maps[0].Color = TextRenderer.ToRl(mat.color);
+        m_material.Maps[0].Texture = mat.mainTexture != null ? TextureOf(mat.mainTexture) : m_white;
+        if (program.TakesMaterialValues) ApplyMaterialValues(program, mat, false);
+        foreach (var part in gpu.Parts)
+        {
+            R.DrawMesh(part, m_material, Matrix4x4.Identity);
+            CountDraw();
+        }
+        if (program.TakesMaterialValues) ClearExtraMaps();
+    }
+
+    /// <summary>The skinned form of <paramref name="basis"/>: the skinning vertex program with its fragment program.</summary>
+    ShaderProgram SkinnedProgram(ShaderProgram basis)
+    {
+        if (m_skinnedPrograms.TryGetValue(basis, out var p)) return p;
+        p = new ShaderProgram(basis.Name + " (skinned)", VariantShaderSources.SkinnedVertex, VariantShaderSources.SkinnedFragment(basis.FragmentSource))
+        {
+            TakesMaterialValues = basis.TakesMaterialValues,
+        };
+        if (!p.IsValid)
+        {
+            Log.Error($"Shader '{p.Name}' did not compile; skinned meshes drawn with it are skipped.");
+            p = null;
+        }
+        else
+        {
+            // raylib hands the material colour to the uniform it found at load; the skinned form renamed it.
+            int color = R.GetShaderLocation(p.Shader, VariantShaderSources.MaterialColorUniform);
+            if (color >= 0) p.Shader.Locs[(int)RL.ShaderLocationIndex.ColorDiffuse] = color;
+        }
+        m_skinnedPrograms[basis] = p;
+        return p;
+    }
+
+    /// <summary>Scene uniforms for the skinned and instanced forms, which are not among the registered programs.</summary>
+    void SetVariantSceneUniforms(Vector3 dir, Vector3 lightColor, Vector3 ambient, Vector3 camPos, Vector4 fogColor, Vector4 fogParams)
+    {
+        foreach (var p in m_skinnedPrograms.Values) SetScene(p, dir, lightColor, ambient, camPos, fogColor, fogParams);
+        foreach (var p in m_instancedPrograms.Values) SetScene(p, dir, lightColor, ambient, camPos, fogColor, fogParams);
+    }
+
+    static void SetScene(ShaderProgram p, Vector3 dir, Vector3 lightColor, Vector3 ambient, Vector3 camPos, Vector4 fogColor, Vector4 fogParams)
+    {
+        if (p == null) return;
+        p.Set(p.LightDir, dir);
+        p.Set(p.LightColor, lightColor);
+        p.Set(p.Ambient, ambient);
+        p.Set(p.CameraPos, camPos);
+        p.Set(p.FogColor, fogColor);
+        p.Set(p.FogParams, fogParams);
+    }
+
+    void UnloadVariantPrograms()
+    {
+        foreach (var p in m_skinnedPrograms.Values) p?.Unload();
+        foreach (var p in m_instancedPrograms.Values) p?.Unload();
+        m_skinnedPrograms.Clear();
+        m_instancedPrograms.Clear();
+    }
+}
