@@ -17,7 +17,8 @@ public sealed unsafe partial class RaylibRenderBackend
     const float NormalOffsetTexels = 1.5f;
 
     readonly ShadowCasterList m_shadowCasters = new();
-    ShaderProgram m_depthProgram;
+    ShaderProgram m_depthProgram, m_skinnedDepthProgram;
+    int m_skinnedDepthBones = -1;
     uint m_shadowFbo;
     uint m_shadowDepth;
     int m_shadowSize;
@@ -54,6 +55,8 @@ public sealed unsafe partial class RaylibRenderBackend
             var transform = Matrix4x4.Transpose(mr.transform.localToWorldMatrix);
             foreach (var part in gpu.Parts) R.DrawMesh(part, m_material, transform);
         }
+        if (m_skinnedDepthProgram.IsValid)
+            foreach (var s in m_shadowCasters.SkinnedCasters) DrawSkinnedDepth(s);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableFramebuffer();
         Rlgl.Viewport(0, 0, ScreenWidth, ScreenHeight);
@@ -67,6 +70,12 @@ public sealed unsafe partial class RaylibRenderBackend
         if (m_shadowFbo != 0 && m_shadowSize == size) return true;
         ReleaseShadowTarget();
         m_depthProgram ??= new ShaderProgram("Shadow depth", ShaderSources.DepthVertex, ShaderSources.DepthFragment);
+        if (m_skinnedDepthProgram == null)
+        {
+            m_skinnedDepthProgram = new ShaderProgram("Shadow depth (skinned)", VariantShaderSources.SkinnedVertex, ShaderSources.DepthFragment);
+            m_skinnedDepthBones = m_skinnedDepthProgram.Location("boneMatrices");
+            if (!m_skinnedDepthProgram.IsValid) Log.Error("The skinned shadow depth shader did not compile; animals cast no shadows.");
+        }
         if (!m_depthProgram.IsValid)
         {
             Log.Error("The shadow depth shader did not compile; shadows are off.");
@@ -112,6 +121,40 @@ public sealed unsafe partial class RaylibRenderBackend
         p.Set(p.ShadowParams, new Vector4(1f, fit.TexelSize * NormalOffsetTexels, 1f / m_shadowSize, fit.Distance));
     }
 
+    /// <summary>The skinned and instanced forms share the lit fragment program, so they receive the same sun and shadows.</summary>
+    void SetVariantSunAndShadows(Vector3 sunTowards, Vector4 sunGlow)
+    {
+        foreach (var p in m_skinnedPrograms.Values)
+        {
+            if (p == null) continue;
+            SetSunUniforms(p, sunTowards, sunGlow);
+            SetShadowUniforms(p);
+        }
+        foreach (var p in m_instancedPrograms.Values)
+        {
+            if (p == null) continue;
+            SetSunUniforms(p, sunTowards, sunGlow);
+            SetShadowUniforms(p);
+        }
+    }
+
+    /// <summary>A rig's depth in one draw: its bone matrices take the mesh to the world, as in the colour pass.</summary>
+    void DrawSkinnedDepth(SkinnedMeshRenderer renderer)
+    {
+        var mesh = renderer.sharedMesh;
+        var gpu = Gpu(mesh);
+        gpu.LastUsedFrame = m_frame;
+        gpu.Refresh();
+        if (gpu.IsEmpty) return;
+        int bones = Math.Min(mesh.bindposes.Length, MaxBones);
+        renderer.GetSkinMatrices(m_boneMatrices.AsSpan(0, bones));
+        for (int i = 0; i < bones; i++) m_boneMatrices[i] = Matrix4x4.Transpose(m_boneMatrices[i]);
+        Rlgl.EnableShader(m_skinnedDepthProgram.Shader.Id);
+        fixed (Matrix4x4* m = m_boneMatrices) Rlgl.SetUniformMatrices(m_skinnedDepthBones, m, bones);
+        m_material.Shader = m_skinnedDepthProgram.Shader;
+        foreach (var part in gpu.Parts) R.DrawMesh(part, m_material, Matrix4x4.Identity);
+    }
+
     void BindShadowMap()
     {
         if (!m_shadowReady) return;
@@ -133,5 +176,6 @@ public sealed unsafe partial class RaylibRenderBackend
     {
         ReleaseShadowTarget();
         m_depthProgram?.Unload();
+        m_skinnedDepthProgram?.Unload();
     }
 }

@@ -443,6 +443,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IBlitBa
             SetShadowUniforms(p);
         }
         SetVariantSceneUniforms(dir, lightColor, Rgb(look.ambientLight), camPos, fogColor, fogParams);
+        SetVariantSunAndShadows(sunTowards, sunGlow);
     }
 
     /// <summary>

@@ -8,6 +8,8 @@ namespace Varrek.Engine.Rendering;
 public sealed class ShadowCasterList
 {
     public readonly List<MeshRenderer> Casters = new(256);
+    /// <summary>Skinned casters (the animals), drawn into the map one rig per draw.</summary>
+    public readonly List<SkinnedMeshRenderer> SkinnedCasters = new(64);
 
     public ShadowFit Fit { get; private set; }
 
@@ -33,6 +35,7 @@ public sealed class ShadowCasterList
     public bool Build(RenderWorld world, Camera camera)
     {
         Casters.Clear();
+        SkinnedCasters.Clear();
         Active = ShadowsFor(world, camera);
         if (!Active) return false;
         var q = world.Quality;
@@ -41,12 +44,19 @@ public sealed class ShadowCasterList
         var renderers = world.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
-            if (renderers[i] is not MeshRenderer mr || !mr.castShadows || mr.Mesh == null) continue;
-            if ((mask & (1 << mr.gameObject.layer)) == 0 || !mr.isActiveAndEnabled) continue;
-            var mats = mr.MaterialsNoCopy;
-            if (mats.Length == 0 || mats[0] == null || mats[0].renderQueue >= CameraDrawList.FirstTransparentQueue) continue;
-            if (Fit.Overlaps(mr.bounds)) Casters.Add(mr);
+            var rend = renderers[i];
+            if (!rend.castShadows || (mask & (1 << rend.gameObject.layer)) == 0 || !rend.isActiveAndEnabled) continue;
+            if (rend is MeshRenderer mr)
+            {
+                if (mr.Mesh != null && Opaque(mr.MaterialsNoCopy) && Fit.Overlaps(mr.bounds)) Casters.Add(mr);
+            }
+            else if (rend is SkinnedMeshRenderer skinned)
+            {
+                if (skinned.sharedMesh != null && Opaque(skinned.MaterialsNoCopy) && Fit.Overlaps(skinned.bounds)) SkinnedCasters.Add(skinned);
+            }
         }
         return true;
     }
+
+    static bool Opaque(Material[] mats) => mats.Length > 0 && mats[0] != null && mats[0].renderQueue < CameraDrawList.FirstTransparentQueue;
 }
