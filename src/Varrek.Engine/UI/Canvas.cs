@@ -16,12 +16,12 @@ public sealed class Canvas : Behaviour
 {
     public int sortingOrder;
 
-    CanvasScaler m_scaler;
+    CanvasScaler? m_scaler;
 
     /// <summary>Screen pixels per canvas unit, as of the last refresh.</summary>
     public float scaleFactor { get; private set; } = 1f;
 
-    public RectTransform rectTransform => transform as RectTransform;
+    public RectTransform? rectTransform => transform as RectTransform;
 
     /// <summary>True when no canvas encloses this one.</summary>
     public bool isRootCanvas

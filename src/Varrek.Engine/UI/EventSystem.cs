@@ -17,7 +17,7 @@ namespace Varrek.Engine.UI;
 /// </summary>
 public sealed class EventSystem : Behaviour
 {
-    [ThreadStatic] static EventSystem t_current;
+    [ThreadStatic] static EventSystem? t_current;
 
     /// <summary>Screen pixels a held pointer must move before a drag begins.</summary>
     public int pixelDragThreshold = 10;
@@ -48,7 +48,7 @@ public sealed class EventSystem : Behaviour
     }
 
     /// <summary>The event system of the current host's scene (the last enabled), or null.</summary>
-    public static EventSystem current
+    public static EventSystem? current
     {
         get
         {
@@ -116,7 +116,7 @@ public sealed class EventSystem : Behaviour
         m_roots.Clear();
     }
 
-    static bool RaycastNode(Transform t, Vector2 p, out Graphic hit)
+    static bool RaycastNode(Transform t, Vector2 p, [NotNullWhen(true)] out Graphic? hit)
     {
         hit = null;
         var go = t.gameObject;
@@ -145,7 +145,7 @@ public sealed class EventSystem : Behaviour
     // ---- dispatch ----------------------------------------------------------------------
 
     /// <summary>The object at or above <paramref name="go"/> with an enabled <typeparamref name="T"/>, or null.</summary>
-    public static GameObject GetEventHandler<T>(GameObject go) where T : class
+    public static GameObject? GetEventHandler<T>(GameObject? go) where T : class
     {
         for (var t = go?.transform; t != null; t = t.parent)
             if (HasHandler<T>(t.gameObject)) return t.gameObject;
@@ -163,7 +163,7 @@ public sealed class EventSystem : Behaviour
     static bool IsLive(Component c) => !c.m_destroyed && (c is not Behaviour b || b.isActiveAndEnabled);
 
     /// <summary>Calls every enabled <typeparamref name="T"/> on <paramref name="go"/>; false when there is none.</summary>
-    static bool Execute<T>(GameObject go, PointerEventData data, Action<T, PointerEventData> call) where T : class
+    static bool Execute<T>([NotNullWhen(true)] GameObject? go, PointerEventData data, Action<T, PointerEventData> call) where T : class
     {
         if (go == null) return false;
         var comps = go.m_components;
@@ -189,7 +189,7 @@ public sealed class EventSystem : Behaviour
     }
 
     /// <summary>Sends to the first handler walking up from <paramref name="go"/>; returns the object that took it.</summary>
-    static GameObject ExecuteHierarchy<T>(GameObject go, PointerEventData data, Action<T, PointerEventData> call) where T : class
+    static GameObject? ExecuteHierarchy<T>(GameObject? go, PointerEventData data, Action<T, PointerEventData> call) where T : class
     {
         var target = GetEventHandler<T>(go);
         if (target != null) Execute(target, data, call);
@@ -240,7 +240,7 @@ public sealed class EventSystem : Behaviour
 
     TouchPointer FindTouch(int fingerId)
     {
-        TouchPointer free = null;
+        TouchPointer? free = null;
         foreach (var tp in m_touches)
         {
             if (tp.live && tp.fingerId == fingerId) return tp;

@@ -14,6 +14,8 @@ public class CameraDrawListTests
         return go.GetComponent<MeshRenderer>();
     }
 
+    static List<MeshRenderer> Drawn(List<DrawItem> items) => items.Select(i => i.Renderer).ToList();
+
     static Camera LookingAlongZ(float far = 400f)
     {
         var cam = new GameObject("Camera").AddComponent<Camera>();
@@ -56,10 +58,10 @@ public class CameraDrawListTests
         list.Build(world, cam);
 
         Assert.Equal(220f, list.FarClip);
-        Assert.Contains(near, list.Opaque);
-        Assert.Contains(edge, list.Opaque);
-        Assert.DoesNotContain(fogged, list.Opaque);
-        Assert.DoesNotContain(corner, list.Opaque);
+        Assert.Contains(near, Drawn(list.Opaque));
+        Assert.Contains(edge, Drawn(list.Opaque));
+        Assert.DoesNotContain(fogged, Drawn(list.Opaque));
+        Assert.DoesNotContain(corner, Drawn(list.Opaque));
         Assert.Contains(fogged, list.Culled);
         // The projection clips where the list says.
         var clip = Vector4.Transform(new Vector4(0, 0, 220f, 1), list.Projection);
@@ -68,8 +70,8 @@ public class CameraDrawListTests
         world.Look.fog = false;
         list.Build(world, cam);
         Assert.Equal(400f, list.FarClip);
-        Assert.Contains(fogged, list.Opaque);
-        Assert.Contains(corner, list.Opaque);
+        Assert.Contains(fogged, Drawn(list.Opaque));
+        Assert.Contains(corner, Drawn(list.Opaque));
     }
 
     [Fact]
@@ -94,8 +96,8 @@ public class CameraDrawListTests
         var list = new CameraDrawList();
         list.Build(world, cam);
 
-        Assert.Equal([ahead], list.Opaque);
-        Assert.Equal([early, late], list.Transparent);
+        Assert.Equal([ahead], Drawn(list.Opaque));
+        Assert.Equal([early, late], Drawn(list.Transparent));
         Assert.Contains(behind, list.Culled);
         Assert.Contains(aside, list.Culled);
         Assert.DoesNotContain(hidden, list.Culled);
