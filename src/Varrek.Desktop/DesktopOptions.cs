@@ -22,6 +22,8 @@ internal sealed class DesktopOptions
           --record FILE       write this session's input as a script, to replay it with --script
           --no-ads            run without advertisements
           --hunter            a scripted hunter shoots the animals of every hunt (end-to-end runs)
+          --bullet-cam NAME   the scripted hunter's killing shots beyond 80 m are replayed in bullet time, filmed with
+                              the camera effect NAME (Chase, Fly-by, Close-up, Sweep) or random
           --soak N            play N hunts headless with random input and a scripted hunter; print faults, kills, wins, losses and memory
           --help              show this text
         """;
@@ -40,6 +42,7 @@ internal sealed class DesktopOptions
     public string RecordFile;
     public bool NoAds;
     public bool Hunter;
+    public string BulletCam;
     public int? Soak;
     public bool Help;
 
@@ -60,7 +63,7 @@ internal sealed class DesktopOptions
                 case "--no-ads": options.NoAds = true; continue;
                 case "--hunter": options.Hunter = true; continue;
                 case "--help" or "-h": options.Help = true; continue;
-                case "--data-dir" or "--scene" or "--frames" or "--screenshot" or "--seed" or "--script" or "--soak" or "--record" or "--quality":
+                case "--data-dir" or "--scene" or "--frames" or "--screenshot" or "--seed" or "--script" or "--soak" or "--record" or "--bullet-cam" or "--quality":
                     break;
                 default:
                     error = $"error: unknown option '{a}'";
@@ -79,6 +82,7 @@ internal sealed class DesktopOptions
                 case "--screenshot": options.Screenshot = v; break;
                 case "--script": options.ScriptFile = v; break;
                 case "--record": options.RecordFile = v; break;
+                case "--bullet-cam": options.BulletCam = v; break;
                 case "--frames":
                     if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames <= 0)
                     {

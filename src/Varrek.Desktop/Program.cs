@@ -146,7 +146,11 @@ public static class Program
             });
             if (o.Quality.HasValue) Varrek.Engine.Rendering.QualitySettings.SetQualityLevel((int)o.Quality.Value);
             GameContent.CheckAll();
-            if (o.Hunter) SceneManager.sceneLoaded += JoinHunter;
+            if (o.Hunter)
+            {
+                string bulletCam = o.BulletCam;
+                SceneManager.sceneLoaded += scene => JoinHunter(scene, bulletCam);
+            }
             host.Start();
             // The stored settings (volumes, window, frame cap, vsync) apply before the first frame; Esc and F11 work in every scene.
             SettingsKeeper.Ensure();
@@ -192,9 +196,17 @@ public static class Program
         }
     }
 
-    static void JoinHunter(Scene scene)
+    static void JoinHunter(Scene scene, string bulletCam)
     {
-        if (scene.name.StartsWith("Hunt_", StringComparison.Ordinal)) Varrek.Game.Automation.ScriptedHunter.Join();
+        if (!scene.name.StartsWith("Hunt_", StringComparison.Ordinal)) return;
+        var hunter = Varrek.Game.Automation.ScriptedHunter.Join();
+        if (bulletCam == null) return;
+        hunter.bulletTime = true;
+        foreach (var film in Object.FindObjectsOfType<Varrek.Game.Ballistics.BulletTimeCameraDefault>())
+        {
+            film.RandomizeEffects = bulletCam.Equals("random", StringComparison.OrdinalIgnoreCase);
+            if (!film.RandomizeEffects) film.ChangeSelectedEffect(bulletCam);
+        }
     }
 
     static void PrintBench(FrameStageTimings t, StageTiming present, long frames, double seconds, TextWriter output)

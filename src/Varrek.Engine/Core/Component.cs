@@ -7,6 +7,7 @@ public abstract class Component : Object
     // that a derived one replaced (and destroyed).
     internal GameObject m_gameObject = null!;
 
+    /// <summary>The object this component is on; it stays set after a destroy (test the component with <c>== null</c>).</summary>
     public GameObject gameObject => m_gameObject;
     public Transform transform => m_gameObject?.transform!;
     public string tag { get => m_gameObject.tag; set => m_gameObject.tag = value; }

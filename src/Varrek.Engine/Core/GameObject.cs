@@ -165,6 +165,9 @@ public sealed class GameObject : Object
         m_components.Add(c);
     }
 
+    /// <summary>The first live component of type <typeparamref name="T"/> on this object, or null.</summary>
+    /// <remarks>Live when returned (none gives a real null). A result kept for later may be destroyed, and a destroyed
+    /// object is not a C# null: test it with <c>== null</c>, not <c>?.</c> or <c>is null</c> (see <see cref="Object"/>).</remarks>
     public T? GetComponent<T>() where T : class
     {
         var list = m_components;
@@ -173,6 +176,9 @@ public sealed class GameObject : Object
         return null;
     }
 
+    /// <summary>The first live component of <paramref name="type"/> on this object, or null.</summary>
+    /// <remarks>Live when returned (none gives a real null). A result kept for later may be destroyed, and a destroyed
+    /// object is not a C# null: test it with <c>== null</c>, not <c>?.</c> or <c>is null</c> (see <see cref="Object"/>).</remarks>
     public Component? GetComponent(Type type)
     {
         foreach (var c in m_components)
@@ -180,6 +186,7 @@ public sealed class GameObject : Object
         return null;
     }
 
+    /// <summary>The first live component of type <typeparamref name="T"/>; false (and null) when there is none.</summary>
     public bool TryGetComponent<T>([NotNullWhen(true)] out T? component) where T : class
     {
         component = GetComponent<T>();
@@ -212,6 +219,9 @@ public sealed class GameObject : Object
         CollectInChildren(results, includeInactive);
     }
 
+    /// <summary>The first live <typeparamref name="T"/> on this object or a descendant, depth first; null when there is none.</summary>
+    /// <remarks>Live when returned (none gives a real null). A result kept for later may be destroyed, and a destroyed
+    /// object is not a C# null: test it with <c>== null</c>, not <c>?.</c> or <c>is null</c> (see <see cref="Object"/>).</remarks>
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
         if (!includeInactive && !activeInHierarchy) return null;
@@ -241,6 +251,9 @@ public sealed class GameObject : Object
             child.m_gameObject.CollectInChildren(result, includeInactive);
     }
 
+    /// <summary>The first live <typeparamref name="T"/> on this object or an ancestor, nearest first; null when there is none.</summary>
+    /// <remarks>Live when returned (none gives a real null). A result kept for later may be destroyed, and a destroyed
+    /// object is not a C# null: test it with <c>== null</c>, not <c>?.</c> or <c>is null</c> (see <see cref="Object"/>).</remarks>
     public T? GetComponentInParent<T>(bool includeInactive = false) where T : class
     {
         for (var t = m_transform; t != null; t = t.m_parent)
@@ -256,12 +269,17 @@ public sealed class GameObject : Object
     // ---- lookups -----------------------------------------------------------------------
 
     /// <summary>The first active object with this name in the loaded scenes, or null.</summary>
+    /// <remarks>Live when returned (none gives a real null). A result kept for later may be destroyed, and a destroyed
+    /// object is not a C# null: test it with <c>== null</c>, not <c>?.</c> or <c>is null</c> (see <see cref="Object"/>).</remarks>
     public static GameObject? Find(string? name)
     {
         if (name == null) return null;
         return EngineHost.Require().World.FindActive(name, null);
     }
 
+    /// <summary>The first active object with this tag in the loaded scenes, or null.</summary>
+    /// <remarks>Live when returned (none gives a real null). A result kept for later may be destroyed, and a destroyed
+    /// object is not a C# null: test it with <c>== null</c>, not <c>?.</c> or <c>is null</c> (see <see cref="Object"/>).</remarks>
     public static GameObject? FindWithTag(string? tag)
     {
         if (tag == null) return null;

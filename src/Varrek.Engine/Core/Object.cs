@@ -113,6 +113,7 @@ public abstract class Object
     // ---- queries -----------------------------------------------------------------------
 
     /// <summary>The first live object of type <typeparamref name="T"/> in hierarchy order, or null when there is none.</summary>
+    /// <remarks>Live when returned; one kept for later may be destroyed and then equals null only through <c>==</c>.</remarks>
     public static T? FindObjectOfType<T>(bool includeInactive = false) where T : Object
     {
         var list = FindObjectsOfType<T>(includeInactive);

@@ -107,6 +107,7 @@ public sealed class HuntGroundScene : SceneBuilder
         session.timeCount = hud.timeCount;
         session.numberRatToKill = target;
         session.totalTime = campain?.timeGameplay ?? 120f;
+        BulletTimeRig.Build(rig, GroundLayer, rig.fieldInterface.gameObject, hud.ratCount.transform.root.gameObject);
 
         var sound = new GameObject("Ambience");
         sound.SetActive(false);
@@ -298,6 +299,8 @@ public sealed class HuntGroundScene : SceneBuilder
     Transform SpawnAnimals(TerrainData data, System.Random random, Vector3 start, float heading, int count)
     {
         var template = AnimalPrefabs.CreateTemplate(m_ground.species);
+        // Only a shot that would kill is replayed in bullet time.
+        template.AddComponent<LethalShotTargets>();
         var herd = new GameObject("Animals").transform;
         var centres = new GameObject("Grazing centres").transform;
         float limit = data.width * 0.5f - 24f;

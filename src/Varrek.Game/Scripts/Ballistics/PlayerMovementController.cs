@@ -67,6 +67,8 @@ public sealed class PlayerMovementController : Behaviour
 
         // Input. The gamepad's south button and left-stick press stand in for Space and Left Shift.
         bool jump = Input.GetKeyDown(KeyCode.Space) || Input.GetGamepadButtonDown(GamepadButton.South);
+        // Space skips a bullet-time replay; it does not also jump.
+        if (VarrekSystem.instance != null && VarrekSystem.instance.BulletTimeRunning()) jump = false;
         if (jump && m_isGrounded) m_jumpVelocity += MathF.Sqrt(m_jumpHeight * -3f * m_gravity);
         m_sprintInput = Input.GetKey(KeyCode.LeftShift) || Input.GetGamepadButton(GamepadButton.LeftStick);
 
