@@ -154,6 +154,8 @@ public static class Program
             host.Start();
             // The stored settings (volumes, window, frame cap, vsync) apply before the first frame; Esc and F11 work in every scene.
             SettingsKeeper.Ensure();
+            // --bench measures what the engine can draw, so the game's frame cap is held off while it runs.
+            var window = new WindowRules(render) { Uncapped = o.Bench };
             var clock = Stopwatch.StartNew();
             double last = 0;
             long frames = 0;
@@ -169,7 +171,7 @@ public static class Program
                 // The screenshot is of the last frame; read it back only then when the end is known.
                 if (o.Screenshot != null) render.KeepLastFrame = o.Frames == null || frames == o.Frames - 1;
                 double now = clock.Elapsed.TotalSeconds;
-                host.RunFrame(frames == 0 || fixedStep ? 1.0 / 60 : now - last);
+                window.RunFrame(host, frames == 0 || fixedStep ? 1.0 / 60 : now - last);
                 last = now;
                 frames++;
                 if (o.Frames.HasValue && frames >= o.Frames.Value) break;

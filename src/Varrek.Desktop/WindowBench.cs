@@ -128,12 +128,9 @@ internal static class WindowBench
     /// <summary>Frames per second of the loaded scene with the frame cap off, after <see cref="Warmup"/> unmeasured frames.</summary>
     static double MeasureUncapped(EngineHost host, int frames)
     {
-        for (int i = 0; i < Warmup; i++)
-        {
-            // A scene may set its own cap when it starts; keep it off while measuring.
-            Application.targetFrameRate = 0;
-            host.RunFrame(1.0 / 60);
-        }
+        // No cap: the game's frame cap reaches the window only through the desktop host's window rules, which the
+        // benchmarks leave out.
+        for (int i = 0; i < Warmup; i++) host.RunFrame(1.0 / 60);
         var clock = Stopwatch.StartNew();
         for (int i = 0; i < frames; i++) host.RunFrame(1.0 / 60);
         return frames / clock.Elapsed.TotalSeconds;

@@ -43,7 +43,6 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IBlitBa
     bool m_hasLastFrame;
     RenderTexture m_chainDestination;
     readonly Action<RenderTexture> m_onChainDestination;
-    int m_targetFps = int.MinValue;
     long m_frame;
     bool m_borderless;
     bool m_disposed;
@@ -135,15 +134,6 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IBlitBa
     public void Render(RenderWorld world)
     {
         ObjectDisposedException.ThrowIf(m_disposed, this);
-        // Through the engine's input, so scripted runs can toggle it too.
-        if (Input.Input.GetKeyDown(Input.KeyCode.F11)) FullScreen = !FullScreen;
-        int fps = Application.targetFrameRate;
-        if (fps != m_targetFps)
-        {
-            m_targetFps = fps;
-            R.SetTargetFPS(Math.Max(0, fps));
-        }
-
         R.BeginDrawing();
         var cams = m_cameras;
         cams.Clear();
