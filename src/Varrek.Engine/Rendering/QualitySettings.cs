@@ -5,7 +5,7 @@ namespace Varrek.Engine.Rendering;
 /// <summary>Presentation and quality settings of the current host's renderer.</summary>
 public static class QualitySettings
 {
-    static RenderQuality Q => EngineHost.Require().World.Render.Quality;
+    static RenderQuality Q => EngineWorld.Current.Render.Quality;
 
     /// <summary>1 to wait for the monitor's refresh before showing a frame, 0 not to; false on a renderer without a window.</summary>
     public static int vSyncCount
