@@ -1,3 +1,5 @@
+using Varrek.Engine.Hosting;
+
 namespace Varrek.Game.Content.Models;
 
 /// <summary>
@@ -11,12 +13,15 @@ public static class TreeModels
     /// <summary>Trunk radius at the base, metres (the footprint for colliders and the nav bake).</summary>
     public const float TrunkRadius = 0.22f;
 
-    static readonly Lazy<Mesh>[] s_meshes =
-    {
-        new(() => Build(5.5f, 3, 1.6f)),
-        new(() => Build(7.5f, 4, 2.0f)),
-        new(() => Build(9.5f, 5, 2.4f)),
-    };
+    // Each host builds its own meshes (the backend keeps its handles on them), each variant on first use.
+    static readonly HostLocal<Lazy<Mesh>[]> s_meshesByHost = new(static () =>
+    [
+        new Lazy<Mesh>(() => Build(5.5f, 3, 1.6f)),
+        new Lazy<Mesh>(() => Build(7.5f, 4, 2.0f)),
+        new Lazy<Mesh>(() => Build(9.5f, 5, 2.4f)),
+    ]);
+
+    static Lazy<Mesh>[] s_meshes => s_meshesByHost.Get();
 
     /// <summary>Height in metres of variant <paramref name="variant"/>.</summary>
     public static float Height(int variant) => variant switch { 0 => 5.5f, 1 => 7.5f, _ => 9.5f };
