@@ -26,13 +26,16 @@ public static class TreeModels
     /// <summary>Height in metres of variant <paramref name="variant"/>.</summary>
     public static float Height(int variant) => variant switch { 0 => 5.5f, 1 => 7.5f, _ => 9.5f };
 
+    /// <summary>Share of a tree's height that is bare trunk below the lowest branches.</summary>
+    public const float TrunkFraction = 0.3f;
+
     public static Mesh GetMesh(int variant) => s_meshes[Math.Clamp(variant, 0, VariantCount - 1)].Value;
 
     static Mesh Build(float height, int layers, float spread)
     {
         var b = new MeshBuilder();
         b.color = Color.FromBytes(92, 64, 44);
-        float trunk = height * 0.3f;
+        float trunk = height * TrunkFraction;
         b.AddFrustum(Vector3.Zero, TrunkRadius, TrunkRadius * 0.6f, trunk + 0.4f, 6);
         float layerHeight = (height - trunk) / layers * 1.6f;
         for (int i = 0; i < layers; i++)
