@@ -12,8 +12,8 @@ internal sealed class DesktopOptions
           --frames N          quit after N frames
           --screenshot FILE   save the last frame as a PNG
           --seed N            seed the game's random numbers
-          --bench             print per-stage frame times and frames per second at exit
-          --bench-scene       measure a 10,000-triangle scene through the engine and through bare raylib
+          --bench             frame cap off; print frames per second, draw calls, triangles and per-stage frame times at exit
+          --bench-scene       measure a 10,000-triangle scene through the engine and through bare raylib (same shader)
           --bench-maps        load time and frame rate of each hunting ground (or of --scene), and of bare raylib drawing its meshes
           --bench-thermal     frame rate of each hunting ground (or of --scene) with and without thermal vision, same view
           --script FILE       replay scripted input (see README)
