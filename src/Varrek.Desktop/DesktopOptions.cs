@@ -16,6 +16,7 @@ internal sealed class DesktopOptions
           --bench-scene       measure a 10,000-triangle scene through the engine and through bare raylib (same shader)
           --bench-maps        load time and frame rate of each hunting ground (or of --scene), and of bare raylib drawing its meshes
           --bench-thermal     frame rate of each hunting ground (or of --scene) with and without thermal vision, same view
+          --bench-replay      frame rate while a bullet-time replay is filmed in a hunting ground (or --scene), beside the plain view and bare raylib
           --script FILE       replay scripted input (see README)
           --record FILE       write this session's input as a script, to replay it with --script
           --no-ads            run without advertisements
@@ -35,6 +36,7 @@ internal sealed class DesktopOptions
     public bool BenchScene;
     public bool BenchMaps;
     public bool BenchThermal;
+    public bool BenchReplay;
     public string ScriptFile;
     public string RecordFile;
     public bool NoAds;
@@ -57,6 +59,7 @@ internal sealed class DesktopOptions
                 case "--bench-scene": options.BenchScene = true; continue;
                 case "--bench-maps": options.BenchMaps = true; continue;
                 case "--bench-thermal": options.BenchThermal = true; continue;
+                case "--bench-replay": options.BenchReplay = true; continue;
                 case "--no-ads": options.NoAds = true; continue;
                 case "--hunter": options.Hunter = true; continue;
                 case "--help" or "-h": options.Help = true; continue;

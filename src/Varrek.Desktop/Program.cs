@@ -51,10 +51,11 @@ public static class Program
             }
         }
 
-        if (o.BenchScene || o.BenchMaps || o.BenchThermal)
+        if (o.BenchScene || o.BenchMaps || o.BenchThermal || o.BenchReplay)
         {
             try
             {
+                if (o.BenchReplay) return ReplayBench.Run(o, buildList, output);
                 return o.BenchThermal ? WindowBench.RunThermal(o, buildList, output)
                     : o.BenchMaps ? WindowBench.RunMaps(o, buildList, output) : WindowBench.Run(o, output);
             }

@@ -112,7 +112,7 @@ internal static class WindowBench
 
     static string[] MapsOf(DesktopOptions o) => o.Scene != null ? [o.Scene] : s_maps;
 
-    static EngineHost StartMapHost(DesktopOptions o, List<SceneBuilder> buildList, string firstScene, int frames, TextWriter output)
+    internal static EngineHost StartMapHost(DesktopOptions o, List<SceneBuilder> buildList, string firstScene, int frames, TextWriter output)
     {
         var host = new EngineHost(new EngineHostOptions
         {
@@ -130,7 +130,7 @@ internal static class WindowBench
     }
 
     /// <summary>Frames per second of the loaded scene with the frame cap off, after <see cref="Warmup"/> unmeasured frames.</summary>
-    static double MeasureUncapped(EngineHost host, int frames)
+    internal static double MeasureUncapped(EngineHost host, int frames)
     {
         // No cap: the game's frame cap reaches the window only through the desktop host's window rules, which the
         // benchmarks leave out.
@@ -141,7 +141,7 @@ internal static class WindowBench
     }
 
     /// <summary>A bare raylib loop drawing the loaded scene's enabled meshes from the main camera's eye.</summary>
-    static double BareLoopOfScene(int frames, out int meshes, out long triangles)
+    internal static double BareLoopOfScene(int frames, out int meshes, out long triangles)
     {
         var items = new List<(Mesh, System.Numerics.Matrix4x4)>();
         triangles = 0;

@@ -1,3 +1,5 @@
+using Varrek.Engine.Hosting;
+
 namespace Varrek.Engine.Core;
 
 /// <summary>A part of a <see cref="GameObject"/>. Lifetime ends with its object or by <see cref="Object.Destroy(Object, float)"/>.</summary>
@@ -11,6 +13,9 @@ public abstract class Component : Object
     public GameObject gameObject => m_gameObject;
     public Transform transform => m_gameObject?.transform!;
     public string tag { get => m_gameObject.tag; set => m_gameObject.tag = value; }
+
+    /// <summary>The world of this component's object: the one way a component reaches its host's state.</summary>
+    internal EngineWorld world => m_gameObject.m_world;
 
     public T? GetComponent<T>() where T : class => m_gameObject.GetComponent<T>();
     public bool TryGetComponent<T>([NotNullWhen(true)] out T? component) where T : class => m_gameObject.TryGetComponent(out component);

@@ -12,7 +12,7 @@ public sealed class GameObject : Object
     internal readonly List<Component> m_components = new(4);
     internal Transform m_transform = null!;   // every way of making an object attaches its transform at once
     internal SceneData? m_scene;         // null for templates
-    internal EngineWorld m_world;
+    internal EngineWorld m_world;          // set once, from the parent or the host current at creation
     bool m_activeSelf = true;
     int m_layer;
 
@@ -33,7 +33,7 @@ public sealed class GameObject : Object
         }
         else
         {
-            m_world = EngineHost.Require().World;
+            m_world = EngineWorld.Current;
             m_scene = m_world.ActiveScene;
         }
         m_transform = new Transform();
@@ -65,14 +65,17 @@ public sealed class GameObject : Object
     /// <summary>Makes a template root: held outside every scene; <see cref="Object.Instantiate{T}(T)"/> copies it.</summary>
     public static GameObject CreateTemplate(string name)
     {
-        var world = EngineHost.Require().World;
-        var go = new GameObject(world, null, name);
+        var go = new GameObject(EngineWorld.Current, null, name);
         go.m_transform = new Transform();
         go.AttachComponent(go.m_transform);
         return go;
     }
 
     public Transform transform => m_transform;
+
+    /// <summary>The world this object lives in (the one way an object reaches its host's state).</summary>
+    internal EngineWorld world => m_world;
+
     [MemberNotNullWhen(false, nameof(m_scene))]
     public bool isTemplate => m_scene == null;
     public Scene scene => m_scene?.Handle ?? default;
@@ -274,7 +277,7 @@ public sealed class GameObject : Object
     public static GameObject? Find(string? name)
     {
         if (name == null) return null;
-        return EngineHost.Require().World.FindActive(name, null);
+        return EngineWorld.Current.FindActive(name, null);
     }
 
     /// <summary>The first active object with this tag in the loaded scenes, or null.</summary>
@@ -283,14 +286,14 @@ public sealed class GameObject : Object
     public static GameObject? FindWithTag(string? tag)
     {
         if (tag == null) return null;
-        return EngineHost.Require().World.FindActive(null, tag);
+        return EngineWorld.Current.FindActive(null, tag);
     }
 
     public static GameObject[] FindGameObjectsWithTag(string? tag)
     {
         var result = new List<GameObject>();
         if (tag == null) return result.ToArray();
-        EngineHost.Require().World.CollectActiveWithTag(result, tag);
+        EngineWorld.Current.CollectActiveWithTag(result, tag);
         return result.ToArray();
     }
 

@@ -64,8 +64,8 @@ public sealed class CameraDrawList
         }
     }
 
-    /// <summary>Fills the lists for <paramref name="camera"/> from the renderers of the current host's world.</summary>
-    public void Build(Camera camera) => Build(EngineHost.Require().World.Render, camera);
+    /// <summary>Fills the lists for <paramref name="camera"/> from the renderers of the camera's world.</summary>
+    public void Build(Camera camera) => Build(camera.world.Render, camera);
 
     /// <summary>Fills the lists for <paramref name="camera"/> from the renderers of <paramref name="world"/>.</summary>
     public void Build(RenderWorld world, Camera camera)

@@ -17,8 +17,6 @@ namespace Varrek.Engine.UI;
 /// </summary>
 public sealed class EventSystem : Behaviour
 {
-    [ThreadStatic] static EventSystem? t_current;
-
     /// <summary>Screen pixels a held pointer must move before a drag begins.</summary>
     public int pixelDragThreshold = 10;
 
@@ -52,18 +50,17 @@ public sealed class EventSystem : Behaviour
     {
         get
         {
-            var c = t_current;
-            if (c == null) return null;
-            var host = EngineHost.Current;
-            return host != null && ReferenceEquals(c.gameObject.m_world, host.World) ? c : null;
+            var c = EngineWorld.CurrentOrNull?.CurrentEventSystem;
+            return c != null ? c : null;
         }
     }
 
-    protected internal override void OnEnable() => t_current = this;
+    protected internal override void OnEnable() => world.CurrentEventSystem = this;
 
     protected internal override void OnDisable()
     {
-        if (ReferenceEquals(t_current, this)) t_current = null;
+        var w = world;
+        if (ReferenceEquals(w.CurrentEventSystem, this)) w.CurrentEventSystem = null;
         CancelAll();
     }
 
@@ -90,7 +87,7 @@ public sealed class EventSystem : Behaviour
     public bool Raycast(Vector2 screenPoint, out RaycastResult result)
     {
         EnsureLayout();
-        CanvasPasses.CollectRoots(EngineHost.Require().World.Render, m_roots);
+        CanvasPasses.CollectRoots(world.Render, m_roots);
         for (int i = m_roots.Count - 1; i >= 0; i--)
         {
             var canvas = m_roots[i];
@@ -111,7 +108,7 @@ public sealed class EventSystem : Behaviour
         int frame = Time.frameCount;
         if (frame == m_layoutFrame) return;
         m_layoutFrame = frame;
-        CanvasPasses.CollectRoots(EngineHost.Require().World.Render, m_roots);
+        CanvasPasses.CollectRoots(world.Render, m_roots);
         for (int i = 0; i < m_roots.Count; i++) CanvasPasses.Layout(m_roots[i]);
         m_roots.Clear();
     }
@@ -201,8 +198,9 @@ public sealed class EventSystem : Behaviour
     protected internal override void Update()
     {
         // When the current system went away, the next one that runs takes over.
-        if (current == null) t_current = this;
-        if (current != this) return;
+        var w = world;
+        if (w.CurrentEventSystem == null) w.CurrentEventSystem = this;
+        if (w.CurrentEventSystem != this) return;
         EnsureLayout();
         // A locked cursor is hidden and frozen: its clicks aim the game, they press nothing on screen.
         bool locked = Input.Input.cursorLocked;

@@ -56,7 +56,7 @@ public sealed class Text : Graphic
 
     int CountWrappedLines(string t, float width)
     {
-        var backend = EngineHost.Require().RenderBackend;
+        var backend = world.Render.Backend;
         float space = backend.MeasureText(" ", fontSize).X;
         int lines = 0;
         foreach (var paragraph in t.Split('\n'))
@@ -89,7 +89,7 @@ public sealed class Text : Graphic
         if (ReferenceEquals(t, m_measuredText) && m_measuredSize == fontSize) return;
         m_measuredText = t;
         m_measuredSize = fontSize;
-        var backend = EngineHost.Require().RenderBackend;
+        var backend = world.Render.Backend;
         m_lineWidth = 0;
         m_lineHeight = fontSize;
         m_lineCount = 0;

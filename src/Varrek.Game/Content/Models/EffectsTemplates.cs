@@ -98,11 +98,11 @@ public static class EffectsTemplates
         // A faint wake of the last frames' places: the slug reads as a moving bullet even where it is a few pixels.
         var wake = go.AddComponent<LineRenderer>();
         wake.sharedMaterial = new Material("Unlit") { color = Color.white };
-        wake.startWidth = 0.012f;
-        wake.endWidth = 0.002f;
-        wake.startColor = new Color(1f, 0.97f, 0.9f, 0.7f);
+        wake.startWidth = 0.005f;
+        wake.endWidth = 0.0005f;
+        wake.startColor = new Color(1f, 0.97f, 0.9f, 0.45f);
         wake.endColor = new Color(1f, 1f, 1f, 0f);
-        go.AddComponent<EffectsTrailFeeder>().m_points = 10;
+        go.AddComponent<EffectsTrailFeeder>().m_points = 7;
         go.AddComponent<TrailRendererReset>();
         return go;
     }

@@ -1,3 +1,4 @@
+using Varrek.Engine.Hosting;
 using Varrek.Game.Hunt;
 
 namespace Varrek.Game.Ballistics;
@@ -12,13 +13,15 @@ public sealed class PlayerMovementController : Behaviour
 {
     const float GroundedFallSpeed = -10f;
 
-    static PlayerMotionState s_motionState = PlayerMotionState.Idling;
+    static readonly HostLocal<PlayerMotionState> s_state = new(static () => PlayerMotionState.Idling);
+
+    static PlayerMotionState s_motionState { get => s_state.Value; set => s_state.Value = value; }
 
     /// <summary>Raised with the new state whenever it changes, and once when the player starts.</summary>
     public static event PlayerStateActions EPlayerStateChanged;
 
-    /// <summary>The last motion state published; it outlives the component.</summary>
-    public static PlayerMotionState PlayerState => s_motionState;
+    /// <summary>The last motion state the current host published; it outlives the component, not the host.</summary>
+    public static PlayerMotionState PlayerState => EngineHost.Current != null ? s_motionState : PlayerMotionState.Idling;
 
     public float m_movementVelocityThreshold = 1f;
     public float m_walkSpeedFwd = 4f;
