@@ -20,7 +20,7 @@ public sealed class BareLoopLighting
     /// <summary>The values the engine sets for the current host's loaded scene (its sun, ambient light and fog).</summary>
     public static BareLoopLighting OfCurrentScene()
     {
-        var world = EngineHost.Require().World.Render;
+        var world = EngineWorld.Current.Render;
         var look = world.Look;
         var sun = world.Sun;
         float mode = !look.fog ? 0 : look.fogMode switch { FogMode.Linear => 1, FogMode.Exponential => 2, _ => 3 };
