@@ -31,6 +31,9 @@ internal static class WindowBench
             Render = render,
             Input = new RaylibInputBackend(),
         });
+        // The bare loop draws no shadows and does not smooth edges, so the engine is measured without them too,
+        // unless --quality asks otherwise.
+        QualitySettings.SetQualityLevel((int)(o.Quality ?? QualityLevel.Low));
         host.Start();
         var lighting = BareLoopLighting.OfCurrentScene();
         for (int i = 0; i < Warmup; i++) host.RunFrame(1.0 / 60);
@@ -45,7 +48,7 @@ internal static class WindowBench
             if (fps > stackBest) (stackBest, renderMs) = (fps, host.Timings.Render.MeanMilliseconds);
             bareBest = Math.Max(bareBest, RaylibBareLoop.Run(geometry, TriangleBenchScene.Eye, TriangleBenchScene.Target, frames, Warmup, lighting));
         }
-        output.WriteLine($"10,000 triangles at 1280x720, best of {Rounds} rounds of {frames} frames, frame cap off, the same lit program on both sides");
+        output.WriteLine($"10,000 triangles at 1280x720, best of {Rounds} rounds of {frames} frames, frame cap off, the same lit program on both sides, {QualitySettings.names[QualitySettings.GetQualityLevel()]} quality");
         output.WriteLine($"engine stack: {stackBest:F1} fps (render stage {renderMs:F2} ms mean; {render.DrawCallsLastFrame} draw calls, {render.TrianglesLastFrame} triangles per frame)");
         output.WriteLine($"bare raylib:  {bareBest:F1} fps ({geometry.Count} draw calls)");
         output.WriteLine($"managed allocation through the stack: {bytesPerFrame:F0} bytes per frame");
@@ -123,9 +126,10 @@ internal static class WindowBench
             Render = new RaylibRenderBackend(),
             Input = new RaylibInputBackend(),
         });
+        if (o.Quality.HasValue) QualitySettings.SetQualityLevel((int)o.Quality.Value);
         GameContent.CheckAll();
         host.Start();
-        output.WriteLine($"{(o.Scene != null ? o.Scene : "hunting grounds")} at 1280x720, {frames} frames each after {Warmup} unmeasured, frame cap off");
+        output.WriteLine($"{(o.Scene != null ? o.Scene : "hunting grounds")} at 1280x720, {frames} frames each after {Warmup} unmeasured, frame cap off, {QualitySettings.names[QualitySettings.GetQualityLevel()]} quality");
         return host;
     }
 
