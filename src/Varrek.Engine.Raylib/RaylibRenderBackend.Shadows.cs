@@ -54,6 +54,7 @@ public sealed unsafe partial class RaylibRenderBackend
             if (gpu.IsEmpty) continue;
             var transform = Matrix4x4.Transpose(mr.transform.localToWorldMatrix);
             foreach (var part in gpu.Parts) R.DrawMesh(part, m_material, transform);
+            CountDraws(gpu);
         }
         if (m_skinnedDepthProgram.IsValid)
             foreach (var s in m_shadowCasters.SkinnedCasters) DrawSkinnedDepth(s);
@@ -153,6 +154,7 @@ public sealed unsafe partial class RaylibRenderBackend
         fixed (Matrix4x4* m = m_boneMatrices) Rlgl.SetUniformMatrices(m_skinnedDepthBones, m, bones);
         m_material.Shader = m_skinnedDepthProgram.Shader;
         foreach (var part in gpu.Parts) R.DrawMesh(part, m_material, Matrix4x4.Identity);
+        CountDraws(gpu);
     }
 
     void BindShadowMap()
