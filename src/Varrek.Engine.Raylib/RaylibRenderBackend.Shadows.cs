@@ -1,9 +1,6 @@
 using System.Numerics;
 using Varrek.Engine.Core;
 using Varrek.Engine.Rendering;
-using RL = Raylib_cs;
-using R = Raylib_cs.Raylib;
-using Rlgl = Raylib_cs.Rlgl;
 
 namespace Varrek.Engine.Raylib;
 
@@ -142,14 +139,8 @@ public sealed unsafe partial class RaylibRenderBackend
     /// <summary>A rig's depth in one draw: its bone matrices take the mesh to the world, as in the colour pass.</summary>
     void DrawSkinnedDepth(SkinnedMeshRenderer renderer)
     {
-        var mesh = renderer.sharedMesh;
-        var gpu = Gpu(mesh);
-        gpu.LastUsedFrame = m_frame;
-        gpu.Refresh();
-        if (gpu.IsEmpty) return;
-        int bones = Math.Min(mesh.bindposes.Length, MaxBones);
-        renderer.GetSkinMatrices(m_boneMatrices.AsSpan(0, bones));
-        for (int i = 0; i < bones; i++) m_boneMatrices[i] = Matrix4x4.Transpose(m_boneMatrices[i]);
+        var gpu = PoseSkinned(renderer, out int bones);
+        if (gpu == null) return;
         Rlgl.EnableShader(m_skinnedDepthProgram.Shader.Id);
         fixed (Matrix4x4* m = m_boneMatrices) Rlgl.SetUniformMatrices(m_skinnedDepthBones, m, bones);
         m_material.Shader = m_skinnedDepthProgram.Shader;
