@@ -1,9 +1,6 @@
 using System.Numerics;
 using Varrek.Engine.Core;
 using Varrek.Engine.Rendering;
-using RL = Raylib_cs;
-using R = Raylib_cs.Raylib;
-using Rlgl = Raylib_cs.Rlgl;
 
 namespace Varrek.Engine.Raylib;
 
@@ -73,6 +70,7 @@ public sealed unsafe partial class RaylibRenderBackend
             if (gpu.IsEmpty) continue;
             var transform = Matrix4x4.Transpose(mr.transform.localToWorldMatrix);
             foreach (var part in gpu.Parts) R.DrawMesh(part, m_material, transform);
+            CountDraws(gpu);
         }
         if (m_skinnedDepthProgram.IsValid)
             foreach (var s in m_shadowCasters.SkinnedCasters) DrawSkinnedDepth(s);
@@ -163,18 +161,13 @@ public sealed unsafe partial class RaylibRenderBackend
     /// <summary>A rig's depth in one draw: its bone matrices take the mesh to the world, as in the colour pass.</summary>
     void DrawSkinnedDepth(SkinnedMeshRenderer renderer)
     {
-        var mesh = renderer.sharedMesh;
-        var gpu = Gpu(mesh);
-        gpu.LastUsedFrame = m_frame;
-        gpu.Refresh();
-        if (gpu.IsEmpty) return;
-        int bones = Math.Min(mesh.bindposes.Length, MaxBones);
-        renderer.GetSkinMatrices(m_boneMatrices.AsSpan(0, bones));
-        for (int i = 0; i < bones; i++) m_boneMatrices[i] = Matrix4x4.Transpose(m_boneMatrices[i]);
+        var gpu = PoseSkinned(renderer, out int bones);
+        if (gpu == null) return;
         Rlgl.EnableShader(m_skinnedDepthProgram.Shader.Id);
         fixed (Matrix4x4* m = m_boneMatrices) Rlgl.SetUniformMatrices(m_skinnedDepthBones, m, bones);
         m_material.Shader = m_skinnedDepthProgram.Shader;
         foreach (var part in gpu.Parts) R.DrawMesh(part, m_material, Matrix4x4.Identity);
+        CountDraws(gpu);
     }
 
     void BindShadowMap()

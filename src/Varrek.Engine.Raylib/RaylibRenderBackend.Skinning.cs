@@ -1,9 +1,6 @@
 using System.Numerics;
 using Varrek.Engine.Core;
 using Varrek.Engine.Rendering;
-using RL = Raylib_cs;
-using R = Raylib_cs.Raylib;
-using Rlgl = Raylib_cs.Rlgl;
 
 namespace Varrek.Engine.Raylib;
 
@@ -17,18 +14,6 @@ public sealed unsafe partial class RaylibRenderBackend
     readonly Matrix4x4[] m_boneMatrices = new Matrix4x4[MaxBones];
     readonly Vector4[] m_boneTints = new Vector4[MaxBones];
 
-    /// <summary>Mesh draws (each instanced draw counts once) in the last finished frame, every camera included.</summary>
-    public int DrawCallsLastFrame { get; private set; }
-    int m_drawCalls;
-
-    void CountDraw() => m_drawCalls++;
-
-    void FinishDrawCount()
-    {
-        DrawCallsLastFrame = m_drawCalls;
-        m_drawCalls = 0;
-    }
-
     void DrawSkinned(CameraDrawList list, Camera cam)
     {
         foreach (var s in list.CulledSkinned)
@@ -36,22 +21,34 @@ public sealed unsafe partial class RaylibRenderBackend
         foreach (var s in list.Skinned) DrawSkinnedRenderer(s, s.MaterialsNoCopy[0], cam);
     }
 
-    void DrawSkinnedRenderer(SkinnedMeshRenderer renderer, Material mat, Camera cam)
+    /// <summary>
+    /// The rig's mesh on the GPU (marked used this frame), with its bones' matrices in <see cref="m_boneMatrices"/>;
+    /// null when the mesh has nothing to draw. Shared by the colour and the shadow-depth passes.
+    /// </summary>
+    GpuMesh? PoseSkinned(SkinnedMeshRenderer renderer, out int bones)
     {
         var mesh = renderer.sharedMesh;
+        var gpu = Gpu(mesh);
+        gpu.LastUsedFrame = m_frame;
+        gpu.Refresh();
+        bones = 0;
+        if (gpu.IsEmpty) return null;
+        bones = Math.Min(mesh.bindposes.Length, MaxBones);
+        renderer.GetSkinMatrices(m_boneMatrices.AsSpan(0, bones));
+        // raylib's matrices are the transposes of System.Numerics' (column vectors).
+        for (int i = 0; i < bones; i++) m_boneMatrices[i] = Matrix4x4.Transpose(m_boneMatrices[i]);
+        return gpu;
+    }
+
+    void DrawSkinnedRenderer(SkinnedMeshRenderer renderer, Material mat, Camera cam)
+    {
         var basis = ProgramFor(mat, cam);
         if (basis == null) return;
         var program = SkinnedProgram(basis);
         if (program == null) return;
-        var gpu = Gpu(mesh);
-        gpu.LastUsedFrame = m_frame;
-        gpu.Refresh();
-        if (gpu.IsEmpty) return;
+        var gpu = PoseSkinned(renderer, out int bones);
+        if (gpu == null) return;
 
-        int bones = Math.Min(mesh.bindposes.Length, MaxBones);
-        renderer.GetSkinMatrices(m_boneMatrices.AsSpan(0, bones));
-        // raylib's matrices are the transposes of System.Numerics' (column vectors).
-        for (int i = 0; i < bones; i++) m_boneMatrices[i] = Matrix4x4.Transpose(m_boneMatrices[i]);
         for (int i = 0; i < bones; i++)
         {
             var c = renderer.GetBoneColor(i);
@@ -69,11 +66,8 @@ public sealed unsafe partial class RaylibRenderBackend
         m_material.Maps[0].Color = TextRenderer.ToRl(mat.color);
         m_material.Maps[0].Texture = mat.mainTexture != null ? TextureOf(mat.mainTexture) : m_white;
         if (program.TakesMaterialValues) ApplyMaterialValues(program, mat, false);
-        foreach (var part in gpu.Parts)
-        {
-            R.DrawMesh(part, m_material, Matrix4x4.Identity);
-            CountDraw();
-        }
+        foreach (var part in gpu.Parts) R.DrawMesh(part, m_material, Matrix4x4.Identity);
+        CountDraws(gpu);
         if (program.TakesMaterialValues) ClearExtraMaps();
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Varrek.Engine.Core;
 using Varrek.Engine.Hosting;
 using Varrek.Engine.Mathematics;
@@ -128,8 +129,9 @@ public sealed class CameraDrawList
             if (mat.renderQueue >= FirstTransparentQueue) Transparent.Add(item);
             else Opaque.Add(item);
         }
-        if (Opaque.Count > 1) Opaque.Sort(DrawItemOrder.Opaque);
-        if (Transparent.Count > 1) Transparent.Sort(DrawItemOrder.Transparent);
+        // Sorting spans with a kept delegate: List.Sort with a comparer object makes a new delegate every call.
+        if (Opaque.Count > 1) CollectionsMarshal.AsSpan(Opaque).Sort(DrawItemOrder.ByOpaqueOrder);
+        if (Transparent.Count > 1) CollectionsMarshal.AsSpan(Transparent).Sort(DrawItemOrder.ByTransparentOrder);
     }
 
     /// <summary>Ribbons draw with the batch's own shader; a replacement shader still decides whether they show.</summary>

@@ -18,7 +18,9 @@ public static class AmbienceSounds
         public AudioClip[] accents;
     }
 
-    static readonly Dictionary<AmbienceKind, Set> s_sets = new();
+    // Each host has its own: the backend keeps its handles on what is made here.
+    static readonly HostLocal<Dictionary<AmbienceKind, Set>> s_setsByHost = new(static () => new());
+    static Dictionary<AmbienceKind, Set> s_sets => s_setsByHost.Get();
     static readonly object s_lock = new();
 
     /// <summary>The looping bed of <paramref name="kind"/>.</summary>

@@ -9,7 +9,9 @@ public static partial class AnimalModels
         public Mesh skinned;
     }
 
-    static readonly Dictionary<AnimalKind, SpeciesMeshes> s_meshes = new();
+    // Each host has its own: the backend keeps its handles on what is made here.
+    static readonly HostLocal<Dictionary<AnimalKind, SpeciesMeshes>> s_meshesByHost = new(static () => new());
+    static Dictionary<AnimalKind, SpeciesMeshes> s_meshes => s_meshesByHost.Get();
     static readonly object s_lock = new();
 
     static SpeciesMeshes Meshes(AnimalKind species, AnimalProportions p)

@@ -7,7 +7,9 @@ public static class LogosSprites
     public const int Height = 40;
     const string Prefix = "Logo_";
 
-    static readonly Dictionary<string, Sprite> s_sprites = new(StringComparer.Ordinal);
+    // Each host has its own: the backend keeps its handles on what is made here.
+    static readonly HostLocal<Dictionary<string, Sprite>> s_spritesByHost = new(static () => new(StringComparer.Ordinal));
+    static Dictionary<string, Sprite> s_sprites => s_spritesByHost.Get();
     static readonly object s_lock = new();
 
     public static bool Has(string name)
