@@ -141,6 +141,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IBlitBa
         BeginScreen(world.Quality.antiAliasing, CoversScreen(cams));
         foreach (var cam in cams) RenderCamera(world, cam);
         ResolveScreen();
+        RenderShadowMap(world, cams);
 
         Begin2D(ScreenWidth, ScreenHeight);
         m_interface.Draw(world.Interface, ScreenHeight);
