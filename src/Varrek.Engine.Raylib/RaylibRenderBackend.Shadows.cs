@@ -24,7 +24,7 @@ public sealed unsafe partial class RaylibRenderBackend
     bool m_shadowReady;
     /// <summary>The map holds the casters of the end of the last frame, fitted to <see cref="m_shadowCamera"/>'s view then.</summary>
     bool m_shadowMapValid;
-    Camera m_shadowCamera;
+    Camera? m_shadowCamera;
     ShadowFit m_mapFit;
 
     /// <summary>Whether <paramref name="cam"/> reads the shadow map (false: its surfaces are lit as without shadows).</summary>
@@ -43,7 +43,7 @@ public sealed unsafe partial class RaylibRenderBackend
         m_shadowMapValid = false;
         m_shadowCamera = null;
         if (m_shadowFailed) return;
-        Camera cam = null;
+        Camera? cam = null;
         foreach (var c in cams)
             if (ShadowCasterList.ShadowsFor(world, c)) { cam = c; break; }
         if (cam == null || !m_shadowCasters.Build(world, cam)) return;
