@@ -1,5 +1,3 @@
-using Varrek.Engine.Core;
-
 namespace Varrek.Engine.Raylib;
 
 // Repeated meshes: one instanced draw per mesh and material.

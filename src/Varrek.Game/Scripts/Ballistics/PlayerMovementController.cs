@@ -1,4 +1,3 @@
-using Varrek.Engine.Hosting;
 using Varrek.Game.Hunt;
 
 namespace Varrek.Game.Ballistics;
