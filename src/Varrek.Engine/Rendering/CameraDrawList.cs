@@ -9,7 +9,7 @@ namespace Varrek.Engine.Rendering;
 /// transparent ones by sorting order, then line ribbons. With fog on, the far plane is pulled in to the fog's end,
 /// so fully fogged ground is neither drawn nor depth-tested.
 /// </summary>
-public sealed class CameraDrawList
+public sealed partial class CameraDrawList
 {
     // Queues from here on (past alpha-tested 2450) draw after the opaque pass and the sky, without writing depth.
     public const int FirstTransparentQueue = 2500;
@@ -67,6 +67,8 @@ public sealed class CameraDrawList
         Culled.Clear();
         Skinned.Clear();
         CulledSkinned.Clear();
+        Instances.Clear();
+        CulledInstances.Clear();
 
         // A map camera looks down from above: its distances are not the player's, so it keeps its own far plane.
         FogLimit = camera.orthographic ? float.PositiveInfinity : FullFogDistance(world.Look);
@@ -97,6 +99,14 @@ public sealed class CameraDrawList
                 else CulledSkinned.Add(skinned);
                 continue;
             }
+            if (rend is MeshInstancesRenderer inst)
+            {
+                var instMats = inst.MaterialsNoCopy;
+                if (inst.mesh == null || inst.count == 0 || instMats.Length == 0 || instMats[0] == null) continue;
+                if (Visible(inst.bounds, eye, limitSq)) Instances.Add(inst);
+                else CulledInstances.Add(inst);
+                continue;
+            }
             if (rend is not MeshRenderer mr || mr.Mesh == null) continue;
             var mats = mr.MaterialsNoCopy;
             if (mats.Length == 0 || mats[0] == null) continue;
@@ -109,6 +119,7 @@ public sealed class CameraDrawList
             else Opaque.Add(mr);
         }
         if (Transparent.Count > 1) Transparent.Sort(s_bySortingOrder);
+        GroupInstances();
     }
 
     bool Visible(Bounds bounds, Vector3 eye, float limitSq) =>

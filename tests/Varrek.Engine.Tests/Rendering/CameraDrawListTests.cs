@@ -14,6 +14,9 @@ public class CameraDrawListTests
         return go.GetComponent<MeshRenderer>();
     }
 
+    /// <summary>The opaque renderers drawn, one by one or in instance batches.</summary>
+    static List<MeshRenderer> Drawn(CameraDrawList list) => list.Opaque.Concat(list.Batches.SelectMany(b => b.renderers)).ToList();
+
     static Camera LookingAlongZ(float far = 400f)
     {
         var cam = new GameObject("Camera").AddComponent<Camera>();
@@ -56,10 +59,10 @@ public class CameraDrawListTests
         list.Build(world, cam);
 
         Assert.Equal(220f, list.FarClip);
-        Assert.Contains(near, list.Opaque);
-        Assert.Contains(edge, list.Opaque);
-        Assert.DoesNotContain(fogged, list.Opaque);
-        Assert.DoesNotContain(corner, list.Opaque);
+        Assert.Contains(near, Drawn(list));
+        Assert.Contains(edge, Drawn(list));
+        Assert.DoesNotContain(fogged, Drawn(list));
+        Assert.DoesNotContain(corner, Drawn(list));
         Assert.Contains(fogged, list.Culled);
         // The projection clips where the list says.
         var clip = Vector4.Transform(new Vector4(0, 0, 220f, 1), list.Projection);
@@ -68,8 +71,8 @@ public class CameraDrawListTests
         world.Look.fog = false;
         list.Build(world, cam);
         Assert.Equal(400f, list.FarClip);
-        Assert.Contains(fogged, list.Opaque);
-        Assert.Contains(corner, list.Opaque);
+        Assert.Contains(fogged, Drawn(list));
+        Assert.Contains(corner, Drawn(list));
     }
 
     [Fact]
@@ -94,7 +97,7 @@ public class CameraDrawListTests
         var list = new CameraDrawList();
         list.Build(world, cam);
 
-        Assert.Equal([ahead], list.Opaque);
+        Assert.Equal([ahead], Drawn(list));
         Assert.Equal([early, late], list.Transparent);
         Assert.Contains(behind, list.Culled);
         Assert.Contains(aside, list.Culled);

@@ -28,6 +28,12 @@ public sealed class MeadowScene : SceneBuilder
 
     public override string Name => "Meadow";
 
+    /// <summary>
+    /// How many animals wander the meadow: the dozen placed by hand, or more (for measuring a herd), the rest spread
+    /// over the near half of the meadow from a fixed seed.
+    /// </summary>
+    public int animalCount = 12;
+
     public override void Build()
     {
         LayerMask.SetLayerName(GroundLayer, "Ground");
@@ -88,7 +94,7 @@ public sealed class MeadowScene : SceneBuilder
         new GameObject("Impact marker").AddComponent<ImpactMarker>();
         BuildCrosshair();
 
-        SpawnAnimals(data);
+        SpawnAnimals(data, animalCount);
         new GameObject("Ambience").AddComponent<AmbiencePlayer>().kind = AmbienceKind.Forest;
     }
 
@@ -149,7 +155,7 @@ public sealed class MeadowScene : SceneBuilder
         return system;
     }
 
-    static void SpawnAnimals(TerrainData data)
+    static void SpawnAnimals(TerrainData data, int count)
     {
         var templates = new Dictionary<AnimalKind, GameObject>
         {
@@ -175,7 +181,22 @@ public sealed class MeadowScene : SceneBuilder
             (AnimalKind.Deer, -4f, 38f, 150f, 12f),
             (AnimalKind.Deer, 9f, 40f, 250f, 12f),
         ];
-        for (int i = 0; i < placements.Length; i++)
+        if (count > placements.Length)
+        {
+            // A herd: the species in turn, wandering short ranges on this side of the ditch and beyond it.
+            var random = new System.Random(97);
+            var species = new[] { AnimalKind.Rat, AnimalKind.Rabbit, AnimalKind.Deer };
+            var herdPlacements = new (AnimalKind, float, float, float, float)[count];
+            placements.CopyTo(herdPlacements, 0);
+            for (int i = placements.Length; i < count; i++)
+            {
+                float x = -40f + 80f * (float)random.NextDouble(), z = -15f + 85f * (float)random.NextDouble();
+                if (MathF.Abs(z - DitchZ) < DitchHalfWidth + 2f) z += 6f;
+                herdPlacements[i] = (species[i % 3], x, z, 360f * (float)random.NextDouble(), 8f);
+            }
+            placements = herdPlacements;
+        }
+        for (int i = 0; i < Math.Min(count, placements.Length); i++)
         {
             var p = placements[i];
             var at = data.OnGround(p.x, p.z);
