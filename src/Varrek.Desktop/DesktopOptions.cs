@@ -16,11 +16,14 @@ internal sealed class DesktopOptions
           --bench-scene       measure a 10,000-triangle scene through the engine and through bare raylib
           --bench-maps        load time and frame rate of each hunting ground (or of --scene), and of bare raylib drawing its meshes
           --bench-thermal     frame rate of each hunting ground (or of --scene) with and without thermal vision, same view
+          --bench-replay      frame rate while a bullet-time replay is filmed in a hunting ground (or --scene), beside the plain view and bare raylib
           --animals N         the Meadow with N animals instead of its dozen (to measure a herd, e.g. with --bench-maps)
           --script FILE       replay scripted input (see README)
           --record FILE       write this session's input as a script, to replay it with --script
           --no-ads            run without advertisements
           --hunter            a scripted hunter shoots the animals of every hunt (end-to-end runs)
+          --bullet-cam NAME   the scripted hunter's killing shots beyond 80 m are replayed in bullet time, filmed with
+                              the camera effect NAME (Chase, Fly-by, Close-up, Sweep) or random
           --soak N            play N hunts headless with random input and a scripted hunter; print faults, kills, wins, losses and memory
           --help              show this text
         """;
@@ -34,10 +37,12 @@ internal sealed class DesktopOptions
     public bool BenchScene;
     public bool BenchMaps;
     public bool BenchThermal;
+    public bool BenchReplay;
     public string ScriptFile;
     public string RecordFile;
     public bool NoAds;
     public bool Hunter;
+    public string BulletCam;
     public int? Soak;
     public int? Animals;
     public bool Help;
@@ -56,10 +61,11 @@ internal sealed class DesktopOptions
                 case "--bench-scene": options.BenchScene = true; continue;
                 case "--bench-maps": options.BenchMaps = true; continue;
                 case "--bench-thermal": options.BenchThermal = true; continue;
+                case "--bench-replay": options.BenchReplay = true; continue;
                 case "--no-ads": options.NoAds = true; continue;
                 case "--hunter": options.Hunter = true; continue;
                 case "--help" or "-h": options.Help = true; continue;
-                case "--data-dir" or "--scene" or "--frames" or "--screenshot" or "--seed" or "--script" or "--soak" or "--record" or "--animals":
+                case "--data-dir" or "--scene" or "--frames" or "--screenshot" or "--seed" or "--script" or "--soak" or "--record" or "--bullet-cam" or "--animals":
                     break;
                 default:
                     error = $"error: unknown option '{a}'";
@@ -78,6 +84,7 @@ internal sealed class DesktopOptions
                 case "--screenshot": options.Screenshot = v; break;
                 case "--script": options.ScriptFile = v; break;
                 case "--record": options.RecordFile = v; break;
+                case "--bullet-cam": options.BulletCam = v; break;
                 case "--frames":
                     if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames <= 0)
                     {

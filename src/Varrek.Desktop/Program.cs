@@ -54,10 +54,11 @@ public static class Program
             }
         }
 
-        if (o.BenchScene || o.BenchMaps || o.BenchThermal)
+        if (o.BenchScene || o.BenchMaps || o.BenchThermal || o.BenchReplay)
         {
             try
             {
+                if (o.BenchReplay) return ReplayBench.Run(o, buildList, output);
                 return o.BenchThermal ? WindowBench.RunThermal(o, buildList, output)
                     : o.BenchMaps ? WindowBench.RunMaps(o, buildList, output) : WindowBench.Run(o, output);
             }
@@ -148,10 +149,16 @@ public static class Program
                 Audio = new RaylibAudioBackend(),
             });
             GameContent.CheckAll();
-            if (o.Hunter) SceneManager.sceneLoaded += JoinHunter;
+            if (o.Hunter)
+            {
+                string bulletCam = o.BulletCam;
+                SceneManager.sceneLoaded += scene => JoinHunter(scene, bulletCam);
+            }
             host.Start();
             // The stored settings (volumes, window, frame cap, vsync) apply before the first frame; Esc and F11 work in every scene.
             SettingsKeeper.Ensure();
+            // --bench measures what the engine can draw, so the game's frame cap is held off while it runs.
+            var window = new WindowRules(render) { Uncapped = o.Bench };
             var clock = Stopwatch.StartNew();
             double last = 0;
             long frames = 0;
@@ -167,7 +174,7 @@ public static class Program
                 // The screenshot is of the last frame; read it back only then when the end is known.
                 if (o.Screenshot != null) render.KeepLastFrame = o.Frames == null || frames == o.Frames - 1;
                 double now = clock.Elapsed.TotalSeconds;
-                host.RunFrame(frames == 0 || fixedStep ? 1.0 / 60 : now - last);
+                window.RunFrame(host, frames == 0 || fixedStep ? 1.0 / 60 : now - last);
                 last = now;
                 frames++;
                 if (o.Frames.HasValue && frames >= o.Frames.Value) break;
@@ -194,9 +201,17 @@ public static class Program
         }
     }
 
-    static void JoinHunter(Scene scene)
+    static void JoinHunter(Scene scene, string bulletCam)
     {
-        if (scene.name.StartsWith("Hunt_", StringComparison.Ordinal)) Varrek.Game.Automation.ScriptedHunter.Join();
+        if (!scene.name.StartsWith("Hunt_", StringComparison.Ordinal)) return;
+        var hunter = Varrek.Game.Automation.ScriptedHunter.Join();
+        if (bulletCam == null) return;
+        hunter.bulletTime = true;
+        foreach (var film in Object.FindObjectsOfType<Varrek.Game.Ballistics.BulletTimeCameraDefault>())
+        {
+            film.RandomizeEffects = bulletCam.Equals("random", StringComparison.OrdinalIgnoreCase);
+            if (!film.RandomizeEffects) film.ChangeSelectedEffect(bulletCam);
+        }
     }
 
     static void PrintBench(FrameStageTimings t, StageTiming present, long frames, double seconds, TextWriter output)

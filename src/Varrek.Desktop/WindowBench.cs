@@ -109,7 +109,7 @@ internal static class WindowBench
 
     static string[] MapsOf(DesktopOptions o) => o.Scene != null ? [o.Scene] : s_maps;
 
-    static EngineHost StartMapHost(DesktopOptions o, List<SceneBuilder> buildList, string firstScene, int frames, TextWriter output)
+    internal static EngineHost StartMapHost(DesktopOptions o, List<SceneBuilder> buildList, string firstScene, int frames, TextWriter output)
     {
         var host = new EngineHost(new EngineHostOptions
         {
@@ -127,21 +127,18 @@ internal static class WindowBench
     }
 
     /// <summary>Frames per second of the loaded scene with the frame cap off, after <see cref="Warmup"/> unmeasured frames.</summary>
-    static double MeasureUncapped(EngineHost host, int frames)
+    internal static double MeasureUncapped(EngineHost host, int frames)
     {
-        for (int i = 0; i < Warmup; i++)
-        {
-            // A scene may set its own cap when it starts; keep it off while measuring.
-            Application.targetFrameRate = 0;
-            host.RunFrame(1.0 / 60);
-        }
+        // No cap: the game's frame cap reaches the window only through the desktop host's window rules, which the
+        // benchmarks leave out.
+        for (int i = 0; i < Warmup; i++) host.RunFrame(1.0 / 60);
         var clock = Stopwatch.StartNew();
         for (int i = 0; i < frames; i++) host.RunFrame(1.0 / 60);
         return frames / clock.Elapsed.TotalSeconds;
     }
 
     /// <summary>A bare raylib loop drawing the loaded scene's enabled meshes from the main camera's eye.</summary>
-    static double BareLoopOfScene(int frames, out int meshes, out long triangles)
+    internal static double BareLoopOfScene(int frames, out int meshes, out long triangles)
     {
         var items = new List<(Mesh, System.Numerics.Matrix4x4)>();
         triangles = 0;

@@ -4,7 +4,7 @@ using R = Raylib_cs.Raylib;
 
 namespace Varrek.Engine.Raylib;
 
-/// <summary>The window's size and vertical sync, changed while the game runs.</summary>
+/// <summary>The window's size, vertical sync and frame cap, changed while the game runs (the host decides when).</summary>
 public sealed unsafe partial class RaylibRenderBackend : IDisplayBackend
 {
     int m_pendingWidth, m_pendingHeight;
@@ -31,6 +31,20 @@ public sealed unsafe partial class RaylibRenderBackend : IDisplayBackend
             m_vsync = value;
         }
     }
+
+    /// <summary>
+    /// Presenting a frame waits so that at most <paramref name="framesPerSecond"/> are shown each second; 0 or less
+    /// shows them as fast as they come (raylib's default, so a window no one caps runs uncapped).
+    /// </summary>
+    public void SetTargetFrameRate(int framesPerSecond)
+    {
+        int fps = Math.Max(0, framesPerSecond);
+        if (fps == m_targetFps) return;
+        m_targetFps = fps;
+        R.SetTargetFPS(fps);
+    }
+
+    int m_targetFps;
 
     void ApplyPendingWindowSize()
     {

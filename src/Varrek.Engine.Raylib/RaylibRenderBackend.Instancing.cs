@@ -32,7 +32,7 @@ public sealed unsafe partial class RaylibRenderBackend
     void DrawBatch(InstanceBatch batch, Camera cam)
     {
         var mat = batch.material;
-        var basis = ProgramFor(mat, cam);
+        var basis = ProgramOf(batch.shader);
         if (basis == null)
         {
             foreach (var mr in batch.renderers) KeepUpload(mr);
@@ -46,7 +46,7 @@ public sealed unsafe partial class RaylibRenderBackend
         if (program == null)
         {
             // No instanced form of this program: the renderers are drawn one by one, as before.
-            foreach (var mr in batch.renderers) DrawMeshRenderer(mr, mat, cam);
+            foreach (var mr in batch.renderers) DrawMeshRenderer(mr, mat, basis);
             return;
         }
         int n = batch.renderers.Count;

@@ -34,7 +34,6 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IBlitBa
     readonly List<GpuTexture> m_textures = new(32);
     readonly List<Camera> m_cameras = new(4);
     readonly CameraDrawList m_drawList = new();
-    readonly List<Behaviour> m_effects = new(4);
     readonly Dictionary<Camera, RenderTexture[]> m_effectTargets = new();
     readonly Func<Texture, GpuTexture> m_gpuTexture;
     readonly System.Diagnostics.Stopwatch m_presentClock = new();
@@ -43,7 +42,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IBlitBa
     RL.Image m_lastFrame;
     bool m_hasLastFrame;
     RenderTexture m_chainDestination;
-    int m_targetFps = int.MinValue;
+    readonly Action<RenderTexture> m_onChainDestination;
     long m_frame;
     bool m_borderless;
     bool m_disposed;
@@ -75,6 +74,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IBlitBa
         m_material = R.LoadMaterialDefault();
         m_white = new RL.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = RL.PixelFormat.UncompressedR8G8B8A8 };
         m_gpuTexture = Gpu;
+        m_onChainDestination = d => m_chainDestination = d;
         m_interface = new InterfaceRenderer(m_text, m_gpuTexture);
         m_text.Load(fontPath ?? Path.Combine(AppContext.BaseDirectory, "Content", "Fonts", "DejaVuSans.ttf"));
     }
@@ -135,15 +135,6 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IBlitBa
     public void Render(RenderWorld world)
     {
         ObjectDisposedException.ThrowIf(m_disposed, this);
-        // Through the engine's input, so scripted runs can toggle it too.
-        if (Input.Input.GetKeyDown(Input.KeyCode.F11)) FullScreen = !FullScreen;
-        int fps = Application.targetFrameRate;
-        if (fps != m_targetFps)
-        {
-            m_targetFps = fps;
-            R.SetTargetFPS(Math.Max(0, fps));
-        }
-
         R.BeginDrawing();
         var cams = m_cameras;
         cams.Clear();
@@ -200,28 +191,22 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IBlitBa
         int vw = Math.Clamp((int)MathF.Round(r.width * tw), 0, tw - vx), vh = Math.Clamp((int)MathF.Round(r.height * th), 0, th - vy);
         if (vw <= 0 || vh <= 0) return;
 
-        CollectEffects(cam);
-        if (m_effects.Count == 0)
+        // The engine decides what this camera draws, with which shader, in which order, and which effects follow.
+        var list = m_drawList;
+        list.Build(world, cam);
+        if (list.Effects.Count == 0)
         {
             BindTarget(target);
-            DrawScene(world, cam, vx, vy, vw, vh);
+            DrawScene(world, cam, list, vx, vy, vw, vh);
             UnbindTarget(target);
             return;
         }
 
         var chain = EffectTargets(cam, vw, vh);
         BindTarget(chain[0]);
-        DrawScene(world, cam, 0, 0, vw, vh);
+        DrawScene(world, cam, list, 0, 0, vw, vh);
         UnbindTarget(chain[0]);
-        var source = chain[0];
-        for (int i = 0; i < m_effects.Count; i++)
-        {
-            var destination = chain[1 + i % 2];
-            m_chainDestination = destination;
-            m_effects[i].OnRenderImage(source, destination);
-            source = destination;
-        }
-        m_chainDestination = null;
+        var source = list.RunEffects(chain[0], chain[1], chain[2], m_onChainDestination);
 
         BindTarget(target);
         if (target == null) Begin2D(tw, th);
@@ -231,15 +216,6 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IBlitBa
         Rlgl.EnableBackfaceCulling();
         UnbindTarget(target);
     }
-
-    void CollectEffects(Camera cam)
-    {
-        m_effects.Clear();
-        foreach (var c in cam.gameObject.m_components)
-            if (c is Behaviour b && b.isActiveAndEnabled && HasRenderImage(b.GetType())) m_effects.Add(b);
-    }
-
-    static bool HasRenderImage(Type t) => (BehaviourCallbackCache.Of(t) & BehaviourCallbacks.RenderImage) != 0;
 
     RenderTexture[] EffectTargets(Camera cam, int w, int h)
     {
@@ -275,7 +251,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IBlitBa
         projection = s_mirrorZ * list.Projection;
     }
 
-    void DrawScene(RenderWorld world, Camera cam, int vx, int vy, int vw, int vh)
+    void DrawScene(RenderWorld world, Camera cam, CameraDrawList list, int vx, int vy, int vw, int vh)
     {
         var look = world.Look;
         Rlgl.Viewport(vx, vy, vw, vh);
@@ -296,9 +272,6 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IBlitBa
         }
         Rlgl.DisableScissorTest();
 
-        // The engine decides what this camera draws (mask, frustum, fog) and where its far plane lies.
-        var list = m_drawList;
-        list.Build(world, cam);
         ViewAndProjection(list, out var view, out var projection);
 
         // raylib multiplies its matrices the other way round from System.Numerics, hence the transposes.
@@ -311,7 +284,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IBlitBa
         Rlgl.EnableBackfaceCulling();
         // Culled meshes are still in use, so turning round does not re-upload them.
         foreach (var mr in list.Culled) KeepUpload(mr);
-        foreach (var mr in list.Opaque) DrawMeshRenderer(mr, mr.MaterialsNoCopy[0], cam);
+        DrawItems(list.Opaque);
         DrawInstanced(list, cam);
         DrawSkinned(list, cam);
         // After the opaque pass, so the sky is shaded only where nothing covers it.
@@ -319,7 +292,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IBlitBa
         if (list.Transparent.Count > 0)
         {
             Rlgl.DisableDepthMask();
-            foreach (var mr in list.Transparent) DrawMeshRenderer(mr, mr.MaterialsNoCopy[0], cam);
+            DrawItems(list.Transparent);
             Rlgl.EnableDepthMask();
         }
         if (list.Lines.Count > 0) DrawLines(cam, list.Lines);
@@ -433,31 +406,9 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IBlitBa
         SetVariantSceneUniforms(dir, lightColor, Rgb(look.ambientLight), camPos, fogColor, fogParams);
     }
 
-    /// <summary>
-    /// The program a material is drawn with by this camera, or null to skip it. With a replacement shader and a tag,
-    /// only materials carrying that tag (with the replacement's value, when it names one) are drawn, with the
-    /// replacement's program when one is registered.
-    /// </summary>
+    /// <summary>The program a material is drawn with by this camera (the engine's choice), or null to skip it.</summary>
     ShaderProgram ProgramFor(Material mat, Camera cam)
-    {
-        var replacement = cam.replacementShader;
-        if (replacement == null) return ProgramOf(mat.shader);
-        var tag = cam.replacementTag;
-        if (replacement.hasSubShaders)
-        {
-            // Like a replacement shader with several subshaders: the material's tag value picks the variant,
-            // and the shader's own program (when it has one) takes every other value.
-            var value = string.IsNullOrEmpty(tag) ? "" : mat.GetTag(tag, false, "");
-            return SourcedProgram(replacement, value) ?? SourcedProgram(replacement, null);
-        }
-        if (!string.IsNullOrEmpty(tag))
-        {
-            var have = mat.GetTag(tag, false, null);
-            if (string.IsNullOrEmpty(have)) return null;
-            if (replacement.tags.TryGetValue(tag, out var want) && !string.IsNullOrEmpty(want) && want != have) return null;
-        }
-        return m_programs.TryGetValue(replacement.name, out var p) ? p : ProgramNamed(mat.shader?.name);
-    }
+        => ShaderChoice.TryChoose(mat, cam, out var choice) ? ProgramOf(choice) : null;
 
     /// <summary>A material's program: a registered one by the shader's name, else the shader's own source, else lit.</summary>
     ShaderProgram ProgramOf(Shader shader)
@@ -534,12 +485,10 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IBlitBa
         return m_lit;
     }
 
-    void DrawMeshRenderer(MeshRenderer mr, Material mat, Camera cam)
+    void DrawMeshRenderer(MeshRenderer mr, Material mat, ShaderProgram program)
     {
         var mesh = mr.Mesh;
-        if (mesh == null) return;
-        var program = ProgramFor(mat, cam);
-        if (program == null) return;
+        if (mesh == null || program == null) return;
         var gpu = Gpu(mesh);
         gpu.LastUsedFrame = m_frame;
         gpu.Refresh();
@@ -584,8 +533,6 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IBlitBa
             int n = line.positionCount;
             var mats = line.MaterialsNoCopy;
             var mat = mats.Length > 0 ? mats[0] : null;
-            // Ribbons draw with the batch shader; a replacement shader still decides whether they show.
-            if (cam.replacementShader != null && (mat == null || ProgramFor(mat, cam) == null)) continue;
             var tint = mat != null ? mat.color : Color.white;
             if (mat != null && mat.renderQueue >= FirstTransparentQueue) Rlgl.DisableDepthMask();
             Rlgl.Begin(RL.DrawMode.Triangles);

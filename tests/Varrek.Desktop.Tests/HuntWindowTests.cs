@@ -41,6 +41,28 @@ public sealed class HuntWindowTests
         Assert.True(img.Count(260, 30, 120, 50, NearWhite) > 80, "no clock");
     }
 
+    static bool Black(byte r, byte g, byte b) => r < 8 && g < 8 && b < 8;
+    static bool Light(byte r, byte g, byte b) => r > 150 && g > 150 && b > 130;
+
+    [Fact]
+    public void KillingLongShot_IsFilmedInBulletTimeUnderLetterboxBars()
+    {
+        var dir = GameRun.NewTempFolder();
+        var script = Path.Combine(dir, "steady.txt");
+        // No input: the script only fixes the frame time, so the hunter's long shot comes on the same frame every run.
+        File.WriteAllText(script, "# fixed frame time\n");
+        var img = Run(240, "--scene", "Hunt_Forest_1", "--script", script, "--hunter", "--bullet-cam", "Fly-by");
+        Assert.True(img.Count(0, 0, 1280, 60, Black) > 1280 * 60 * 95 / 100, "no bar at the top");
+        Assert.True(img.Count(0, 660, 900, 60, Black) > 900 * 60 * 95 / 100, "no bar at the bottom");
+        Assert.True(img.Count(1040, 668, 220, 40, Light) > 150, "no skip hint");
+        // Between the bars the hunting ground, not the hunt's interface: no minimap frame.
+        Assert.True(img.Count(1040, 113, 220, 220, FrameColour) < 200, "the hunt's interface shows through the replay");
+        var colours = new HashSet<(byte, byte, byte)>();
+        for (int y = 80; y < 640; y += 8)
+            for (int x = 0; x < 1280; x += 8) colours.Add(img[x, y]);
+        Assert.True(colours.Count > 40, $"the replay shows only {colours.Count} colours");
+    }
+
     [Fact]
     public void LevelList_PlayWithAScriptedHunter_ShowsTheWinBannerWithTheBonusBar()
     {

@@ -12,7 +12,6 @@ internal static class AnimationEventDispatcher
     readonly record struct Target(MethodInfo? method, Kind kind);
 
     static readonly ConcurrentDictionary<(Type, string), Target> s_cache = new();
-    static readonly ConcurrentDictionary<string, bool> s_warned = new(StringComparer.Ordinal);
 
     public static void Dispatch(GameObject go, AnimationEvent e)
     {
@@ -51,7 +50,7 @@ internal static class AnimationEventDispatcher
         }
         Array.Clear(snapshot, 0, count);
         System.Buffers.ArrayPool<Component>.Shared.Return(snapshot);
-        if (!any && s_warned.TryAdd(e.functionName, true)) Log.Warning($"Animation event '{e.functionName}' has no receiver on '{go.name}'.");
+        if (!any && go.world.WarnedAnimationEvents.Add(e.functionName)) Log.Warning($"Animation event '{e.functionName}' has no receiver on '{go.name}'.");
     }
 
     static Target Find(Type type, string name)

@@ -38,7 +38,7 @@ public abstract class RigAnimationBehaviour : Behaviour, IAnimated
 
     protected internal override void OnEnable()
     {
-        EngineHost.Require().World.Animation.Add(this);
+        world.Animation.Add(this);
         m_registered = true;
     }
 
@@ -46,7 +46,7 @@ public abstract class RigAnimationBehaviour : Behaviour, IAnimated
     {
         if (!m_registered) return;
         m_registered = false;
-        EngineHost.Current?.World.Animation.Remove(this);
+        world.Animation.Remove(this);
     }
 
     void IAnimated.Animate(float deltaTime) => Animate(deltaTime);

@@ -8,14 +8,14 @@ public static class AudioListener
 {
     public static float volume
     {
-        get => EngineHost.Require().World.Audio.masterVolume;
-        set => EngineHost.Require().World.Audio.masterVolume = Math.Clamp(value, 0f, 1f);
+        get => EngineWorld.Current.Audio.masterVolume;
+        set => EngineWorld.Current.Audio.masterVolume = Math.Clamp(value, 0f, 1f);
     }
 
     /// <summary>The volume of sound effects (0–1), on top of <see cref="volume"/>; every audio source plays effects.</summary>
     public static float effectsVolume
     {
-        get => EngineHost.Require().World.Audio.effectsVolume;
-        set => EngineHost.Require().World.Audio.effectsVolume = Math.Clamp(value, 0f, 1f);
+        get => EngineWorld.Current.Audio.effectsVolume;
+        set => EngineWorld.Current.Audio.effectsVolume = Math.Clamp(value, 0f, 1f);
     }
 }

@@ -34,7 +34,7 @@ public sealed class AudioSource : Behaviour
     /// Whether this source's voice is playing. The voice handle alone is not enough: a copy made by
     /// <c>Instantiate</c> carries the original's handle, but only the original is among the host's playing sources.
     /// </summary>
-    public bool isPlaying => m_voice != 0 && EngineHost.Current is { } host && host.World.Audio.IsPlaying(this);
+    public bool isPlaying => m_voice != 0 && world is { } w && w.Audio.IsPlaying(this);
 
     /// <summary>The volume (0–1) last given to the playing voice, after distance and the game's volumes.</summary>
     public float currentVolume { get; private set; }
@@ -51,7 +51,7 @@ public sealed class AudioSource : Behaviour
     {
         Stop();
         if (clip == null || !isActiveAndEnabled) return;
-        var audio = EngineHost.Require().World.Audio;
+        var audio = world.Audio;
         if (audio.Backend == null) return;
         currentVolume = VolumeAt(ListenerPosition(), audio, 1f);
         m_voice = audio.Backend.StartVoice(clip, currentVolume, pitch, loop);
@@ -62,9 +62,9 @@ public sealed class AudioSource : Behaviour
     public void Stop()
     {
         if (m_voice == 0) return;
-        var host = EngineHost.Current;
+        var audio = world.Audio;
         // A copy's inherited handle belongs to the original: only a source that is playing stops its voice.
-        if (host != null && host.World.Audio.RemovePlaying(this)) host.World.Audio.Backend?.StopVoice(m_voice);
+        if (audio.RemovePlaying(this)) audio.Backend?.StopVoice(m_voice);
         m_voice = 0;
     }
 
@@ -72,7 +72,7 @@ public sealed class AudioSource : Behaviour
     public void PlayOneShot(AudioClip c, float volumeScale = 1f)
     {
         if (c == null || mute || !isActiveAndEnabled) return;
-        var audio = EngineHost.Require().World.Audio;
+        var audio = world.Audio;
         audio.Backend?.Play(c, VolumeAt(ListenerPosition(), audio, volumeScale), pitch);
     }
 
@@ -92,7 +92,7 @@ public sealed class AudioSource : Behaviour
     }
 
     /// <summary>The volume this source plays at with the listener at <paramref name="listener"/> (null: none).</summary>
-    public float VolumeAt(Vector3? listener, float volumeScale = 1f) => VolumeAt(listener, EngineHost.Require().World.Audio, volumeScale);
+    public float VolumeAt(Vector3? listener, float volumeScale = 1f) => VolumeAt(listener, world.Audio, volumeScale);
 
     float VolumeAt(Vector3? listener, AudioWorld audio, float volumeScale)
     {
@@ -116,7 +116,7 @@ public sealed class AudioSource : Behaviour
         var camera = Camera.main;
         if (camera == null)
         {
-            foreach (var c in EngineHost.Require().World.Render.Cameras)
+            foreach (var c in EngineWorld.Current.Render.Cameras)
                 if (c.isActiveAndEnabled && c.targetTexture == null && (camera == null || c.depth > camera.depth)) camera = c;
         }
         return camera == null ? null : camera.transform.position;
@@ -125,7 +125,7 @@ public sealed class AudioSource : Behaviour
     /// <summary>Per frame while playing: ends a finished one-time voice, else follows the listener.</summary>
     internal void UpdateVoice(Vector3? listener)
     {
-        var audio = EngineHost.Require().World.Audio;
+        var audio = world.Audio;
         if (clip == null)
         {
             Stop();

@@ -5,7 +5,7 @@ namespace Varrek.Engine.Core;
 /// <summary>Frame-rate target, background running, the persistent data folder and quitting.</summary>
 public static class Application
 {
-    static ApplicationState S => EngineHost.Require().Application;
+    static ApplicationState S => EngineWorld.Current.Host.Application;
 
     /// <summary>Frames per second the window host aims for; 0 or less means as fast as possible.</summary>
     public static int targetFrameRate { get => S.targetFrameRate; set => S.targetFrameRate = value; }

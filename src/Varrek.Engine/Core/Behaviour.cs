@@ -72,8 +72,7 @@ public abstract class Behaviour : Component
             Log.Warning($"Routine not started: '{name}' is {(m_gameObject != null && m_gameObject.isTemplate ? "a template" : "inactive")}.");
             return Routine.Finished;
         }
-        var world = EngineHost.Require().World;
-        return world.Routines.Start(this, routine);
+        return m_gameObject.world.Routines.Start(this, routine);
     }
 
     public void StopRoutine(Routine? handle)

@@ -1,3 +1,5 @@
+using Varrek.Engine.Hosting;
+
 namespace Varrek.Engine.Core;
 
 /// <summary>A part of a <see cref="GameObject"/>. Lifetime ends with its object or by <see cref="Object.Destroy(Object, float)"/>.</summary>
@@ -7,9 +9,13 @@ public abstract class Component : Object
     // that a derived one replaced (and destroyed).
     internal GameObject m_gameObject = null!;
 
+    /// <summary>The object this component is on; it stays set after a destroy (test the component with <c>== null</c>).</summary>
     public GameObject gameObject => m_gameObject;
     public Transform transform => m_gameObject?.transform!;
     public string tag { get => m_gameObject.tag; set => m_gameObject.tag = value; }
+
+    /// <summary>The world of this component's object: the one way a component reaches its host's state.</summary>
+    internal EngineWorld world => m_gameObject.m_world;
 
     public T? GetComponent<T>() where T : class => m_gameObject.GetComponent<T>();
     public bool TryGetComponent<T>([NotNullWhen(true)] out T? component) where T : class => m_gameObject.TryGetComponent(out component);

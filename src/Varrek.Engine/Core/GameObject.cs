@@ -12,7 +12,7 @@ public sealed class GameObject : Object
     internal readonly List<Component> m_components = new(4);
     internal Transform m_transform = null!;   // every way of making an object attaches its transform at once
     internal SceneData? m_scene;         // null for templates
-    internal EngineWorld m_world;
+    internal EngineWorld m_world;          // set once, from the parent or the host current at creation
     bool m_activeSelf = true;
     int m_layer;
 
@@ -33,7 +33,7 @@ public sealed class GameObject : Object
         }
         else
         {
-            m_world = EngineHost.Require().World;
+            m_world = EngineWorld.Current;
             m_scene = m_world.ActiveScene;
         }
         m_transform = new Transform();
@@ -65,14 +65,17 @@ public sealed class GameObject : Object
     /// <summary>Makes a template root: held outside every scene; <see cref="Object.Instantiate{T}(T)"/> copies it.</summary>
     public static GameObject CreateTemplate(string name)
     {
-        var world = EngineHost.Require().World;
-        var go = new GameObject(world, null, name);
+        var go = new GameObject(EngineWorld.Current, null, name);
         go.m_transform = new Transform();
         go.AttachComponent(go.m_transform);
         return go;
     }
 
     public Transform transform => m_transform;
+
+    /// <summary>The world this object lives in (the one way an object reaches its host's state).</summary>
+    internal EngineWorld world => m_world;
+
     [MemberNotNullWhen(false, nameof(m_scene))]
     public bool isTemplate => m_scene == null;
     public Scene scene => m_scene?.Handle ?? default;
@@ -165,6 +168,9 @@ public sealed class GameObject : Object
         m_components.Add(c);
     }
 
+    /// <summary>The first live component of type <typeparamref name="T"/> on this object, or null.</summary>
+    /// <remarks>Live when returned (none gives a real null). A result kept for later may be destroyed, and a destroyed
+    /// object is not a C# null: test it with <c>== null</c>, not <c>?.</c> or <c>is null</c> (see <see cref="Object"/>).</remarks>
     public T? GetComponent<T>() where T : class
     {
         var list = m_components;
@@ -173,6 +179,9 @@ public sealed class GameObject : Object
         return null;
     }
 
+    /// <summary>The first live component of <paramref name="type"/> on this object, or null.</summary>
+    /// <remarks>Live when returned (none gives a real null). A result kept for later may be destroyed, and a destroyed
+    /// object is not a C# null: test it with <c>== null</c>, not <c>?.</c> or <c>is null</c> (see <see cref="Object"/>).</remarks>
     public Component? GetComponent(Type type)
     {
         foreach (var c in m_components)
@@ -180,6 +189,7 @@ public sealed class GameObject : Object
         return null;
     }
 
+    /// <summary>The first live component of type <typeparamref name="T"/>; false (and null) when there is none.</summary>
     public bool TryGetComponent<T>([NotNullWhen(true)] out T? component) where T : class
     {
         component = GetComponent<T>();
@@ -212,6 +222,9 @@ public sealed class GameObject : Object
         CollectInChildren(results, includeInactive);
     }
 
+    /// <summary>The first live <typeparamref name="T"/> on this object or a descendant, depth first; null when there is none.</summary>
+    /// <remarks>Live when returned (none gives a real null). A result kept for later may be destroyed, and a destroyed
+    /// object is not a C# null: test it with <c>== null</c>, not <c>?.</c> or <c>is null</c> (see <see cref="Object"/>).</remarks>
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
         if (!includeInactive && !activeInHierarchy) return null;
@@ -241,6 +254,9 @@ public sealed class GameObject : Object
             child.m_gameObject.CollectInChildren(result, includeInactive);
     }
 
+    /// <summary>The first live <typeparamref name="T"/> on this object or an ancestor, nearest first; null when there is none.</summary>
+    /// <remarks>Live when returned (none gives a real null). A result kept for later may be destroyed, and a destroyed
+    /// object is not a C# null: test it with <c>== null</c>, not <c>?.</c> or <c>is null</c> (see <see cref="Object"/>).</remarks>
     public T? GetComponentInParent<T>(bool includeInactive = false) where T : class
     {
         for (var t = m_transform; t != null; t = t.m_parent)
@@ -256,23 +272,28 @@ public sealed class GameObject : Object
     // ---- lookups -----------------------------------------------------------------------
 
     /// <summary>The first active object with this name in the loaded scenes, or null.</summary>
+    /// <remarks>Live when returned (none gives a real null). A result kept for later may be destroyed, and a destroyed
+    /// object is not a C# null: test it with <c>== null</c>, not <c>?.</c> or <c>is null</c> (see <see cref="Object"/>).</remarks>
     public static GameObject? Find(string? name)
     {
         if (name == null) return null;
-        return EngineHost.Require().World.FindActive(name, null);
+        return EngineWorld.Current.FindActive(name, null);
     }
 
+    /// <summary>The first active object with this tag in the loaded scenes, or null.</summary>
+    /// <remarks>Live when returned (none gives a real null). A result kept for later may be destroyed, and a destroyed
+    /// object is not a C# null: test it with <c>== null</c>, not <c>?.</c> or <c>is null</c> (see <see cref="Object"/>).</remarks>
     public static GameObject? FindWithTag(string? tag)
     {
         if (tag == null) return null;
-        return EngineHost.Require().World.FindActive(null, tag);
+        return EngineWorld.Current.FindActive(null, tag);
     }
 
     public static GameObject[] FindGameObjectsWithTag(string? tag)
     {
         var result = new List<GameObject>();
         if (tag == null) return result.ToArray();
-        EngineHost.Require().World.CollectActiveWithTag(result, tag);
+        EngineWorld.Current.CollectActiveWithTag(result, tag);
         return result.ToArray();
     }
 

@@ -53,7 +53,14 @@ public abstract class Object
     public static void Destroy(Object? obj, float delay = 0f)
     {
         if (obj is null || obj.m_destroyed) return;
-        EngineHost.Require().World.ScheduleDestroy(obj, delay);
+        // A scene object goes with its own world; anything else (a mesh, a material) with the current one.
+        var world = obj switch
+        {
+            GameObject g => g.world,
+            Component c => c.world,
+            _ => null,
+        };
+        (world ?? EngineWorld.Current).ScheduleDestroy(obj, delay);
     }
 
     /// <summary>Destroys at once: <c>OnDisable</c> and <c>OnDestroy</c> run inside the call.</summary>
@@ -81,7 +88,7 @@ public abstract class Object
             _ => null,
         };
         if (go == null) return;
-        EngineHost.Require().World.MoveToPersistent(go.transform.root.gameObject);
+        go.m_world.MoveToPersistent(go.transform.root.gameObject);
     }
 
     // ---- copies ------------------------------------------------------------------------
@@ -113,6 +120,7 @@ public abstract class Object
     // ---- queries -----------------------------------------------------------------------
 
     /// <summary>The first live object of type <typeparamref name="T"/> in hierarchy order, or null when there is none.</summary>
+    /// <remarks>Live when returned; one kept for later may be destroyed and then equals null only through <c>==</c>.</remarks>
     public static T? FindObjectOfType<T>(bool includeInactive = false) where T : Object
     {
         var list = FindObjectsOfType<T>(includeInactive);
@@ -123,7 +131,7 @@ public abstract class Object
     public static T[] FindObjectsOfType<T>(bool includeInactive = false) where T : Object
     {
         var result = new List<T>();
-        EngineHost.Require().World.CollectObjects(result, includeInactive);
+        EngineWorld.Current.CollectObjects(result, includeInactive);
         return result.ToArray();
     }
 
@@ -135,6 +143,6 @@ public abstract class Object
     {
         ArgumentNullException.ThrowIfNull(results);
         results.Clear();
-        EngineHost.Require().World.CollectObjects(results, includeInactive);
+        EngineWorld.Current.CollectObjects(results, includeInactive);
     }
 }

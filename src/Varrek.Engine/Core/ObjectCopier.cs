@@ -26,21 +26,17 @@ internal static class ObjectCopier
     {
         var srcGo = original as GameObject ?? (original as Component)?.gameObject
             ?? throw new ArgumentException($"'{original.GetType().Name}' cannot be instantiated; pass a scene object or a component.", nameof(original));
-        var world = EngineHost.Require().World;
+        var world = parent != null ? parent.gameObject.world : EngineWorld.Current;
         var scene = parent != null ? parent.gameObject.m_scene : world.ActiveScene;
         int components = CountComponents(srcGo);
 
         // The map and pair list are reused between copies (they are the bulk of a copy's garbage);
         // a copy made from inside another copy's callbacks gets its own.
-        var map = t_map != null && !t_mapInUse ? t_map : new CopyMap(components);
-        var pairs = t_pairs != null && !t_mapInUse ? t_pairs : new List<(Component src, Component dst)>(components);
-        bool pooled = !t_mapInUse;
-        if (pooled)
-        {
-            t_map = map;
-            t_pairs = pairs;
-            t_mapInUse = true;
-        }
+        var scratch = world.CopyScratch;
+        bool pooled = !scratch.inUse;
+        var map = pooled ? scratch.map ??= new CopyMap(components) : new CopyMap(components);
+        var pairs = pooled ? scratch.pairs : new List<(Component src, Component dst)>(components);
+        scratch.inUse |= pooled;
 
         GameObject copy;
         Object result;
@@ -62,7 +58,7 @@ internal static class ObjectCopier
             {
                 map.Clear();
                 pairs.Clear();
-                t_mapInUse = false;
+                scratch.inUse = false;
             }
         }
 
@@ -93,9 +89,13 @@ internal static class ObjectCopier
         return result;
     }
 
-    [ThreadStatic] static CopyMap? t_map;
-    [ThreadStatic] static List<(Component src, Component dst)>? t_pairs;
-    [ThreadStatic] static bool t_mapInUse;
+    /// <summary>One world's reusable copy map and pair list; a copy made while they are in use gets fresh ones.</summary>
+    internal sealed class Scratch
+    {
+        public CopyMap? map;
+        public readonly List<(Component src, Component dst)> pairs = new();
+        public bool inUse;
+    }
 
     static int CountComponents(GameObject go)
     {

@@ -8,7 +8,7 @@ namespace Varrek.Engine.Core;
 /// </summary>
 public static class Prefs
 {
-    static PrefsStore S => EngineHost.Require().Prefs;
+    static PrefsStore S => EngineWorld.Current.Host.Prefs;
 
     public static bool HasKey(string key) => S.HasKey(key);
     public static void DeleteKey(string key) => S.DeleteKey(key);

@@ -23,9 +23,9 @@ internal sealed class PrefsStore
 
     /// <summary>
     /// Called after each step of a save with the step's name; tests use it to cut a save short.
-    /// Per thread, so a test cutting its own saves short cannot break the saves of tests running beside it.
+    /// One store's own, so a test cutting its saves short cannot break the saves of hosts running beside it.
     /// </summary>
-    [ThreadStatic] internal static Action<string>? SaveStepHook;
+    internal Action<string>? SaveStepHook;
 
     public PrefsStore(string directory)
     {

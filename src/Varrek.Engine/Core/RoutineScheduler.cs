@@ -1,4 +1,5 @@
 using System.Collections;
+using Varrek.Engine.Hosting;
 
 namespace Varrek.Engine.Core;
 

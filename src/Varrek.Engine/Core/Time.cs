@@ -8,7 +8,7 @@ namespace Varrek.Engine.Core;
 /// </summary>
 public static class Time
 {
-    static TimeState S => EngineHost.Require().World.Time;
+    static TimeState S => EngineWorld.Current.Time;
 
     public static float deltaTime => S.inFixedStep ? S.fixedDeltaTime : S.deltaTime;
     public static float unscaledDeltaTime => S.unscaledDeltaTime;

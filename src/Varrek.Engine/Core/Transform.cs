@@ -234,7 +234,7 @@ public class Transform : Component, IEnumerable<Transform>
         if (newParent != null)
         {
             newParent.m_children.Add(this);
-            if (!go.isTemplate) go.m_world.MoveHierarchyToScene(go, newParent.m_gameObject.m_scene);
+            if (!go.isTemplate) go.world.MoveHierarchyToScene(go, newParent.m_gameObject.m_scene);
         }
         else
         {
@@ -339,20 +339,21 @@ public class Transform : Component, IEnumerable<Transform>
 
     // ---- internals ---------------------------------------------------------------------
 
-    [ThreadStatic] static int t_changeStamp;
-
-    /// <summary>Changes whenever any transform on this thread changes; lets caches skip a walk over everything.</summary>
-    internal static int ChangeStamp => t_changeStamp;
-
     void MarkDirty()
     {
-        t_changeStamp++;
+        var world = m_gameObject?.world;
+        if (world != null) world.TransformStamp++;
+        MarkSubtreeDirty();
+    }
+
+    void MarkSubtreeDirty()
+    {
         // Always walk the whole subtree: a reader may have cleared a child's hasChanged (or read its version)
         // while this transform was still dirty, so "already dirty" says nothing about the descendants.
         m_worldDirty = true;
         hasChanged = true;
         version++;
-        for (int i = 0; i < m_children.Count; i++) m_children[i].MarkDirty();
+        for (int i = 0; i < m_children.Count; i++) m_children[i].MarkSubtreeDirty();
     }
 
     void RecomputeWorld()

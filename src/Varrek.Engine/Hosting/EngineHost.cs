@@ -15,7 +15,7 @@ public class EngineHost : IDisposable
 {
     [ThreadStatic] static EngineHost? t_current;
 
-    internal readonly EngineWorld World = new();
+    internal readonly EngineWorld World;
     readonly IRenderBackend m_render;
     readonly IInputBackend m_input;
     readonly IAudioBackend m_audio;
@@ -27,6 +27,7 @@ public class EngineHost : IDisposable
     {
         ArgumentNullException.ThrowIfNull(options);
         Options = options;
+        World = new EngineWorld(this);
         m_render = options.Render ?? new NullRenderBackend(options.ScreenWidth, options.ScreenHeight);
         m_input = options.Input ?? new ScriptedInput();
         m_audio = options.Audio ?? new SilentAudioBackend();
@@ -36,7 +37,7 @@ public class EngineHost : IDisposable
         World.Audio.Backend = m_audio;
         Prefs = new PrefsStore(options.DataDirectory);
         Application = new ApplicationState(options.DataDirectory);
-        if (options.Seed.HasValue) Mathematics.GameRandom.InitState(options.Seed.Value);
+        if (options.Seed.HasValue) World.Random = new Random(options.Seed.Value);
         // One game per data folder may save; a second one on the same folder runs without saving and keeps off
         // the first one's log file, so neither can write over the other's progress.
         m_folderLock = DataFolderLock.TryTake(options.DataDirectory, out string? lockProblem);
@@ -55,11 +56,23 @@ public class EngineHost : IDisposable
     /// <summary>False when another game holds the data folder: this host must not write save files there.</summary>
     public bool HoldsDataFolder => m_folderLock != null;
 
-    /// <summary>The host current on this thread, or null.</summary>
-    public static EngineHost? Current => t_current;
+    /// <summary>The host current on this thread, or null (a disposed host is no longer current anywhere).</summary>
+    public static EngineHost? Current => t_current is { m_disposed: false } host ? host : null;
 
-    /// <summary>The current host; throws when none was created on this thread.</summary>
-    public static EngineHost Require() => t_current ?? throw new InvalidOperationException("No engine host is running on this thread.");
+    // ---- state of the layers above, one slot per HostLocal ------------------------------
+
+    static int s_localSlots;
+    object?[] m_locals = new object?[16];
+
+    internal static int NewLocalSlot() => Interlocked.Increment(ref s_localSlots) - 1;
+
+    internal object? PeekLocalSlot(int slot) => slot < m_locals.Length ? m_locals[slot] : null;
+
+    internal ref object? LocalSlot(int slot)
+    {
+        if (slot >= m_locals.Length) Array.Resize(ref m_locals, Math.Max(slot + 1, m_locals.Length * 2));
+        return ref m_locals[slot];
+    }
 
     public EngineHostOptions Options { get; }
     internal PrefsStore Prefs { get; }
@@ -192,6 +205,8 @@ public class EngineHost : IDisposable
         if (m_folderLock != null) Log.CloseFile();
         m_folderLock?.Dispose();
         if (ReferenceEquals(t_current, this)) t_current = null;
+        // What the layers above kept on this host goes with it.
+        Array.Clear(m_locals);
         GC.SuppressFinalize(this);
     }
 }

@@ -9,7 +9,7 @@ namespace Varrek.Engine.Input;
 /// </summary>
 public static class Input
 {
-    static InputState S => EngineHost.Require().World.Input;
+    static InputState S => EngineWorld.Current.Input;
 
     public static Vector2 mousePosition => S.Now.mousePosition;
     public static Vector2 mouseScrollDelta => S.Now.mouseWheel;

@@ -1,20 +1,28 @@
 using System.Numerics;
+using Varrek.Engine.Hosting;
 
 namespace Varrek.Engine.Mathematics;
 
 /// <summary>
-/// The engine's shared random generator (main thread). <see cref="Range(int, int)"/> excludes the upper
-/// bound; <see cref="Range(float, float)"/> includes both ends. Seeded by <c>--seed</c> for repeatable runs.
-/// Each thread has its own sequence: hosts run side by side (tests) without sharing, or corrupting, one generator.
+/// The game's random generator. <see cref="Range(int, int)"/> excludes the upper bound; <see cref="Range(float, float)"/>
+/// includes both ends. Each host's world has its own generator, seeded by <c>--seed</c> for repeatable runs, so hosts
+/// running side by side never share, or corrupt, one sequence. Code running with no host at all (plain unit tests,
+/// tools) draws from a generator of its thread's own.
 /// </summary>
 public static class GameRandom
 {
-    [ThreadStatic] static System.Random? t_random;
+    // Only for callers with no host: a host's numbers always come from its world.
+    [ThreadStatic] static System.Random? t_hostless;
 
-    static System.Random s_random => t_random ??= new System.Random(Environment.TickCount ^ Environment.CurrentManagedThreadId);
+    static System.Random s_random => EngineWorld.CurrentOrNull?.Random ?? (t_hostless ??= new System.Random(Environment.TickCount ^ Environment.CurrentManagedThreadId));
 
-    /// <summary>Restarts the calling thread's sequence from <paramref name="seed"/>.</summary>
-    public static void InitState(int seed) => t_random = new System.Random(seed);
+    /// <summary>Restarts the current host's sequence (with no host, the calling thread's) from <paramref name="seed"/>.</summary>
+    public static void InitState(int seed)
+    {
+        var world = EngineWorld.CurrentOrNull;
+        if (world != null) world.Random = new System.Random(seed);
+        else t_hostless = new System.Random(seed);
+    }
 
     /// <summary>A float in [0, 1], both ends included.</summary>
     public static float value => (float)(s_random.Next(0, 16777217) / 16777216.0);

@@ -1,38 +1,22 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Varrek.Engine.Hosting;
 
 namespace Varrek.Engine.Navigation;
 
 /// <summary>The walkable surface baked from a terrain and its obstacles, and its queries.</summary>
 /// <remarks>
-/// Each host keeps its own current mesh and off-mesh links (a table keyed by the host), so tests that run
-/// several hosts never see each other's surface.
+/// Each host's world keeps its own current mesh and off-mesh links, so hosts running side by side never see each
+/// other's surface.
 /// </remarks>
 public static partial class NavMesh
 {
     /// <summary>Area mask that accepts every area.</summary>
     public const int AllAreas = -1;
 
-    sealed class HostNavigation
-    {
-        public NavMeshData? data;
-        public readonly List<OffMeshLink> links = new(8);
-    }
-
-    static readonly ConditionalWeakTable<EngineHost, HostNavigation> s_hosts = new();
-
-    static HostNavigation State
-    {
-        get
-        {
-            var host = EngineHost.Require();
-            return s_hosts.GetValue(host, static _ => new HostNavigation());
-        }
-    }
+    static NavMeshState State => EngineWorld.Current.Navigation;
 
     /// <summary>The current host's mesh, or null before one is set.</summary>
-    public static NavMeshData? active => EngineHost.Current is { } h && s_hosts.TryGetValue(h, out var s) ? s.data : null;
+    public static NavMeshData? active => EngineWorld.CurrentOrNull?.Navigation.data;
 
     /// <summary>Makes <paramref name="data"/> the current host's mesh (null removes it). Agents placed earlier snap to it on their next frame.</summary>
     public static void SetActive(NavMeshData? data) => State.data = data;
@@ -45,13 +29,13 @@ public static partial class NavMesh
 
     internal static void Register(OffMeshLink link)
     {
-        var list = State.links;
+        var list = link.world.Navigation.links;
         if (!list.Contains(link)) list.Add(link);
     }
 
     internal static void Unregister(OffMeshLink link)
     {
-        if (EngineHost.Current is { } h && s_hosts.TryGetValue(h, out var s)) s.links.Remove(link);
+        link.world.Navigation.links.Remove(link);
     }
 
     /// <summary>

@@ -87,13 +87,7 @@ public sealed class CharacterController : Behaviour
         var t = transform;
         var start = t.position;
         if (!float.IsFinite(motion.X) || !float.IsFinite(motion.Y) || !float.IsFinite(motion.Z)) motion = Vector3.Zero;
-        var host = EngineHost.Current;
-        if (host == null)
-        {
-            t.position = start + motion;
-            return CollisionFlags.None;
-        }
-        m_world = host.World.Physics;
+        m_world = world.Physics;
         m_radius = MathF.Max(1e-3f, radius);
         m_halfSegment = MathF.Max(0f, height * 0.5f - m_radius);
         m_cosLimit = MathF.Cos(Math.Clamp(slopeLimit, 0f, 89.9f) * MathF.PI / 180f);

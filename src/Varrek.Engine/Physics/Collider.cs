@@ -39,9 +39,7 @@ public abstract class Collider : Behaviour
 
     protected internal override void OnEnable()
     {
-        var host = EngineHost.Current;
-        if (host == null) return;
-        m_physics = host.World.Physics;
+        m_physics = world.Physics;
         m_physics.AddCollider(this);
     }
 

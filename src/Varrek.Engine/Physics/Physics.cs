@@ -14,7 +14,7 @@ public static class Physics
     public const int AllLayers = -1;
     public const int DefaultRaycastLayers = ~(1 << 2);
 
-    static PhysicsWorld W => EngineHost.Require().World.Physics;
+    static PhysicsWorld W => EngineWorld.Current.Physics;
 
     /// <summary>Gravity of the fixed-step simulation, metres per second squared.</summary>
     public static Vector3 gravity

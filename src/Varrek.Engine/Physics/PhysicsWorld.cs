@@ -7,6 +7,8 @@ using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using Varrek.Engine.Core;
 
+using Varrek.Engine.Hosting;
+
 namespace Varrek.Engine.Physics;
 
 /// <summary>The host's collision world (Jitter2 inside): colliders, rigid bodies and ray casts.</summary>
@@ -235,14 +237,14 @@ internal sealed partial class PhysicsWorld
     public void SyncColliders(int layerMask = -1)
     {
         // Every query asks; nearly always nothing moved, and that answer should not cost a call.
-        if (Transform.ChangeStamp == m_syncedStamp && !m_membershipChanged) return;
+        if (m_world.TransformStamp == m_syncedStamp && !m_membershipChanged) return;
         SyncMoved(layerMask);
     }
 
     void SyncMoved(int layerMask)
     {
         if (m_walks > 0) return;   // a query inside a ray cast's walk: the outer walk's tree must keep its shape
-        int stamp = Transform.ChangeStamp;
+        int stamp = m_world.TransformStamp;
         if (m_membershipChanged)
         {
             m_membershipChanged = false;

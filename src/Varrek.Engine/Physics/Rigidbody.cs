@@ -121,9 +121,7 @@ public sealed class Rigidbody : Behaviour
 
     protected internal override void OnEnable()
     {
-        var host = EngineHost.Current;
-        if (host == null) return;
-        m_physics = host.World.Physics;
+        m_physics = world.Physics;
         m_physics.AddRigidbody(this);
     }
 

@@ -46,13 +46,13 @@ public sealed class Camera : Behaviour
     {
         get
         {
-            foreach (var c in EngineHost.Require().World.Render.Cameras)
+            foreach (var c in EngineWorld.Current.Render.Cameras)
                 if (c.isActiveAndEnabled && c.CompareTag("MainCamera")) return c;
             return null;
         }
     }
 
-    public static Camera[] allCameras => EngineHost.Require().World.Render.Cameras.Where(c => c.isActiveAndEnabled).ToArray();
+    public static Camera[] allCameras => EngineWorld.Current.Render.Cameras.Where(c => c.isActiveAndEnabled).ToArray();
 
     public int pixelWidth => targetTexture != null ? targetTexture.width : Screen.width;
     public int pixelHeight => targetTexture != null ? targetTexture.height : Screen.height;
@@ -144,6 +144,6 @@ public sealed class Camera : Behaviour
 
     public Vector3 ViewportToWorldPoint(Vector3 v) => ScreenToWorldPoint(new Vector3(v.X * pixelWidth, v.Y * pixelHeight, v.Z));
 
-    protected internal override void OnEnable() => EngineHost.Require().World.Render.Add(this);
-    protected internal override void OnDisable() => EngineHost.Require().World.Render.Remove(this);
+    protected internal override void OnEnable() => world.Render.Add(this);
+    protected internal override void OnDisable() => world.Render.Remove(this);
 }

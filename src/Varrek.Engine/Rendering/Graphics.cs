@@ -13,6 +13,6 @@ public static class Graphics
     public static void Blit(Texture source, RenderTexture destination, Material material = null)
     {
         ArgumentNullException.ThrowIfNull(source);
-        if (EngineHost.Require().RenderBackend is IBlitBackend blitter) blitter.Blit(source, destination, material);
+        if (EngineWorld.Current.Render.Backend is IBlitBackend blitter) blitter.Blit(source, destination, material);
     }
 }

@@ -1,8 +1,8 @@
 namespace Varrek.Engine.Rendering;
 
 /// <summary>
-/// Window controls a desktop renderer offers beyond <see cref="IRenderBackend"/>: the window's size and
-/// vertical sync. A renderer without a window may ignore them. Called on the main thread.
+/// Window controls a desktop renderer offers beyond <see cref="IRenderBackend"/>: the window's size, vertical
+/// sync and frame cap. A renderer without a window may ignore them. Called on the main thread.
 /// </summary>
 public interface IDisplayBackend
 {
@@ -14,4 +14,7 @@ public interface IDisplayBackend
 
     /// <summary>Whether presenting a frame waits for the monitor's refresh.</summary>
     bool VSync { get; set; }
+
+    /// <summary>Caps the frames shown per second (0 or less: no cap). The desktop host hands the game's cap on.</summary>
+    void SetTargetFrameRate(int framesPerSecond);
 }

@@ -11,6 +11,6 @@ public sealed class Light : Behaviour
     public Color color = Color.white;
     public float intensity = 1f;
 
-    protected internal override void OnEnable() => EngineHost.Require().World.Render.Add(this);
-    protected internal override void OnDisable() => EngineHost.Require().World.Render.Remove(this);
+    protected internal override void OnEnable() => world.Render.Add(this);
+    protected internal override void OnDisable() => world.Render.Remove(this);
 }

@@ -50,7 +50,7 @@ public sealed class Material : Object
 
     public Shader shader;
     public Color color = Color.white;
-    public Texture mainTexture;
+    public Texture? mainTexture;
     public int renderQueue = 2000;
 
     public void SetFloat(string n, float v) => m_floats[n] = v;
@@ -69,7 +69,7 @@ public sealed class Material : Object
         if (n == "_MainTex") mainTexture = t;
         m_textures[n] = t;
     }
-    public Texture GetTexture(string n) => n == "_MainTex" ? mainTexture : m_textures.GetValueOrDefault(n);
+    public Texture? GetTexture(string n) => n == "_MainTex" ? mainTexture : m_textures.GetValueOrDefault(n);
     public bool HasProperty(string n) => m_floats.ContainsKey(n) || m_ints.ContainsKey(n) || m_colors.ContainsKey(n) || m_textures.ContainsKey(n) || n is "_Color" or "_MainTex";
 
     public void EnableKeyword(string k) => m_keywords.Add(k);

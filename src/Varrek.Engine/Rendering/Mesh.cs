@@ -28,24 +28,24 @@ public sealed class Mesh : Object
     /// <summary>False for meshes rebuilt often (trails, lines): the backend streams them.</summary>
     public bool isStatic = true;
 
-    internal object backendData;
+    internal object? backendData;
 
-    public Vector3[] vertices { get => m_vertices; set { m_vertices = value ?? Array.Empty<Vector3>(); version++; } }
-    public Vector3[] normals { get => m_normals; set { m_normals = value ?? Array.Empty<Vector3>(); version++; } }
-    public Color32[] colors32 { get => m_colors; set { m_colors = value ?? Array.Empty<Color32>(); version++; } }
-    public Vector2[] uv { get => m_uv; set { m_uv = value ?? Array.Empty<Vector2>(); version++; } }
-    public int[] triangles { get => m_triangles; set { m_triangles = value ?? Array.Empty<int>(); version++; } }
+    [AllowNull] public Vector3[] vertices { get => m_vertices; set { m_vertices = value ?? Array.Empty<Vector3>(); version++; } }
+    [AllowNull] public Vector3[] normals { get => m_normals; set { m_normals = value ?? Array.Empty<Vector3>(); version++; } }
+    [AllowNull] public Color32[] colors32 { get => m_colors; set { m_colors = value ?? Array.Empty<Color32>(); version++; } }
+    [AllowNull] public Vector2[] uv { get => m_uv; set { m_uv = value ?? Array.Empty<Vector2>(); version++; } }
+    [AllowNull] public int[] triangles { get => m_triangles; set { m_triangles = value ?? Array.Empty<int>(); version++; } }
 
     /// <summary>
     /// For a <see cref="SkinnedMeshRenderer"/>: the one bone (index into its bones) that carries each vertex. Rigid
     /// skinning suits the low-poly animals: every part moves whole with its bone, and it is the cheapest to draw.
     /// </summary>
-    public byte[] boneIndices { get => m_boneIndices; set { m_boneIndices = value ?? Array.Empty<byte>(); m_boneBounds = null; version++; } }
+    [AllowNull] public byte[] boneIndices { get => m_boneIndices; set { m_boneIndices = value ?? Array.Empty<byte>(); m_boneBounds = null; version++; } }
 
     /// <summary>Per bone, the mesh's space to the bone's own space at the pose the mesh was made in.</summary>
-    public Matrix4x4[] bindposes { get => m_bindposes; set { m_bindposes = value ?? Array.Empty<Matrix4x4>(); m_boneBounds = null; version++; } }
+    [AllowNull] public Matrix4x4[] bindposes { get => m_bindposes; set { m_bindposes = value ?? Array.Empty<Matrix4x4>(); m_boneBounds = null; version++; } }
 
-    Bounds[] m_boneBounds;
+    Bounds[]? m_boneBounds;
     int m_boneBoundsVersion;
 
     /// <summary>Per bone, the box of its vertices in the bone's own space (a negative extent for a bone without any).</summary>

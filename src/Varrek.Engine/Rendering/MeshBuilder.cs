@@ -159,7 +159,7 @@ public sealed class MeshBuilder
     /// Flat-shaded, yet indexed: corners that agree in place, normal and colour (flat ground, a cell's two coplanar
     /// halves) are one vertex, so the look is the same with far fewer vertices.
     /// </summary>
-    public void AddHeightField(ReadOnlySpan<float> heights, int columns, int rows, float cellSize, Func<Vector3, Vector3, Color> colorAt = null)
+    public void AddHeightField(ReadOnlySpan<float> heights, int columns, int rows, float cellSize, Func<Vector3, Vector3, Color>? colorAt = null)
     {
         if (heights.Length < columns * rows) throw new ArgumentException("Too few heights for the grid.", nameof(heights));
         var keep = color;

@@ -5,9 +5,9 @@ namespace Varrek.Engine.Rendering;
 /// <summary>Holds the mesh a <see cref="MeshRenderer"/> on the same object draws.</summary>
 public sealed class MeshFilter : Component
 {
-    public Mesh sharedMesh;
+    public Mesh? sharedMesh;
 
-    public Mesh mesh
+    public Mesh? mesh
     {
         get => sharedMesh;
         set => sharedMesh = value;

@@ -13,6 +13,10 @@ public sealed class MeshInstancesRenderer : Renderer
     public Mesh mesh;
     /// <summary>Drawn with back faces too (thin blades seen from either side).</summary>
     public bool twoSided;
+    /// <summary>A camera farther than this from every instance draws none of them (a map camera high above the grass).</summary>
+    public float drawDistance = float.PositiveInfinity;
+    /// <summary>How far the vertex program may move a vertex from where its matrix puts it (wind), added to the bounds.</summary>
+    public float boundsPadding;
 
     Matrix4x4[] m_matrices = Array.Empty<Matrix4x4>();
     int m_count;
@@ -62,7 +66,7 @@ public sealed class MeshInstancesRenderer : Renderer
             max = Vector3.Max(max, c + ext);
         }
         m_bounds = default;
-        m_bounds.SetMinMax(min, max);
+        m_bounds.SetMinMax(min - new Vector3(boundsPadding), max + new Vector3(boundsPadding));
     }
 
     public override Bounds bounds => m_bounds;

@@ -6,11 +6,11 @@ namespace Varrek.Engine.Rendering;
 /// <summary>Draws the mesh of the object's <see cref="MeshFilter"/> with its materials.</summary>
 public sealed class MeshRenderer : Renderer
 {
-    MeshFilter m_filter;
+    MeshFilter? m_filter;
 
-    internal MeshFilter Filter => m_filter != null ? m_filter : (m_filter = GetComponent<MeshFilter>());
+    internal MeshFilter? Filter => m_filter != null ? m_filter : (m_filter = GetComponent<MeshFilter>());
 
-    public Mesh Mesh => Filter?.sharedMesh;
+    public Mesh? Mesh => Filter?.sharedMesh;
 
     public override Bounds bounds
     {

@@ -15,6 +15,10 @@ public sealed class NullRenderBackend : IRenderBackend, IDisplayBackend
     public bool VSync { get; set; }
     public bool ShouldClose => false;
     public long FramesRendered { get; private set; }
+    /// <summary>The frame cap last set (0: none); the headless host never waits.</summary>
+    public int TargetFrameRate { get; private set; }
+
+    public void SetTargetFrameRate(int framesPerSecond) => TargetFrameRate = Math.Max(0, framesPerSecond);
 
     public void Render(RenderWorld world) => FramesRendered++;
 

@@ -36,14 +36,14 @@ public static class Primitives
     public static Material DefaultMaterial => s_default.Value;
 
     /// <summary>A scene object (or template child, under <paramref name="parent"/>) drawing a primitive.</summary>
-    public static GameObject Create(PrimitiveType type, string name = null, Material material = null, Transform parent = null)
+    public static GameObject Create(PrimitiveType type, string? name = null, Material? material = null, Transform? parent = null)
     {
         var go = new GameObject(name ?? type.ToString(), parent);
         return Attach(go, GetMesh(type), material);
     }
 
     /// <summary>Adds a mesh filter and renderer for <paramref name="mesh"/> to <paramref name="go"/>.</summary>
-    public static GameObject Attach(GameObject go, Mesh mesh, Material material = null)
+    public static GameObject Attach(GameObject go, Mesh mesh, Material? material = null)
     {
         go.AddComponent<MeshFilter>().sharedMesh = mesh;
         go.AddComponent<MeshRenderer>().sharedMaterial = material ?? DefaultMaterial;
@@ -51,5 +51,5 @@ public static class Primitives
     }
 
     /// <summary>A lit material of one colour (vertex colours still multiply).</summary>
-    public static Material ColoredMaterial(Color color, string name = null) => new Material("Standard") { color = color, name = name ?? "Colored" };
+    public static Material ColoredMaterial(Color color, string? name = null) => new Material("Standard") { color = color, name = name ?? "Colored" };
 }

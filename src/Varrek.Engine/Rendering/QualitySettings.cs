@@ -8,10 +8,10 @@ public static class QualitySettings
     /// <summary>1 to wait for the monitor's refresh before showing a frame, 0 not to; false on a renderer without a window.</summary>
     public static int vSyncCount
     {
-        get => EngineHost.Require().RenderBackend is IDisplayBackend d && d.VSync ? 1 : 0;
+        get => EngineWorld.Current.Render.Backend is IDisplayBackend d && d.VSync ? 1 : 0;
         set
         {
-            if (EngineHost.Require().RenderBackend is IDisplayBackend d) d.VSync = value > 0;
+            if (EngineWorld.Current.Render.Backend is IDisplayBackend d) d.VSync = value > 0;
         }
     }
 }

@@ -6,7 +6,7 @@ namespace Varrek.Engine.Rendering;
 /// <summary>Scene-wide look of the current host: ambient light, fog and the gradient sky.</summary>
 public static class RenderSettings
 {
-    static SceneLook S => EngineHost.Require().World.Render.Look;
+    static SceneLook S => EngineWorld.Current.Render.Look;
 
     public static Color ambientLight { get => S.ambientLight; set => S.ambientLight = value; }
     public static bool fog { get => S.fog; set => S.fog = value; }

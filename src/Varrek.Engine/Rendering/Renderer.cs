@@ -82,6 +82,6 @@ public abstract class Renderer : Behaviour
         m_ownsFirst = false;
     }
 
-    protected internal override void OnEnable() => EngineHost.Require().World.Render.Add(this);
-    protected internal override void OnDisable() => EngineHost.Require().World.Render.Remove(this);
+    protected internal override void OnEnable() => world.Render.Add(this);
+    protected internal override void OnDisable() => world.Render.Remove(this);
 }

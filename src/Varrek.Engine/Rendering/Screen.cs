@@ -5,14 +5,14 @@ namespace Varrek.Engine.Rendering;
 /// <summary>The window (or headless screen) size in pixels.</summary>
 public static class Screen
 {
-    public static int width => EngineHost.Require().RenderBackend.ScreenWidth;
-    public static int height => EngineHost.Require().RenderBackend.ScreenHeight;
+    public static int width => EngineWorld.Current.Render.Backend.ScreenWidth;
+    public static int height => EngineWorld.Current.Render.Backend.ScreenHeight;
     public static float dpi => 96f;
 
     public static bool fullScreen
     {
-        get => EngineHost.Require().RenderBackend.FullScreen;
-        set => EngineHost.Require().RenderBackend.FullScreen = value;
+        get => EngineWorld.Current.Render.Backend.FullScreen;
+        set => EngineWorld.Current.Render.Backend.FullScreen = value;
     }
 
     /// <summary>
@@ -23,6 +23,6 @@ public static class Screen
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
-        if (EngineHost.Require().RenderBackend is IDisplayBackend d) d.SetWindowSize(width, height);
+        if (EngineWorld.Current.Render.Backend is IDisplayBackend d) d.SetWindowSize(width, height);
     }
 }

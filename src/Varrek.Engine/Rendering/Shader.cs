@@ -22,8 +22,8 @@ public sealed class Shader : Object
     readonly Dictionary<string, (string vertex, string fragment)> m_subShaders = new(StringComparer.Ordinal);
 
     /// <summary>GLSL 330 source of this shader's own program (null for the backend's built-in shaders).</summary>
-    public string vertexSource { get; private set; }
-    public string fragmentSource { get; private set; }
+    public string? vertexSource { get; private set; }
+    public string? fragmentSource { get; private set; }
 
     /// <summary>
     /// Gives this shader a program of its own, compiled by a GLSL backend on first use. It sees what the built-in
@@ -75,7 +75,7 @@ public sealed class Shader : Object
     public static void SetGlobalColor(string name, Color v) { lock (s_globalColors) s_globalColors[name] = v; }
     public static Color GetGlobalColor(string name) { lock (s_globalColors) return s_globalColors.GetValueOrDefault(name); }
     public static void SetGlobalTexture(string name, Texture t) { lock (s_globalTextures) s_globalTextures[name] = t; }
-    public static Texture GetGlobalTexture(string name) { lock (s_globalTextures) return s_globalTextures.GetValueOrDefault(name); }
+    public static Texture? GetGlobalTexture(string name) { lock (s_globalTextures) return s_globalTextures.GetValueOrDefault(name); }
 
     /// <summary>Copies every global float into <paramref name="into"/> (the backend, once per frame).</summary>
     internal static void CopyGlobalFloats(Dictionary<string, float> into)

@@ -14,13 +14,13 @@ public sealed class SkinnedMeshRenderer : Renderer
     /// <summary>The most bones one skinned mesh may have (the size of the backend's matrix array).</summary>
     public const int MaxBones = 32;
 
-    public Mesh sharedMesh;
+    public Mesh? sharedMesh;
     /// <summary>The transforms that move the mesh, in the order of the mesh's bind poses and bone indices.</summary>
     public Transform[] bones = Array.Empty<Transform>();
 
-    Color[] m_boneColors;
+    Color[]? m_boneColors;
 
-    public Mesh Mesh => sharedMesh;
+    public Mesh? Mesh => sharedMesh;
 
     /// <summary>True when some bone carries a colour other than white.</summary>
     public bool hasBoneColors => m_boneColors != null;

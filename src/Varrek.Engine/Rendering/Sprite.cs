@@ -7,7 +7,7 @@ namespace Varrek.Engine.Rendering;
 /// <summary>A rectangle of a texture (pixels from the bottom-left) with a pivot and nine-slice border.</summary>
 public sealed class Sprite : Object
 {
-    Sprite() { }
+    Sprite(Texture2D texture) => this.texture = texture;
 
     public Texture2D texture { get; private set; }
     public Rect rect { get; private set; }
@@ -23,9 +23,9 @@ public sealed class Sprite : Object
     public static Sprite Create(Texture2D texture, Rect rect, Vector2 pivot01, float pixelsPerUnit = 100f, Vector4 border = default)
     {
         ArgumentNullException.ThrowIfNull(texture);
-        return new Sprite
+        return new Sprite(texture)
         {
-            texture = texture, rect = rect, pivot = new Vector2(pivot01.X * rect.width, pivot01.Y * rect.height),
+            rect = rect, pivot = new Vector2(pivot01.X * rect.width, pivot01.Y * rect.height),
             pixelsPerUnit = pixelsPerUnit, border = border, name = texture.name,
         };
     }

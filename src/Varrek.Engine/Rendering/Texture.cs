@@ -13,7 +13,7 @@ public abstract class Texture : Object
     /// <summary>Bumped when the pixels change, so the backend re-uploads.</summary>
     public int version { get; protected set; }
 
-    internal object backendData;
+    internal object? backendData;
 
     internal override void DestroyNow() => m_destroyed = true;
 }

@@ -12,7 +12,7 @@ public struct UIDrawCommand
     public Rect rect;
     public Color color;
     /// <summary>Null draws plain colour.</summary>
-    public Texture texture;
+    public Texture? texture;
     /// <summary>Normalised texture rectangle (0,0 bottom-left).</summary>
     public Rect uv;
     public string text;

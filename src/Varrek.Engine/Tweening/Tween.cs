@@ -37,7 +37,7 @@ public abstract class Tween
         if (float.IsNaN(duration)) throw new ArgumentOutOfRangeException(nameof(duration), duration, "The duration must be a number.");
         m_target = target;
         m_duration = duration;
-        EngineHost.Require().World.Tweens.Add(this);
+        EngineWorld.Current.Tweens.Add(this);
     }
 
     /// <summary>What the tween animates (a transform, graphic, canvas group…), or null for free tweens.</summary>
@@ -236,7 +236,7 @@ public abstract class Tween
 
     // ---- the current host's tweens -----------------------------------------------------
 
-    static TweenRunner Runner => EngineHost.Require().World.Tweens;
+    static TweenRunner Runner => EngineWorld.Current.Tweens;
 
     /// <summary>Kills every tween of <paramref name="target"/> (or with that id); returns how many.</summary>
     public static int Kill(object target, bool complete = false)

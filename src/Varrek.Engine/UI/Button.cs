@@ -12,7 +12,7 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
 {
     public UIEvent onClick = new();
     public bool interactable = true;
-    public Graphic targetGraphic;
+    public Graphic? targetGraphic;
     public Color normalColor = Color.white;
     public Color pressedColor = new(0.784f, 0.784f, 0.784f, 1f);
     public Color disabledColor = new(0.784f, 0.784f, 0.784f, 0.5f);

@@ -16,12 +16,12 @@ public sealed class Canvas : Behaviour
 {
     public int sortingOrder;
 
-    CanvasScaler m_scaler;
+    CanvasScaler? m_scaler;
 
     /// <summary>Screen pixels per canvas unit, as of the last refresh.</summary>
     public float scaleFactor { get; private set; } = 1f;
 
-    public RectTransform rectTransform => transform as RectTransform;
+    public RectTransform? rectTransform => transform as RectTransform;
 
     /// <summary>True when no canvas encloses this one.</summary>
     public bool isRootCanvas
@@ -53,7 +53,7 @@ public sealed class Canvas : Behaviour
 
     protected internal override void OnEnable()
     {
-        var render = EngineHost.Require().World.Render;
+        var render = world.Render;
         render.Add(this);
         render.InterfaceBuilder ??= new CanvasBatcher().Build;
         RefreshRoot();
@@ -61,7 +61,7 @@ public sealed class Canvas : Behaviour
 
     protected internal override void OnDisable()
     {
-        EngineHost.Require().World.Render.Remove(this);
+        world.Render.Remove(this);
         if (transform is RectTransform rt && rt.m_drivingCanvas == this) rt.m_drivingCanvas = null;
     }
 
@@ -74,7 +74,7 @@ public sealed class Canvas : Behaviour
             if (rt.m_drivingCanvas == this) rt.m_drivingCanvas = null;
             return;
         }
-        var backend = EngineHost.Require().RenderBackend;
+        var backend = world.Render.Backend;
         float w = Math.Max(1, backend.ScreenWidth), h = Math.Max(1, backend.ScreenHeight);
         if (m_scaler == null) m_scaler = GetComponent<CanvasScaler>();
         float s = m_scaler != null && m_scaler.enabled ? m_scaler.ComputeScale(w, h) : 1f;

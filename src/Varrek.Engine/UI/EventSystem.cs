@@ -17,8 +17,6 @@ namespace Varrek.Engine.UI;
 /// </summary>
 public sealed class EventSystem : Behaviour
 {
-    [ThreadStatic] static EventSystem t_current;
-
     /// <summary>Screen pixels a held pointer must move before a drag begins.</summary>
     public int pixelDragThreshold = 10;
 
@@ -48,22 +46,21 @@ public sealed class EventSystem : Behaviour
     }
 
     /// <summary>The event system of the current host's scene (the last enabled), or null.</summary>
-    public static EventSystem current
+    public static EventSystem? current
     {
         get
         {
-            var c = t_current;
-            if (c == null) return null;
-            var host = EngineHost.Current;
-            return host != null && ReferenceEquals(c.gameObject.m_world, host.World) ? c : null;
+            var c = EngineWorld.CurrentOrNull?.CurrentEventSystem;
+            return c != null ? c : null;
         }
     }
 
-    protected internal override void OnEnable() => t_current = this;
+    protected internal override void OnEnable() => world.CurrentEventSystem = this;
 
     protected internal override void OnDisable()
     {
-        if (ReferenceEquals(t_current, this)) t_current = null;
+        var w = world;
+        if (ReferenceEquals(w.CurrentEventSystem, this)) w.CurrentEventSystem = null;
         CancelAll();
     }
 
@@ -90,7 +87,7 @@ public sealed class EventSystem : Behaviour
     public bool Raycast(Vector2 screenPoint, out RaycastResult result)
     {
         EnsureLayout();
-        CanvasPasses.CollectRoots(EngineHost.Require().World.Render, m_roots);
+        CanvasPasses.CollectRoots(world.Render, m_roots);
         for (int i = m_roots.Count - 1; i >= 0; i--)
         {
             var canvas = m_roots[i];
@@ -111,12 +108,12 @@ public sealed class EventSystem : Behaviour
         int frame = Time.frameCount;
         if (frame == m_layoutFrame) return;
         m_layoutFrame = frame;
-        CanvasPasses.CollectRoots(EngineHost.Require().World.Render, m_roots);
+        CanvasPasses.CollectRoots(world.Render, m_roots);
         for (int i = 0; i < m_roots.Count; i++) CanvasPasses.Layout(m_roots[i]);
         m_roots.Clear();
     }
 
-    static bool RaycastNode(Transform t, Vector2 p, out Graphic hit)
+    static bool RaycastNode(Transform t, Vector2 p, [NotNullWhen(true)] out Graphic? hit)
     {
         hit = null;
         var go = t.gameObject;
@@ -145,7 +142,7 @@ public sealed class EventSystem : Behaviour
     // ---- dispatch ----------------------------------------------------------------------
 
     /// <summary>The object at or above <paramref name="go"/> with an enabled <typeparamref name="T"/>, or null.</summary>
-    public static GameObject GetEventHandler<T>(GameObject go) where T : class
+    public static GameObject? GetEventHandler<T>(GameObject? go) where T : class
     {
         for (var t = go?.transform; t != null; t = t.parent)
             if (HasHandler<T>(t.gameObject)) return t.gameObject;
@@ -163,7 +160,7 @@ public sealed class EventSystem : Behaviour
     static bool IsLive(Component c) => !c.m_destroyed && (c is not Behaviour b || b.isActiveAndEnabled);
 
     /// <summary>Calls every enabled <typeparamref name="T"/> on <paramref name="go"/>; false when there is none.</summary>
-    static bool Execute<T>(GameObject go, PointerEventData data, Action<T, PointerEventData> call) where T : class
+    static bool Execute<T>([NotNullWhen(true)] GameObject? go, PointerEventData data, Action<T, PointerEventData> call) where T : class
     {
         if (go == null) return false;
         var comps = go.m_components;
@@ -189,7 +186,7 @@ public sealed class EventSystem : Behaviour
     }
 
     /// <summary>Sends to the first handler walking up from <paramref name="go"/>; returns the object that took it.</summary>
-    static GameObject ExecuteHierarchy<T>(GameObject go, PointerEventData data, Action<T, PointerEventData> call) where T : class
+    static GameObject? ExecuteHierarchy<T>(GameObject? go, PointerEventData data, Action<T, PointerEventData> call) where T : class
     {
         var target = GetEventHandler<T>(go);
         if (target != null) Execute(target, data, call);
@@ -201,8 +198,9 @@ public sealed class EventSystem : Behaviour
     protected internal override void Update()
     {
         // When the current system went away, the next one that runs takes over.
-        if (current == null) t_current = this;
-        if (current != this) return;
+        var w = world;
+        if (w.CurrentEventSystem == null) w.CurrentEventSystem = this;
+        if (w.CurrentEventSystem != this) return;
         EnsureLayout();
         // A locked cursor is hidden and frozen: its clicks aim the game, they press nothing on screen.
         bool locked = Input.Input.cursorLocked;
@@ -240,7 +238,7 @@ public sealed class EventSystem : Behaviour
 
     TouchPointer FindTouch(int fingerId)
     {
-        TouchPointer free = null;
+        TouchPointer? free = null;
         foreach (var tp in m_touches)
         {
             if (tp.live && tp.fingerId == fingerId) return tp;

@@ -19,10 +19,14 @@ public abstract class Graphic : Behaviour
     // A multiplier on top of color, owned by a Button's press and disabled tints.
     internal Color m_tint = Color.white;
 
-    public RectTransform rectTransform => transform as RectTransform;
+    /// <summary>The element's rectangle; Awake gives the object one, so it is null only before the graphic wakes (on a template).</summary>
+    public RectTransform? rectTransform => transform as RectTransform;
+
+    // Only woken graphics are drawn or measured, and Awake gave them their rectangle.
+    internal RectTransform WokenRect => rectTransform!;
 
     /// <summary>The nearest enclosing canvas, or null.</summary>
-    public Canvas canvas => GetComponentInParent<Canvas>();
+    public Canvas? canvas => GetComponentInParent<Canvas>();
 
     protected internal override void Awake()
     {

@@ -17,7 +17,7 @@ public sealed class GridLayoutGroup : LayoutGroup
     public override float GetPreferredSize(int axis)
     {
         int n = rectChildren.Count;
-        int columns = n == 0 ? 0 : Columns(n, rectTransform.rect.width);
+        int columns = n == 0 ? 0 : Columns(n, WokenRect.rect.width);
         int rows = n == 0 ? 0 : (n + columns - 1) / columns;
         return axis == 0
             ? padding.horizontal + columns * cellSize.X + Math.Max(0, columns - 1) * spacing.X
@@ -29,7 +29,7 @@ public sealed class GridLayoutGroup : LayoutGroup
         var children = rectChildren;
         int n = children.Count;
         if (n == 0) return;
-        var r = rectTransform.rect;
+        var r = WokenRect.rect;
         int columns = Columns(n, r.width);
         int rows = (n + columns - 1) / columns;
         float width = columns * cellSize.X + (columns - 1) * spacing.X;

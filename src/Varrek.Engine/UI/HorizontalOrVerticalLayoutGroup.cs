@@ -41,7 +41,7 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         var children = rectChildren;
         int n = children.Count;
         if (n == 0) return;
-        var r = rectTransform.rect;
+        var r = WokenRect.rect;
         float inner = axis == 0 ? r.width - padding.horizontal : r.height - padding.vertical;
         bool control = axis == 0 ? childControlWidth : childControlHeight;
         bool expand = axis == 0 ? childForceExpandWidth : childForceExpandHeight;

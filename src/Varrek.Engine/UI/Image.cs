@@ -10,7 +10,7 @@ namespace Varrek.Engine.UI;
 /// </summary>
 public sealed class Image : Graphic
 {
-    public Sprite sprite;
+    public Sprite? sprite;
     public ImageType type = ImageType.Simple;
     public FillMethod fillMethod = FillMethod.Radial360;
     /// <summary>Where the fill starts: see <see cref="FillMethod"/> for each method's origins.</summary>
@@ -49,7 +49,7 @@ public sealed class Image : Graphic
 
     Rect DrawRect()
     {
-        var r = rectTransform.rect;
+        var r = WokenRect.rect;
         if (!preserveAspect || sprite == null || type == ImageType.Sliced) return r;
         var s = sprite.rect.size;
         if (s.X <= 0 || s.Y <= 0 || r.width <= 0 || r.height <= 0) return r;
@@ -84,7 +84,7 @@ public sealed class Image : Graphic
         }
     }
 
-    void Filled(UIMeshWriter writer, Rect r, Rect uv, Color color, Texture texture)
+    void Filled(UIMeshWriter writer, Rect r, Rect uv, Color color, Texture? texture)
     {
         float f = m_fillAmount;
         if (f <= 0f) return;
@@ -113,7 +113,7 @@ public sealed class Image : Graphic
 
     // The sweep works in the unit square around the centre, so the wedge edges land on the rectangle's
     // sides and the corners are vertices of the fan.
-    void Radial(UIMeshWriter writer, Rect r, Rect uv, Color color, Texture texture, float f)
+    void Radial(UIMeshWriter writer, Rect r, Rect uv, Color color, Texture? texture, float f)
     {
         float start = (fillOrigin & 3) switch { 0 => -90f, 1 => 0f, 2 => 90f, _ => 180f };
         float dir = fillClockwise ? -1f : 1f;
@@ -161,8 +161,9 @@ public sealed class Image : Graphic
         => writer.Vertex(r.x + r.width * unit.X, r.y + r.height * unit.Y,
             new Vector2(uv.x + uv.width * unit.X, uv.y + uv.height * unit.Y), c);
 
-    void Sliced(UIMeshWriter writer, Rect r, Rect uv, Color color, Texture texture)
+    void Sliced(UIMeshWriter writer, Rect r, Rect uv, Color color, Texture? texture)
     {
+        var sprite = this.sprite!;   // sliced drawing is chosen only with a sprite
         var b = sprite.border;   // left, bottom, right, top in sprite pixels
         float left = b.X, bottom = b.Y, right = b.Z, top = b.W;
         // Borders wider than the rectangle shrink together.

@@ -33,7 +33,11 @@ public abstract class LayoutGroup : Behaviour
         set => m_ChildAlignment = value;
     }
 
-    public RectTransform rectTransform => transform as RectTransform;
+    /// <summary>The container's rectangle; Awake gives the object one, so it is null only before the group wakes.</summary>
+    public RectTransform? rectTransform => transform as RectTransform;
+
+    // Layout passes run on woken groups, and Awake gave them their rectangle.
+    private protected RectTransform WokenRect => rectTransform!;
 
     /// <summary>The participating children: active rectangle children without an enabled ignoring <see cref="LayoutElement"/>, in child order.</summary>
     protected List<RectTransform> rectChildren => m_RectChildren;
@@ -88,7 +92,7 @@ public abstract class LayoutGroup : Behaviour
     /// The width (axis 0) or height (axis 1) this group needs for its participating children as last gathered,
     /// padding included; its current size unless a group says otherwise.
     /// </summary>
-    public virtual float GetPreferredSize(int axis) => rectTransform.rect.size.GetAxis(axis);
+    public virtual float GetPreferredSize(int axis) => WokenRect.rect.size.GetAxis(axis);
     public abstract void SetLayoutHorizontal();
     public abstract void SetLayoutVertical();
 
@@ -142,7 +146,7 @@ public abstract class LayoutGroup : Behaviour
     /// <summary>Where along <paramref name="axis"/> content of <paramref name="requiredSpaceWithoutPadding"/> starts, by the child alignment.</summary>
     protected float GetStartOffset(int axis, float requiredSpaceWithoutPadding)
     {
-        var r = rectTransform.rect;
+        var r = WokenRect.rect;
         float available = axis == 0 ? r.width - m_Padding.horizontal : r.height - m_Padding.vertical;
         float start = axis == 0 ? m_Padding.left : m_Padding.top;
         return start + (available - requiredSpaceWithoutPadding) * GetAlignmentOnAxis(axis);
@@ -182,7 +186,7 @@ public abstract class LayoutGroup : Behaviour
     /// <summary>Sets the container's width (axis 0) or height (axis 1) to <paramref name="size"/>, keeping its anchors.</summary>
     protected void SetContainerSize(int axis, float size)
     {
-        var rt = rectTransform;
+        var rt = WokenRect;
         if (MathF.Abs(rt.rect.size.GetAxis(axis) - size) < 1e-4f) return;
         rt.SetSizeWithCurrentAnchors((Axis)axis, size);
     }

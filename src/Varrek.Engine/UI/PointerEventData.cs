@@ -24,13 +24,13 @@ public sealed class PointerEventData
     public bool dragging;
     public bool useDragThreshold = true;
     /// <summary>The object that took the down (and gets the up and the click), or null.</summary>
-    public GameObject pointerPress;
+    public GameObject? pointerPress;
     /// <summary>The object that was hit by the press, whether or not it handles it.</summary>
-    public GameObject rawPointerPress;
+    public GameObject? rawPointerPress;
     /// <summary>The object that receives the drag events, or null.</summary>
-    public GameObject pointerDrag;
+    public GameObject? pointerDrag;
     /// <summary>The object under the pointer this frame, or null.</summary>
-    public GameObject pointerEnter;
+    public GameObject? pointerEnter;
     public RaycastResult pointerCurrentRaycast;
     public RaycastResult pointerPressRaycast;
 

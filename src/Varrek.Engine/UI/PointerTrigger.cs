@@ -14,7 +14,7 @@ public sealed class PointerTrigger : Behaviour, IPointerDownHandler, IPointerUpH
     public UIEvent onPointerClick = new();
 
     /// <summary>The last event seen, for handlers that want the position or pointer id.</summary>
-    public PointerEventData lastEvent { get; private set; }
+    public PointerEventData? lastEvent { get; private set; }
 
     public void OnPointerDown(PointerEventData eventData)
     {

@@ -22,7 +22,7 @@ public sealed class RectTransform : Transform
     Vector2 m_sizeDelta = new(100f, 100f);
 
     // A root canvas drives its own rectangle: the whole screen in canvas units.
-    internal Canvas m_drivingCanvas;
+    internal Canvas? m_drivingCanvas;
     internal Vector2 m_drivenSize;
 
     Vector2 m_syncedLocal;

@@ -12,8 +12,8 @@ namespace Varrek.Engine.UI;
 public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
     /// <summary>The scrolled rectangle; a direct child of the viewport.</summary>
-    public RectTransform content;
-    public RectTransform viewport;
+    public RectTransform? content;
+    public RectTransform? viewport;
     public bool horizontal = true;
     public bool vertical = true;
     /// <summary>Canvas units scrolled per wheel notch.</summary>
@@ -38,7 +38,8 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
         set => m_velocity = value;
     }
 
-    RectTransform View => viewport != null ? viewport : transform as RectTransform;
+    // Awake gives the object a rectangle, so a woken scroll view always has one to scroll in.
+    RectTransform View => viewport != null ? viewport : (RectTransform)transform;
 
     protected internal override void Awake()
     {
@@ -110,6 +111,7 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
 
     void MoveTo(Vector2 anchored)
     {
+        var content = this.content!;   // every caller has checked it
         var before = content.anchoredPosition;
         content.anchoredPosition = anchored;
         content.SyncChain();
@@ -120,6 +122,7 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
     /// <summary>The move that brings the content back over the viewport.</summary>
     Vector2 ClampOffset()
     {
+        var content = this.content!;   // reached from MoveTo only
         var view = View.rect;
         var cr = content.rect;
         var lp = content.localPosition;

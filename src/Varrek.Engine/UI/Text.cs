@@ -16,12 +16,12 @@ public sealed class Text : Graphic
     /// <summary>Breaks lines that are wider than the rectangle.</summary>
     public bool wrap = true;
 
-    string m_measuredText;
+    string? m_measuredText;
     int m_measuredSize = -1;
     float m_lineWidth;      // widest line without wrapping
     float m_lineHeight;
     int m_lineCount;
-    string m_wrappedText;
+    string? m_wrappedText;
     int m_wrappedSize = -1;
     float m_wrappedWidth;
     int m_wrappedLines;
@@ -56,7 +56,7 @@ public sealed class Text : Graphic
 
     int CountWrappedLines(string t, float width)
     {
-        var backend = EngineHost.Require().RenderBackend;
+        var backend = world.Render.Backend;
         float space = backend.MeasureText(" ", fontSize).X;
         int lines = 0;
         foreach (var paragraph in t.Split('\n'))
@@ -82,13 +82,14 @@ public sealed class Text : Graphic
         return lines;
     }
 
+    [MemberNotNull(nameof(m_measuredText))]
     void Measure()
     {
         var t = text ?? "";
         if (ReferenceEquals(t, m_measuredText) && m_measuredSize == fontSize) return;
         m_measuredText = t;
         m_measuredSize = fontSize;
-        var backend = EngineHost.Require().RenderBackend;
+        var backend = world.Render.Backend;
         m_lineWidth = 0;
         m_lineHeight = fontSize;
         m_lineCount = 0;
@@ -108,6 +109,6 @@ public sealed class Text : Graphic
 
     internal override void Populate(UIMeshWriter writer, float groupAlpha)
     {
-        writer.Text(rectTransform.rect, text, fontSize, DrawColor(groupAlpha), alignment, wrap);
+        writer.Text(WokenRect.rect, text, fontSize, DrawColor(groupAlpha), alignment, wrap);
     }
 }

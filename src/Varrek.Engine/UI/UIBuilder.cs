@@ -12,7 +12,7 @@ namespace Varrek.Engine.UI;
 public static class UIBuilder
 {
     /// <summary>A screen canvas scaled from 1920×1080 (match 0.5), with an event system in the scene if there is none.</summary>
-    public static Canvas Canvas(string name, int sortingOrder = 0, Transform parent = null)
+    public static Canvas Canvas(string name, int sortingOrder = 0, Transform? parent = null)
     {
         var go = new GameObject(name, parent);
         go.AddComponent<RectTransform>();
@@ -63,7 +63,7 @@ public static class UIBuilder
     }
 
     /// <summary>An image (plain colour without a sprite) placed at <paramref name="anchor"/>.</summary>
-    public static Image Image(Transform parent, string name, Color color, Vector2 anchor, Vector2 anchoredPosition, Vector2 size, Sprite sprite = null)
+    public static Image Image(Transform parent, string name, Color color, Vector2 anchor, Vector2 anchoredPosition, Vector2 size, Sprite? sprite = null)
     {
         var img = Rect(parent, name, anchor, anchoredPosition, size).gameObject.AddComponent<Image>();
         img.color = color;
@@ -104,7 +104,7 @@ public static class UIBuilder
         TextAnchor alignment = TextAnchor.MiddleCenter)
     {
         var t = Text(parent, name, text, fontSize, color, alignment);
-        t.rectTransform.Place(anchor, anchoredPosition, size);
+        t.WokenRect.Place(anchor, anchoredPosition, size);
         return t;
     }
 

@@ -10,7 +10,7 @@ namespace Varrek.Engine.UI;
 /// </summary>
 internal sealed class UIMeshWriter
 {
-    public UIDrawList List;
+    public UIDrawList List = null!;   // the frame's list, set by the batcher before each build
     public bool Clipped;
     public Rect Clip;
 
@@ -48,7 +48,7 @@ internal sealed class UIMeshWriter
     bool Culled(Rect screen) => Clipped && !screen.Overlaps(Clip);
 
     /// <summary>A textured, tinted rectangle given in local units.</summary>
-    public void Quad(Rect local, Rect uv, Color color, Texture texture)
+    public void Quad(Rect local, Rect uv, Color color, Texture? texture)
     {
         if (color.a <= 0f || local.width <= 0f || local.height <= 0f) return;
         if (!m_axisAligned)
@@ -94,7 +94,7 @@ internal sealed class UIMeshWriter
     /// Closes a run of triangles as one command: every three vertices are one triangle, and the vertices
     /// carry the colour (the command's own colour is white).
     /// </summary>
-    public void EndTriangles(int start, Texture texture, Rect screenBounds)
+    public void EndTriangles(int start, Texture? texture, Rect screenBounds)
     {
         int count = List.Vertices.Count - start;
         if (count < 3 || Culled(screenBounds))

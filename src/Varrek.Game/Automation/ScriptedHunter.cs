@@ -16,6 +16,8 @@ public sealed class ScriptedHunter : Behaviour
     /// <summary>Aim this far above the head's centre, metres, to make up for the drop; negative aims low.</summary>
     public float holdOver = 0.05f;
     public int shotsFired { get; private set; }
+    /// <summary>Fire with the rifle's bullet-time bullet, so a killing long shot is replayed as the player's would be.</summary>
+    public bool bulletTime;
 
     /// <summary>A hunter for the loaded level, firing the bullet of the player's weapon.</summary>
     public static ScriptedHunter Join(float interval = 0.75f)
@@ -60,7 +62,8 @@ public sealed class ScriptedHunter : Behaviour
         var direction = at - from;
         if (direction.LengthSquared() < 1e-6f) return;
         muzzle.rotation = QuaternionMath.LookRotation(Vector3.Normalize(direction), Vector3.UnitY);
-        system.FireBallisticsBullet(bullet, null, null);
+        var weapon = bulletTime ? PlayerWeaponController.Instances : null;
+        system.FireBallisticsBullet(bullet, weapon != null ? muzzle : null, weapon != null ? weapon.m_bulletTimeBullet : null);
         shotsFired++;
     }
 

@@ -89,14 +89,14 @@ public class PrefsTests
         using var host = new HeadlessHost(dir);
         Prefs.SetInt("score", 2);
         Prefs.SetString("who", "new");
-        PrefsStore.SaveStepHook = s => { if (s == step) throw new CutShort(s); };
+        host.Prefs.SaveStepHook = s => { if (s == step) throw new CutShort(s); };
         try
         {
             Assert.Throws<CutShort>(() => Prefs.Save());
         }
         finally
         {
-            PrefsStore.SaveStepHook = null;
+            host.Prefs.SaveStepHook = null;
         }
         using var log = new LogCapture();
         Prefs.Reload();

@@ -14,8 +14,10 @@ public class CameraDrawListTests
         return go.GetComponent<MeshRenderer>();
     }
 
+    static List<MeshRenderer> Drawn(List<DrawItem> items) => items.Select(i => i.Renderer).ToList();
+
     /// <summary>The opaque renderers drawn, one by one or in instance batches.</summary>
-    static List<MeshRenderer> Drawn(CameraDrawList list) => list.Opaque.Concat(list.Batches.SelectMany(b => b.renderers)).ToList();
+    static List<MeshRenderer> Drawn(CameraDrawList list) => Drawn(list.Opaque).Concat(list.Batches.SelectMany(b => b.renderers)).ToList();
 
     static Camera LookingAlongZ(float far = 400f)
     {
@@ -98,7 +100,7 @@ public class CameraDrawListTests
         list.Build(world, cam);
 
         Assert.Equal([ahead], Drawn(list));
-        Assert.Equal([early, late], list.Transparent);
+        Assert.Equal([early, late], Drawn(list.Transparent));
         Assert.Contains(behind, list.Culled);
         Assert.Contains(aside, list.Culled);
         Assert.DoesNotContain(hidden, list.Culled);

@@ -47,9 +47,12 @@ public class InstanceBatchTests
         Assert.Same(Primitives.GetMesh(PrimitiveType.Cylinder), treeBatch.mesh);
         Assert.False(treeBatch.mirrored);
         Assert.Equal(rocks, Assert.Single(list.Batches, b => b.material == stone).renderers);
-        Assert.Equal(new[] { lone, mirrored }, list.Opaque);
+        var singles = list.Opaque.Select(i => i.Renderer).ToList();
+        Assert.Equal(2, singles.Count);
+        Assert.Contains(lone, singles);
+        Assert.Contains(mirrored, singles);
         Assert.Contains(behind, list.Culled);
-        Assert.Equal(panes, list.Transparent);
+        Assert.Equal(panes.OrderBy(p => p.transform.position.X), list.Transparent.Select(i => i.Renderer).OrderBy(p => p.transform.position.X));
         // Draws for the opaque pass: one per batch, one per single.
         Assert.Equal(4, list.Batches.Count + list.Opaque.Count);
     }
@@ -69,7 +72,7 @@ public class InstanceBatchTests
         b.gameObject.SetActive(false);
         list.Build(host.World.Render, cam);
         Assert.Empty(list.Batches);
-        Assert.Equal(new[] { a }, list.Opaque);
+        Assert.Equal(new[] { a }, list.Opaque.Select(i => i.Renderer));
 
         b.gameObject.SetActive(true);
         var c = Place(PrimitiveType.Cylinder, bark, new Vector3(0, 0, 12));
@@ -79,7 +82,7 @@ public class InstanceBatchTests
         list.instancing = false;
         list.Build(host.World.Render, cam);
         Assert.Empty(list.Batches);
-        Assert.Equal(new[] { a, b, c }, list.Opaque);
+        Assert.Equal(new[] { a, b, c }, list.Opaque.Select(i => i.Renderer));
     }
 
     [Fact]

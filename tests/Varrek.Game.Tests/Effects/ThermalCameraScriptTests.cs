@@ -173,4 +173,38 @@ public sealed class ThermalCameraScriptTests
         // The source that was cached is restored as before.
         Assert.Equal(new Color(0.6f, 0.4f, 0.2f, 1f), f.warmMat.color);
     }
+
+    [Fact]
+    public void ThermalOn_TheCamerasDrawList_DrawsSourcesHotAndTheRestAtTheEnvironmentsTemperature_ThenThePalette()
+    {
+        using var host = new HeadlessHost();
+        var f = new Fixture();
+        var ground = Primitives.Create(PrimitiveType.Cube, "Ground", new Material("Standard")).GetComponent<MeshRenderer>();
+        ground.transform.position = new Vector3(0, -2, 0);
+        f.thermal.cam.transform.position = new Vector3(0, 0, -10);
+        var warm = f.warm.GetComponent<MeshRenderer>();
+        host.Step(0.02f);
+        var list = new CameraDrawList();
+
+        f.thermal.OnClickThermalOption();
+        list.Build(f.thermal.cam);
+        var surface = f.thermal.TVSurfaceReplacement;
+        var hot = Assert.Single(list.Opaque, i => i.Renderer == warm);
+        Assert.Equal(new ShaderChoice(surface, "Temperature"), hot.Shader);
+        // The ground and the tree at the environment's temperature, by the shader's own program.
+        Assert.Equal(new ShaderChoice(surface), Assert.Single(list.Opaque, i => i.Renderer == ground).Shader);
+        Assert.Equal(new ShaderChoice(surface), Assert.Single(list.Opaque, i => i.Renderer == f.treeRenderer).Shader);
+        Assert.Empty(list.Transparent);
+        Assert.All(list.Opaque, i => Assert.Same(surface, i.Shader.Shader));
+        // The inactive source is not drawn at all.
+        Assert.DoesNotContain(list.Opaque, i => i.Renderer.gameObject == f.hidden.gameObject);
+        Assert.Equal<Behaviour>([f.thermal], list.Effects);
+
+        f.thermal.OnClickThermalOption();
+        list.Build(f.thermal.cam);
+        Assert.Equal(new ShaderChoice(f.warmMat.shader), Assert.Single(list.Opaque, i => i.Renderer == warm).Shader);
+        Assert.Equal(new ShaderChoice(f.treeMats[0].shader), Assert.Single(list.Opaque, i => i.Renderer == f.treeRenderer).Shader);
+        // Off, the effect still runs (a plain copy), so switching costs no target changes.
+        Assert.Equal<Behaviour>([f.thermal], list.Effects);
+    }
 }

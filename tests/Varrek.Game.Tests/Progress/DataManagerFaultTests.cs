@@ -161,7 +161,7 @@ public sealed class DataManagerFaultTests
     [Fact]
     public void Save_WhileAnotherGameHoldsTheFolder_WritesNothing()
     {
-        string dir = DataManager.PersistentDataPath;
+        string dir = HeadlessHost.NewTempDataDirectory();
         using var first = new HeadlessHost(dir);
         using var log = new LogCapture();
         string file = NewName();

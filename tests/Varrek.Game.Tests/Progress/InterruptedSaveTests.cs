@@ -14,8 +14,10 @@ public sealed class InterruptedSaveTests
         public SimulatedKill(string step) : base("killed after " + step) { }
     }
 
+    // The preference store's save hook is the host's own: reached through the host's store.
     static readonly FieldInfo s_hook = typeof(Prefs).Assembly.GetType("Varrek.Engine.Core.PrefsStore")!
-        .GetField("SaveStepHook", BindingFlags.NonPublic | BindingFlags.Static)!;
+        .GetField("SaveStepHook", BindingFlags.NonPublic | BindingFlags.Instance)!;
+    static readonly PropertyInfo s_prefs = typeof(EngineHost).GetProperty("Prefs", BindingFlags.NonPublic | BindingFlags.Instance)!;
 
     public InterruptedSaveTests() => ProgressFixture.ResetStatics();
 
@@ -39,14 +41,15 @@ public sealed class InterruptedSaveTests
             {
                 if (Environment.CurrentManagedThreadId == thread && step == killAfter) throw new SimulatedKill(step);
             };
-            s_hook.SetValue(null, kill);
+            var prefs = s_prefs.GetValue(host);
+            s_hook.SetValue(prefs, kill);
             try
             {
                 Assert.Throws<SimulatedKill>(() => store.AddMoney(75));
             }
             finally
             {
-                s_hook.SetValue(null, null);
+                s_hook.SetValue(prefs, null);
             }
             // The disk exactly as the kill left it, before this host's own quit-save can touch it.
             // (The folder lock is held by the live host; it carries no data.)

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Varrek.Engine.Hosting;
 
 namespace Varrek.Game.Content.Audio;
@@ -13,7 +12,7 @@ public static class FieldSounds
     public const string BreathInName = "Breath In";
     public const string BreathOutName = "Breath Out";
 
-    static readonly ConditionalWeakTable<EngineHost, Dictionary<string, AudioClip>> s_clips = new();
+    static readonly HostLocal<Dictionary<string, AudioClip>> s_clips = new(static () => new(StringComparer.Ordinal));
 
     /// <summary>Footsteps on grass, <see cref="FootstepCount"/> takes (a new list each call; the clips are shared).</summary>
     public static List<AudioClip> GrassFootsteps()
@@ -28,7 +27,7 @@ public static class FieldSounds
 
     static AudioClip Get(string name)
     {
-        var cache = s_clips.GetOrCreateValue(EngineHost.Require());
+        var cache = s_clips.Get();
         lock (cache)
         {
             if (cache.TryGetValue(name, out var clip)) return clip;

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Varrek.Engine.Hosting;
 using Varrek.Game.Content.Models;
 
@@ -19,7 +18,7 @@ public static class GunsSounds
     public const string MagazineOutName = "Magazine Out";
     public const string MagazineInName = "Magazine In";
 
-    static readonly ConditionalWeakTable<EngineHost, Dictionary<string, AudioClip>> s_clips = new();
+    static readonly HostLocal<Dictionary<string, AudioClip>> s_clips = new(static () => new(StringComparer.Ordinal));
 
     /// <summary>The shot of a gun of that class.</summary>
     public static AudioClip Shot(GunsKind kind) => kind == GunsKind.AirRifle ? Get(AirRifleShotName) : Get(RifleShotName);
@@ -34,7 +33,7 @@ public static class GunsSounds
 
     static AudioClip Get(string name)
     {
-        var cache = s_clips.GetOrCreateValue(EngineHost.Require());
+        var cache = s_clips.Get();
         lock (cache)
         {
             if (cache.TryGetValue(name, out var clip)) return clip;

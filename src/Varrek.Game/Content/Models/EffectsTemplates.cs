@@ -89,11 +89,21 @@ public static class EffectsTemplates
         var visuals = new GameObject("Visuals", go.transform);
         var b = new MeshBuilder { color = new Color(0.8f, 0.55f, 0.25f) };
         b.matrix = Matrix4x4.CreateRotationX(MathF.PI / 2);
-        b.AddCylinder(new Vector3(0, 0, 0), 0.004f, 0.02f, 10);
-        b.AddCone(new Vector3(0, 0.02f, 0), 0.004f, 0.012f, 10);
+        // Twice a real .308's size: the cinematic camera films it from a hand's breadth, where a true-size slug is a speck.
+        b.AddCylinder(new Vector3(0, 0, 0), 0.008f, 0.04f, 12);
+        b.AddCone(new Vector3(0, 0.04f, 0), 0.008f, 0.024f, 12);
         Primitives.Attach(visuals, b.ToMesh("Bullet"), Primitives.ColoredMaterial(Color.white, "Copper"));
         var rotator = go.AddComponent<BulletRotator>();
         rotator.m_visuals = visuals.transform;
+        // A faint wake of the last frames' places: the slug reads as a moving bullet even where it is a few pixels.
+        var wake = go.AddComponent<LineRenderer>();
+        wake.sharedMaterial = new Material("Unlit") { color = Color.white };
+        wake.startWidth = 0.005f;
+        wake.endWidth = 0.0005f;
+        wake.startColor = new Color(1f, 0.97f, 0.9f, 0.45f);
+        wake.endColor = new Color(1f, 1f, 1f, 0f);
+        go.AddComponent<EffectsTrailFeeder>().m_points = 7;
+        go.AddComponent<TrailRendererReset>();
         return go;
     }
 

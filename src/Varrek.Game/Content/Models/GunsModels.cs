@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Varrek.Engine.Hosting;
 using Varrek.Game.Hunt;
 using static Varrek.Game.Content.Models.GunsMeshes;
@@ -23,7 +22,7 @@ public static class GunsModels
     public const string ShellPortName = "ShellPort";
     public const string CameraControllerName = "Camera Controller";
 
-    static readonly ConditionalWeakTable<EngineHost, Dictionary<string, GameObject>> s_templates = new();
+    static readonly HostLocal<Dictionary<string, GameObject>> s_templates = new(static () => new(StringComparer.Ordinal));
     static readonly Dictionary<string, AnimatorController> s_controllers = new(StringComparer.Ordinal);
     static readonly object s_lock = new();
 
@@ -75,8 +74,7 @@ public static class GunsModels
     public static GameObject Template(string name)
     {
         if (!TryGetFigure(name, out var figure)) return null;
-        var host = EngineHost.Require();
-        var cache = s_templates.GetOrCreateValue(host);
+        var cache = s_templates.Get();
         if (cache.TryGetValue(name, out var existing) && existing != null) return existing;
         var template = Build(name, figure);
         cache[name] = template;

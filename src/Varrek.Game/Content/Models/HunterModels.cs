@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Varrek.Engine.Hosting;
 
 namespace Varrek.Game.Content.Models;
@@ -9,7 +8,7 @@ public static class HunterModels
     public const string HunterName = "Hunter";
     public const string HandsName = "Hands";
 
-    static readonly ConditionalWeakTable<EngineHost, Dictionary<string, GameObject>> s_templates = new();
+    static readonly HostLocal<Dictionary<string, GameObject>> s_templates = new(static () => new(StringComparer.Ordinal));
 
     public static bool Has(string name) => name is HunterName or HandsName;
 
@@ -17,7 +16,7 @@ public static class HunterModels
     public static GameObject Template(string name)
     {
         if (!Has(name)) return null;
-        var cache = s_templates.GetOrCreateValue(EngineHost.Require());
+        var cache = s_templates.Get();
         if (cache.TryGetValue(name, out var existing) && existing != null) return existing;
         var template = name == HunterName ? BuildHunter() : BuildHands();
         cache[name] = template;

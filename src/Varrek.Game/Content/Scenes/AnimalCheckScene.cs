@@ -19,16 +19,10 @@ public sealed class AnimalCheckScene : SceneBuilder
 
     public override void Build()
     {
-        RenderSettings.sky = true;
-        RenderSettings.skyTopColor = Color.FromBytes(92, 140, 206);
-        RenderSettings.skyHorizonColor = Color.FromBytes(206, 222, 232);
-        RenderSettings.skyBottomColor = Color.FromBytes(120, 130, 110);
+        SceneParts.Sky(Color.FromBytes(92, 140, 206), Color.FromBytes(206, 222, 232), Color.FromBytes(120, 130, 110));
         RenderSettings.fog = false;
         RenderSettings.ambientLight = new Color(0.45f, 0.47f, 0.52f);
-
-        var sun = new GameObject("Sun").AddComponent<Light>();
-        sun.transform.rotation = QuaternionMath.Euler(45f, -25f, 0f);
-        sun.intensity = 1.05f;
+        SceneParts.Sun(45f, -25f, 1.05f);
 
         var ground = new MeshBuilder();
         ground.color = Color.FromBytes(104, 128, 72);

@@ -4,7 +4,6 @@ using Varrek.Game.Data;
 using Varrek.Game.Effects;
 using Varrek.Game.Hunt;
 using Varrek.Game.Progress;
-using Varrek.Game.Services;
 
 namespace Varrek.Game.Content.Scenes;
 
@@ -118,13 +117,6 @@ public static class FieldRig
     /// <summary>A hunt started straight from the command line has no progress store yet; the rifle reads the equipped gun from it.</summary>
     static void EnsureStore()
     {
-        if (DataSaveManager.Instances != null) return;
-        var go = new GameObject("DataSaveManager");
-        go.SetActive(false);
-        var services = go.AddComponent<ServiceManager>();
-        var store = go.AddComponent<DataSaveManager>();
-        store.serviceManager = services;
-        store.dailyMission = GameData.Missions;
-        go.SetActive(true);
+        if (DataSaveManager.Instances == null) ProgressParts.CreateStore();
     }
 }

@@ -21,20 +21,10 @@ public sealed class FieldScene : SceneBuilder
     {
         LayerMask.SetLayerName(GroundLayer, "Ground");
         LayerMask.SetLayerName(AnimalPrefabs.AnimalLayer, "Animal");
-        RenderSettings.sky = true;
-        RenderSettings.skyTopColor = Color.FromBytes(86, 134, 202);
-        RenderSettings.skyHorizonColor = Color.FromBytes(208, 222, 230);
-        RenderSettings.skyBottomColor = Color.FromBytes(120, 130, 110);
-        RenderSettings.fog = true;
-        RenderSettings.fogMode = FogMode.Linear;
-        RenderSettings.fogColor = Color.FromBytes(200, 213, 220);
-        RenderSettings.fogStartDistance = 90f;
-        RenderSettings.fogEndDistance = 320f;
+        SceneParts.Sky(Color.FromBytes(86, 134, 202), Color.FromBytes(208, 222, 230), Color.FromBytes(120, 130, 110));
+        SceneParts.LinearFog(Color.FromBytes(200, 213, 220), 90f, 320f);
         RenderSettings.ambientLight = new Color(0.42f, 0.45f, 0.5f);
-
-        var sun = new GameObject("Sun").AddComponent<Light>();
-        sun.transform.rotation = QuaternionMath.Euler(48f, -35f, 0f);
-        sun.intensity = 1.05f;
+        SceneParts.Sun(48f, -35f, 1.05f);
 
         var ground = TerrainSetup.Create(new TerrainSettings
         {
@@ -53,26 +43,15 @@ public sealed class FieldScene : SceneBuilder
         var map = new GameObject("Map Data").AddComponent<MapData>();
         map.escapePoints =
         [
-            Marker("Escape north west", data.OnGround(-70f, 85f)),
-            Marker("Escape north east", data.OnGround(70f, 85f)),
-            Marker("Escape west", data.OnGround(-85f, 10f)),
-            Marker("Escape east", data.OnGround(85f, 0f)),
+            SceneParts.Marker("Escape north west", data.OnGround(-70f, 85f)),
+            SceneParts.Marker("Escape north east", data.OnGround(70f, 85f)),
+            SceneParts.Marker("Escape west", data.OnGround(-85f, 10f)),
+            SceneParts.Marker("Escape east", data.OnGround(85f, 0f)),
         ];
         new GameObject("Session").AddComponent<MapInfomation>();
 
         FieldRig.Build(data.OnGround(Stand.X, Stand.Y), 0f);
-        SpawnAnimals(data);
-    }
 
-    static void SpawnAnimals(TerrainData data)
-    {
-        var templates = new Dictionary<AnimalKind, GameObject>
-        {
-            [AnimalKind.Rat] = AnimalPrefabs.CreateTemplate(AnimalKind.Rat),
-            [AnimalKind.Rabbit] = AnimalPrefabs.CreateTemplate(AnimalKind.Rabbit),
-            [AnimalKind.Deer] = AnimalPrefabs.CreateTemplate(AnimalKind.Deer),
-        };
-        var herd = new GameObject("Animals").transform;
         // Seen from the stand: small game 14–40 m out, deer 34–105 m, spread over the view the look rig reaches.
         (AnimalKind species, float x, float z, float yaw, float range)[] placements =
         [
@@ -90,20 +69,6 @@ public sealed class FieldScene : SceneBuilder
             (AnimalKind.Deer, -8f, 30f, 150f, 12f),
             (AnimalKind.Deer, 12f, 45f, 250f, 12f),
         ];
-        for (int i = 0; i < placements.Length; i++)
-        {
-            var p = placements[i];
-            var at = data.OnGround(p.x, p.z);
-            var centre = Marker($"Grazing centre {i}", at, herd);
-            var animal = AnimalPrefabs.Spawn(templates[p.species], at, p.yaw, centre, p.range, 1 << GroundLayer, herd);
-            animal.gameObject.name = $"{p.species} {i}";
-        }
-    }
-
-    static Transform Marker(string name, Vector3 position, Transform parent = null)
-    {
-        var t = new GameObject(name, parent).transform;
-        t.position = position;
-        return t;
+        SceneParts.SpawnHerd(data, placements, 1 << GroundLayer);
     }
 }

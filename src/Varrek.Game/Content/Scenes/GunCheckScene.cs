@@ -26,16 +26,10 @@ public sealed class GunCheckScene : SceneBuilder
 
     public override void Build()
     {
-        RenderSettings.sky = true;
-        RenderSettings.skyTopColor = Color.FromBytes(92, 140, 206);
-        RenderSettings.skyHorizonColor = Color.FromBytes(206, 222, 232);
-        RenderSettings.skyBottomColor = Color.FromBytes(120, 130, 110);
+        SceneParts.Sky(Color.FromBytes(92, 140, 206), Color.FromBytes(206, 222, 232), Color.FromBytes(120, 130, 110));
         RenderSettings.fog = false;
         RenderSettings.ambientLight = new Color(0.5f, 0.52f, 0.56f);
-
-        var sun = new GameObject("Sun").AddComponent<Light>();
-        sun.transform.rotation = QuaternionMath.Euler(40f, -30f, 0f);
-        sun.intensity = 1.1f;
+        SceneParts.Sun(40f, -30f, 1.1f);
 
         var ground = new MeshBuilder { color = Color.FromBytes(104, 128, 72) };
         ground.AddPlane(new Vector3(20, 0, 60), new Vector2(400, 200), 1);

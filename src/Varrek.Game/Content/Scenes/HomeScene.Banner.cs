@@ -4,6 +4,7 @@ using W = Varrek.Game.Content.Scenes.MenuWidgets;
 
 namespace Varrek.Game.Content.Scenes;
 
+// The top banner, the tab rail and the rate popup.
 public sealed partial class HomeScene
 {
     static TopBannerUi BuildBanner(Transform root, GameManager shell)

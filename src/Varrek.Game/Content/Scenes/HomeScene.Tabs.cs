@@ -1,4 +1,3 @@
-using Varrek.Game.Commons;
 using Varrek.Game.Content.Models;
 using Varrek.Game.Data;
 using Varrek.Game.Home;
@@ -6,9 +5,10 @@ using W = Varrek.Game.Content.Scenes.MenuWidgets;
 
 namespace Varrek.Game.Content.Scenes;
 
+// The tab frame, and the hunter, hunting-ground and daily-mission tabs.
 public sealed partial class HomeScene
 {
-    static RectTransform Tab(Transform content, string name)
+    internal static RectTransform Tab(Transform content, string name)
     {
         var tab = UIBuilder.Rect(content, name);
         tab.gameObject.SetActive(false);
@@ -42,19 +42,12 @@ public sealed partial class HomeScene
     static LevelDungeon BuildLevelsTab(Transform content)
     {
         var tab = Tab(content, "Tab1 Levels");
-        var list = tab.gameObject.AddComponent<LevelDungeon>();
-        list.dataLevel = GameData.Levels;
-        list.dataGun = GameData.Guns;
-        list.dataModelHuman = GameData.Characters;
+        var list = ProgressParts.AddLevelList(tab.gameObject);
 
         var left = W.RoundedPanel(tab, "LevelsPanel", W.Panel, new Vector2(0f, 1f), new Vector2(0, 0), new Vector2(860, 906), 30).transform;
         W.Label(left, "Header", "HUNTING GROUNDS", 34, W.Accent, new Vector2(0f, 1f), new Vector2(30, -20), new Vector2(600, 56));
         var column = UIBuilder.Rect(left, "Levels", new Vector2(0f, 1f), new Vector2(30, -90), new Vector2(800, 800));
-        var layout = column.gameObject.AddComponent<VerticalLayoutGroup>();
-        layout.spacing = 14;
-        layout.childAlignment = TextAnchor.UpperLeft;
-        list.parentCampain = column;
-        list.campainDungeon = BuildEntryTemplate();
+        ProgressParts.SetEntryColumn(list, column, 14, BuildEntryTemplate());
 
         var next = W.RoundedPanel(tab, "NextHunt", W.Panel, new Vector2(1f, 1f), new Vector2(0, 0), new Vector2(770, 640), 30).transform;
         W.Label(next, "Header", "NEXT HUNT", 34, W.Accent, new Vector2(0f, 1f), new Vector2(36, -20), new Vector2(600, 56));
@@ -103,11 +96,7 @@ public sealed partial class HomeScene
         var card = W.RoundedPanel(tab, "Card", W.Panel, new Vector2(0.5f, 0.5f), new Vector2(0, 80), new Vector2(1300, 560), 32).transform;
         W.Label(card, "Header", "DAILY MISSION", 34, W.Accent, new Vector2(0f, 1f), new Vector2(50, -30), new Vector2(600, 56));
         var panel = W.RoundedPanel(card, "DailyMission", W.PanelDark, new Vector2(0.5f, 0f), new Vector2(0, 150), new Vector2(1200, 300), 24);
-        panel.gameObject.SetActive(false);
-        var handler = panel.gameObject.AddComponent<DailyMissionHandler>();
-        var button = panel.gameObject.AddComponent<Button>();
-        button.targetGraphic = panel;
-        button.onClick.AddListener(handler.OnClickReward);
+        var handler = ProgressParts.AddMission(panel);
         var t = panel.transform;
         handler.txtNameMission = W.Label(t, "Mission", "", 56, W.TextLight, new Vector2(0f, 1f), new Vector2(40, -36), new Vector2(1000, 80));
         var track = W.RoundedPanel(t, "Bar", new Color(0f, 0f, 0f, 0.5f), new Vector2(0f, 0f), new Vector2(40, 70), new Vector2(860, 50), 12);

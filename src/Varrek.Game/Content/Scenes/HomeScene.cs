@@ -1,8 +1,6 @@
 using Varrek.Game.Commons;
-using Varrek.Game.Content.Models;
 using Varrek.Game.Data;
 using Varrek.Game.Home;
-using Varrek.Game.Progress;
 using Varrek.Game.Services;
 using W = Varrek.Game.Content.Scenes.MenuWidgets;
 
@@ -44,8 +42,8 @@ public sealed partial class HomeScene : SceneBuilder
         shell.listTab.Add(BuildHunterTab(content, data).gameObject);
         shell.listTab.Add(BuildLevelsTab(content).gameObject);
         shell.listTab.Add(BuildMissionTab(content).gameObject);
-        shell.listTab.Add(BuildEquipmentTab(content, data).gameObject);
-        shell.listTab.Add(BuildShopTab(content).gameObject);
+        shell.listTab.Add(HomeEquipmentTab.Build(content, data).gameObject);
+        shell.listTab.Add(HomeShopTab.Build(content).gameObject);
 
         var banner = BuildBanner(root, shell);
         BuildRail(root, shell);
@@ -57,13 +55,7 @@ public sealed partial class HomeScene : SceneBuilder
 
     static void BuildStore()
     {
-        var go = new GameObject("DataSaveManager");
-        go.SetActive(false);
-        var services = go.AddComponent<ServiceManager>();
-        var store = go.AddComponent<DataSaveManager>();
-        store.serviceManager = services;
-        store.dailyMission = GameData.Missions;
-        go.SetActive(true);
+        ProgressParts.CreateStore();
 
         // The app-open offer lives for the whole run; a later load of home drops its copy.
         var aoa = new GameObject("MaxAOA");
@@ -101,7 +93,7 @@ public sealed partial class HomeScene : SceneBuilder
     public const int ViewerHeight = 860;
 
     /// <summary>A frame holding the viewer's picture, with a drag surface over it; returns the surface.</summary>
-    static DragComponent ViewerFrame(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
+    internal static DragComponent ViewerFrame(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
     {
         var frame = W.RoundedPanel(parent, name, W.PanelDark, anchor, position, size, 28);
         var inner = UIBuilder.Rect(frame.transform, "Picture");

@@ -2,7 +2,6 @@ using Varrek.Game.Content.Audio;
 using Varrek.Game.Content.Models;
 using Varrek.Game.Data;
 using Varrek.Game.Hunt;
-using Varrek.Game.Progress;
 
 namespace Varrek.Game.Content.Scenes;
 
@@ -76,10 +75,10 @@ public sealed class HuntGroundScene : SceneBuilder
         float edge = data.width * 0.5f - 16f;
         map.escapePoints =
         [
-            Marker("Escape north", data.OnGround(0f, edge)),
-            Marker("Escape east", data.OnGround(edge, 0f)),
-            Marker("Escape south", data.OnGround(0f, -edge)),
-            Marker("Escape west", data.OnGround(-edge, 0f)),
+            SceneParts.Marker("Escape north", data.OnGround(0f, edge)),
+            SceneParts.Marker("Escape east", data.OnGround(edge, 0f)),
+            SceneParts.Marker("Escape south", data.OnGround(0f, -edge)),
+            SceneParts.Marker("Escape west", data.OnGround(-edge, 0f)),
         ];
 
         // The start point and the heading the hunter faces move with the campaign; the flat stand stays near the centre.
@@ -98,7 +97,7 @@ public sealed class HuntGroundScene : SceneBuilder
         foreach (var t in scattered.GetComponentsInChildren<MeshRenderer>(true))
             if (t.gameObject.name.StartsWith("Tree ", StringComparison.Ordinal)) rig.devices.thermal.tree.Add(t.gameObject);
         rig.controller.resultBanner = ResultBanner.CreateTemplate();
-        FillStore(campain, target);
+        ProgressParts.FillHunt(campain, target);
 
         var hud = HuntHud.Build(Name, campain?.nameMision ?? "", rig.body);
         var session = new GameObject("Session").AddComponent<MapInfomation>();
@@ -108,22 +107,12 @@ public sealed class HuntGroundScene : SceneBuilder
         session.timeCount = hud.timeCount;
         session.numberRatToKill = target;
         session.totalTime = campain?.timeGameplay ?? 120f;
+        BulletTimeRig.Build(rig, GroundLayer, rig.fieldInterface.gameObject, hud.ratCount.transform.root.gameObject);
 
         var sound = new GameObject("Ambience");
         sound.SetActive(false);
         sound.AddComponent<AmbiencePlayer>().kind = m_ground.ambience;
         sound.SetActive(true);
-    }
-
-    // A hunt started from the level list finds its own campaign in the store; one started straight from the command
-    // line finds an empty store, and plays this scene's campaign.
-    static void FillStore(Campain campain, int target)
-    {
-        var store = DataSaveManager.Instances;
-        if (store == null || campain == null || (store.amountRatToKill > 0 && store.timeRemainning > 0f)) return;
-        store.amountRatToKill = target;
-        store.timeRemainning = campain.timeGameplay;
-        store.reward = campain.reward.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     // Of twelve headings around the campaign's own, the one whose ground 30–110 m out lies lowest against the eye:
@@ -156,21 +145,12 @@ public sealed class HuntGroundScene : SceneBuilder
     void BuildSky()
     {
         var g = m_ground;
-        RenderSettings.sky = true;
-        RenderSettings.skyTopColor = g.skyTop;
-        RenderSettings.skyHorizonColor = g.skyHorizon;
-        RenderSettings.skyBottomColor = g.skyBottom;
-        RenderSettings.fog = true;
-        RenderSettings.fogMode = FogMode.Linear;
-        RenderSettings.fogColor = g.fogColor;
-        RenderSettings.fogStartDistance = g.fogStart;
-        RenderSettings.fogEndDistance = g.fogEnd;
+        SceneParts.Sky(g.skyTop, g.skyHorizon, g.skyBottom);
+        SceneParts.LinearFog(g.fogColor, g.fogStart, g.fogEnd);
         RenderSettings.ambientLight = g.ambient;
-        var sun = new GameObject("Sun").AddComponent<Light>();
         // Later campaigns of a map are played later in the day: the sun sinks and swings west.
         float elevation = MathF.Max(6f, g.sunElevation + g.sunStep * (m_campaign - 1));
-        sun.transform.rotation = QuaternionMath.Euler(elevation, -40f + 18f * (m_campaign - 1), 0f);
-        sun.intensity = g.sunIntensity * (0.85f + 0.15f * MathF.Sin(elevation * MathF.PI / 180f));
+        var sun = SceneParts.Sun(elevation, -40f + 18f * (m_campaign - 1), g.sunIntensity * (0.85f + 0.15f * MathF.Sin(elevation * MathF.PI / 180f)));
         sun.color = g.sunColor;
     }
 
@@ -319,6 +299,8 @@ public sealed class HuntGroundScene : SceneBuilder
     Transform SpawnAnimals(TerrainData data, System.Random random, Vector3 start, float heading, int count)
     {
         var template = AnimalPrefabs.CreateTemplate(m_ground.species);
+        // Only a shot that would kill is replayed in bullet time.
+        template.AddComponent<LethalShotTargets>();
         var herd = new GameObject("Animals").transform;
         var centres = new GameObject("Grazing centres").transform;
         float limit = data.width * 0.5f - 24f;
@@ -339,18 +321,11 @@ public sealed class HuntGroundScene : SceneBuilder
                     break;
                 }
             }
-            var centre = Marker($"Grazing centre {i}", at, centres);
+            var centre = SceneParts.Marker($"Grazing centre {i}", at, centres);
             float yaw = (float)(random.NextDouble() * 360);
             var animal = AnimalPrefabs.Spawn(template, at, yaw, centre, 10f, 1 << GroundLayer, herd);
             animal.gameObject.name = $"{m_ground.species} {i}";
         }
         return herd;
-    }
-
-    static Transform Marker(string name, Vector3 position, Transform parent = null)
-    {
-        var t = new GameObject(name, parent).transform;
-        t.position = position;
-        return t;
     }
 }

@@ -30,7 +30,7 @@ public sealed class MeadowScene : SceneBuilder
 
     /// <summary>
     /// How many animals wander the meadow: the dozen placed by hand, or more (for measuring a herd), the rest spread
-    /// over the near half of the meadow from a fixed seed.
+    /// over the meadow from a fixed seed; fewer takes the first of the dozen.
     /// </summary>
     public int animalCount = 12;
 
@@ -38,26 +38,16 @@ public sealed class MeadowScene : SceneBuilder
     {
         LayerMask.SetLayerName(GroundLayer, "Ground");
         LayerMask.SetLayerName(AnimalPrefabs.AnimalLayer, "Animal");
-        RenderSettings.sky = true;
-        RenderSettings.skyTopColor = Color.FromBytes(92, 140, 206);
-        RenderSettings.skyHorizonColor = Color.FromBytes(206, 222, 232);
-        RenderSettings.skyBottomColor = Color.FromBytes(120, 130, 110);
-        RenderSettings.fog = true;
-        RenderSettings.fogMode = FogMode.Linear;
-        RenderSettings.fogColor = Color.FromBytes(200, 214, 222);
-        RenderSettings.fogStartDistance = 60f;
-        RenderSettings.fogEndDistance = 220f;
+        SceneParts.Sky(Color.FromBytes(92, 140, 206), Color.FromBytes(206, 222, 232), Color.FromBytes(120, 130, 110));
+        SceneParts.LinearFog(Color.FromBytes(200, 214, 222), 60f, 220f);
         RenderSettings.ambientLight = new Color(0.42f, 0.45f, 0.5f);
-
-        var sun = new GameObject("Sun").AddComponent<Light>();
-        sun.transform.rotation = QuaternionMath.Euler(50f, -30f, 0f);
-        sun.intensity = 1.05f;
+        SceneParts.Sun(50f, -30f, 1.05f);
 
         var data = BuildGround();
 
         var link = new GameObject("Ditch link").AddComponent<OffMeshLink>();
-        link.startTransform = Marker("Link start", data.OnGround(0f, DitchZ - 3.5f));
-        link.endTransform = Marker("Link end", data.OnGround(0f, DitchZ + 3.5f));
+        link.startTransform = SceneParts.Marker("Link start", data.OnGround(0f, DitchZ - 3.5f));
+        link.endTransform = SceneParts.Marker("Link end", data.OnGround(0f, DitchZ + 3.5f));
         // The plank lies from bank to bank along the link, its ends resting on the two rims (not down in the ditch).
         var plank = Primitives.Create(PrimitiveType.Cube, "Plank", Primitives.ColoredMaterial(Color.FromBytes(120, 84, 52)));
         var from = link.startTransform.position;
@@ -69,10 +59,10 @@ public sealed class MeadowScene : SceneBuilder
         var map = new GameObject("Map Data").AddComponent<MapData>();
         map.escapePoints =
         [
-            Marker("Escape far left", data.OnGround(-60f, 80f)),
-            Marker("Escape far right", data.OnGround(55f, 85f)),
-            Marker("Escape left", data.OnGround(-75f, 5f)),
-            Marker("Escape right", data.OnGround(75f, -10f)),
+            SceneParts.Marker("Escape far left", data.OnGround(-60f, 80f)),
+            SceneParts.Marker("Escape far right", data.OnGround(55f, 85f)),
+            SceneParts.Marker("Escape left", data.OnGround(-75f, 5f)),
+            SceneParts.Marker("Escape right", data.OnGround(75f, -10f)),
         ];
         new GameObject("Session").AddComponent<MapInfomation>();
         new GameObject("Weapon").AddComponent<PlayerWeaponController>().m_damage = GunDamage;
@@ -157,13 +147,6 @@ public sealed class MeadowScene : SceneBuilder
 
     static void SpawnAnimals(TerrainData data, int count)
     {
-        var templates = new Dictionary<AnimalKind, GameObject>
-        {
-            [AnimalKind.Rat] = AnimalPrefabs.CreateTemplate(AnimalKind.Rat),
-            [AnimalKind.Rabbit] = AnimalPrefabs.CreateTemplate(AnimalKind.Rabbit),
-            [AnimalKind.Deer] = AnimalPrefabs.CreateTemplate(AnimalKind.Deer),
-        };
-        var herd = new GameObject("Animals").transform;
         // Species, ground position (x, z), heading and wandering range. Seen from the camera's stand the rats and rabbits
         // sit 20–30 m out, two deer about 30 m and two more beyond the ditch at about 65 m: the ranges a hunter shoots at.
         (AnimalKind species, float x, float z, float yaw, float range)[] placements =
@@ -186,31 +169,18 @@ public sealed class MeadowScene : SceneBuilder
             // A herd: the species in turn, wandering short ranges on this side of the ditch and beyond it.
             var random = new System.Random(97);
             var species = new[] { AnimalKind.Rat, AnimalKind.Rabbit, AnimalKind.Deer };
-            var herdPlacements = new (AnimalKind, float, float, float, float)[count];
-            placements.CopyTo(herdPlacements, 0);
+            var herd = new (AnimalKind, float, float, float, float)[count];
+            placements.CopyTo(herd, 0);
             for (int i = placements.Length; i < count; i++)
             {
                 float x = -40f + 80f * (float)random.NextDouble(), z = -15f + 85f * (float)random.NextDouble();
                 if (MathF.Abs(z - DitchZ) < DitchHalfWidth + 2f) z += 6f;
-                herdPlacements[i] = (species[i % 3], x, z, 360f * (float)random.NextDouble(), 8f);
+                herd[i] = (species[i % 3], x, z, 360f * (float)random.NextDouble(), 8f);
             }
-            placements = herdPlacements;
+            placements = herd;
         }
-        for (int i = 0; i < Math.Min(count, placements.Length); i++)
-        {
-            var p = placements[i];
-            var at = data.OnGround(p.x, p.z);
-            var centre = Marker($"Grazing centre {i}", at, herd);
-            var animal = AnimalPrefabs.Spawn(templates[p.species], at, p.yaw, centre, p.range, 1 << GroundLayer, herd);
-            animal.gameObject.name = $"{p.species} {i}";
-        }
-    }
-
-    static Transform Marker(string name, Vector3 position, Transform parent = null)
-    {
-        var t = new GameObject(name, parent).transform;
-        t.position = position;
-        return t;
+        else if (count < placements.Length) placements = placements[..count];
+        SceneParts.SpawnHerd(data, placements, 1 << GroundLayer);
     }
 
     /// <summary>

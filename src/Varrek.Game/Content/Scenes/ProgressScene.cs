@@ -1,7 +1,6 @@
 using Varrek.Game.Data;
 using Varrek.Game.Home;
 using Varrek.Game.Progress;
-using Varrek.Game.Services;
 
 namespace Varrek.Game.Content.Scenes;
 
@@ -30,7 +29,7 @@ public sealed class ProgressScene : SceneBuilder
         camera.clearFlags = CameraClearFlags.SolidColor;
         camera.backgroundColor = s_background;
 
-        BuildStore();
+        ProgressParts.CreateStore();
 
         var canvas = UIBuilder.Canvas("Canvas");
         var root = canvas.transform;
@@ -45,17 +44,6 @@ public sealed class ProgressScene : SceneBuilder
         levels.gameObject.SetActive(true);
         mission.gameObject.SetActive(true);
         banner.UpdateMoney();
-    }
-
-    static void BuildStore()
-    {
-        var go = new GameObject("DataSaveManager");
-        go.SetActive(false);
-        var services = go.AddComponent<ServiceManager>();
-        var store = go.AddComponent<DataSaveManager>();
-        store.serviceManager = services;
-        store.dailyMission = GameData.Missions;
-        go.SetActive(true);
     }
 
     static TopBannerUi BuildBanner(Transform root)
@@ -90,18 +78,11 @@ public sealed class ProgressScene : SceneBuilder
         var screen = UIBuilder.Rect(root, "LevelList");
         screen.Stretch(0, 0, 0, 120);
         screen.gameObject.SetActive(false);
-        var list = screen.gameObject.AddComponent<LevelDungeon>();
-        list.dataLevel = GameData.Levels;
-        list.dataGun = GameData.Guns;
-        list.dataModelHuman = GameData.Characters;
+        var list = ProgressParts.AddLevelList(screen.gameObject);
 
         UIBuilder.Text(screen, "LevelsHeader", "Levels", 40, s_textDim, new Vector2(0f, 1f), new Vector2(60, -20), new Vector2(600, 56), TextAnchor.MiddleLeft);
         var column = UIBuilder.Rect(screen, "Levels", new Vector2(0f, 1f), new Vector2(60, -90), new Vector2(800, 860));
-        var layout = column.gameObject.AddComponent<VerticalLayoutGroup>();
-        layout.spacing = 18;
-        layout.childAlignment = TextAnchor.UpperLeft;
-        list.parentCampain = column;
-        list.campainDungeon = BuildEntryTemplate();
+        ProgressParts.SetEntryColumn(list, column, 18, BuildEntryTemplate());
 
         var next = UIBuilder.Image(screen, "NextHunt", s_panel, new Vector2(1f, 1f), new Vector2(-60, -90), new Vector2(940, 420));
         var t = next.transform;
@@ -147,11 +128,7 @@ public sealed class ProgressScene : SceneBuilder
     static DailyMissionHandler BuildMissionPanel(Transform root)
     {
         var panel = UIBuilder.Image(root, "DailyMission", s_panel, new Vector2(1f, 0f), new Vector2(-60, 40), new Vector2(940, 260));
-        panel.gameObject.SetActive(false);
-        var handler = panel.gameObject.AddComponent<DailyMissionHandler>();
-        var button = panel.gameObject.AddComponent<Button>();
-        button.targetGraphic = panel;
-        button.onClick.AddListener(handler.OnClickReward);
+        var handler = ProgressParts.AddMission(panel);
 
         var t = panel.transform;
         UIBuilder.Text(t, "Header", "Daily mission", 40, s_textDim, new Vector2(0f, 1f), new Vector2(36, -24), new Vector2(600, 50), TextAnchor.MiddleLeft);

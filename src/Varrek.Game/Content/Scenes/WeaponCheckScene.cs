@@ -21,13 +21,9 @@ public sealed class WeaponCheckScene : SceneBuilder
 
     public override void Build()
     {
-        RenderSettings.sky = true;
-        RenderSettings.skyTopColor = Color.FromBytes(92, 140, 206);
-        RenderSettings.skyHorizonColor = Color.FromBytes(206, 222, 232);
-        RenderSettings.skyBottomColor = Color.FromBytes(120, 130, 110);
+        SceneParts.Sky(Color.FromBytes(92, 140, 206), Color.FromBytes(206, 222, 232), Color.FromBytes(120, 130, 110));
         RenderSettings.ambientLight = new Color(0.45f, 0.47f, 0.5f);
-        var sun = new GameObject("Sun").AddComponent<Light>();
-        sun.transform.rotation = QuaternionMath.Euler(50f, -30f, 0f);
+        SceneParts.Sun(50f, -30f);
 
         RangeProps.Ground(128, 8f, -24f);
         for (int i = 1; i <= 10; i++)

@@ -96,23 +96,8 @@ public sealed partial class BulletTimeCameraDefault
     /// <summary>Where the camera goes this frame: the anchor plus the offset, out of walls and above the ground.</summary>
     Vector3 WantedPosition()
     {
-        Vector3 anchor;
-        Quaternion turn;
-        switch (m_currentPositionType)
-        {
-            case PositionType.OnTarget:
-                anchor = m_hitTarget != null ? m_hitTarget.position : Vector3.Zero;
-                turn = BulletRotation();
-                break;
-            case PositionType.OnPath:
-                anchor = m_currentPathPosition;
-                turn = m_currentPathRotation;
-                break;
-            default:
-                anchor = BulletPosition();
-                turn = BulletRotation();
-                break;
-        }
+        var anchor = AnchorPosition(m_currentPositionType);
+        var turn = AnchorRotation(m_currentPositionType);
         var wanted = anchor + Vector3.Transform(m_currentPositionOffset, turn);
         var from = m_currentStage == null || m_currentStage.m_lookAtBullet ? m_bullet : m_hitTarget;
         if (from != null) wanted = OutOfWalls(from, from == m_bullet ? BulletPosition() : from.position, wanted);

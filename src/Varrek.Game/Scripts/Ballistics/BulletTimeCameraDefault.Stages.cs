@@ -28,8 +28,9 @@ public sealed partial class BulletTimeCameraDefault
         if (stage.m_continueFromPrevious)
         {
             if (stage.m_positionType == PositionType.OnPath) PathPoint(stage.m_pathPercent);
+            // The offset is measured in the anchor's frame, as the placing applies it, so the camera stays exactly where it is.
             if (m_previousPositionType != stage.m_positionType)
-                m_currentPositionOffset = m_cameraTransform.position - AnchorPosition(stage.m_positionType);
+                m_currentPositionOffset = Vector3.Transform(m_cameraTransform.position - AnchorPosition(stage.m_positionType), Quaternion.Inverse(AnchorRotation(stage.m_positionType)));
             m_currentPositionType = stage.m_positionType;
             m_previousPositionType = stage.m_positionType;
         }
@@ -157,6 +158,9 @@ public sealed partial class BulletTimeCameraDefault
     {
         PositionType.OnTarget => m_hitTarget != null ? m_hitTarget.position : Vector3.Zero,
         PositionType.OnPath => m_currentPathPosition,
-        _ => m_bullet != null ? m_bullet.position : Vector3.Zero,
+        _ => BulletPosition(),
     };
+
+    /// <summary>The frame an anchor's offset is turned by: the path's direction there, else the bullet's heading.</summary>
+    Quaternion AnchorRotation(PositionType type) => type == PositionType.OnPath ? m_currentPathRotation : BulletRotation();
 }

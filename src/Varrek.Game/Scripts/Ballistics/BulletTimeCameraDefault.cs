@@ -135,6 +135,9 @@ public sealed partial class BulletTimeCameraDefault : Behaviour
         VarrekSystem.EBulletTimeEnded -= m_onEnded;
     }
 
+    // A host that ends (a test, the window closing) leaves its objects enabled: the class-wide events must not keep them.
+    protected override void OnApplicationQuit() => OnDisable();
+
     // ---- bullet-time events --------------------------------------------------------------
 
     public void BulletTimeStarted(Transform bullet, Transform hitTarget, List<BulletPoint> points, float totalDistance)
@@ -174,6 +177,14 @@ public sealed partial class BulletTimeCameraDefault : Behaviour
         }
         m_previousPositionType = effect.m_stages[0].m_positionType;
         m_stageRoutine = StartRoutine(StageRoutine(effect.m_stages[m_currentStageIndex]));
+        // The first frame is already framed: the camera does not swing in from where the last replay left it.
+        m_cameraTransform.position = WantedPosition();
+        if (m_currentLookTarget != null)
+        {
+            var toLook = m_currentLookTarget.position + Vector3.Transform(m_currentLookOffset, m_currentLookTarget.rotation) - m_cameraTransform.position;
+            if (toLook.LengthSquared() >= 1e-10f) m_cameraTransform.rotation = QuaternionMath.LookRotation(toLook);
+        }
+        m_usedZTilt = m_currentZTilt;
     }
 
     public void BulletTimeUpdated(float distanceTravelled, float totalDistance)

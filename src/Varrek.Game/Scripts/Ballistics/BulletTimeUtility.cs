@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Varrek.Engine.Hosting;
 
 namespace Varrek.Game.Ballistics;
@@ -8,13 +7,13 @@ public static class BulletTimeUtility
 {
     public const float DEFAULT_TIMESCALE = 1f;
 
-    /// <summary>The fixed step of a host from before its bullet time, held beside the host (two hosts, two clocks).</summary>
+    /// <summary>The fixed step of a host from before its bullet time, kept on the host (two hosts, two clocks).</summary>
     sealed class SavedClock
     {
         public float FixedDeltaTime;
     }
 
-    static readonly ConditionalWeakTable<EngineHost, SavedClock> s_saved = new();
+    static readonly HostLocal<SavedClock> s_saved = new();
 
     /// <summary>
     /// Slows the game to <paramref name="timeScale"/> and shortens the fixed physics step by the same factor,
@@ -23,11 +22,11 @@ public static class BulletTimeUtility
     /// </summary>
     public static void SetActualTimescale(float timeScale)
     {
-        var host = EngineHost.Require();
-        if (!s_saved.TryGetValue(host, out var saved))
+        var saved = s_saved.Value;
+        if (saved == null)
         {
             saved = new SavedClock { FixedDeltaTime = Time.fixedDeltaTime };
-            s_saved.Add(host, saved);
+            s_saved.Value = saved;
         }
         Time.timeScale = timeScale;
         if (timeScale > 0f) Time.fixedDeltaTime = (float)((double)saved.FixedDeltaTime * timeScale);
@@ -40,11 +39,11 @@ public static class BulletTimeUtility
     /// </summary>
     public static void ResetActualTimescale()
     {
-        var host = EngineHost.Require();
-        if (s_saved.TryGetValue(host, out var saved))
+        var saved = s_saved.Value;
+        if (saved != null)
         {
             Time.fixedDeltaTime = saved.FixedDeltaTime;
-            s_saved.Remove(host);
+            s_saved.Value = null;
         }
         else
         {

@@ -1,4 +1,5 @@
 using System.Collections;
+using Varrek.Engine.Hosting;
 using Varrek.Game.Hunt;
 
 namespace Varrek.Game.Ballistics;
@@ -14,13 +15,16 @@ public sealed partial class DynamicScopeSystem : Behaviour
     public const float DROP_DISTANCE_INTERVAL = 100f;
     public const float MIN_MUZZLEVELOCTIY_TOCALCULATE = 100f;
 
-    static float s_sensitivityMultiplier = 1f;
+    static readonly HostLocal<float> s_sensitivity = new(static () => 1f);
+    static readonly HostLocal<DynamicScopeSystem> s_instance = new();
 
-    /// <summary>The live scope, or null.</summary>
-    public static DynamicScopeSystem instance { get; private set; }
+    static float s_sensitivityMultiplier { get => s_sensitivity.Value; set => s_sensitivity.Value = value; }
+
+    /// <summary>The live scope of the current host, or null.</summary>
+    public static DynamicScopeSystem instance { get => s_instance.Value; private set => s_instance.Value = value; }
 
     /// <summary>Look-sensitivity scale of the zoom level in use while the scope is on; 1 otherwise.</summary>
-    public static float ScopeSensitivityMultiplier => s_sensitivityMultiplier;
+    public static float ScopeSensitivityMultiplier => EngineHost.Current != null ? s_sensitivityMultiplier : 1f;
 
     public Camera m_mainCamera;
     public Text m_zeroDistanceText;

@@ -4,22 +4,12 @@ namespace Varrek.Game.Ballistics;
 /// Pushes struck rigid bodies: each impact's step vector × the fourth root of its energy × <see cref="m_addForceMultiplier"/>,
 /// applied as impulses once per frame after all updates.
 /// </summary>
-public sealed class HitListenerApplyForce : Behaviour
+public sealed class HitListenerApplyForce : HitListener
 {
     public float m_addForceMultiplier = 2f;
     public List<KeyValuePair<Rigidbody, Vector3>> m_rigidbodies = new();
 
-    BulletHitEvent m_onAnyHit;
-
-    protected override void OnEnable()
-    {
-        m_onAnyHit ??= OnAnyHit;
-        VarrekSystem.EAnyHit += m_onAnyHit;
-    }
-
-    protected override void OnDisable() => VarrekSystem.EAnyHit -= m_onAnyHit;
-
-    public void OnAnyHit(BulletPoint point)
+    public override void OnAnyHit(BulletPoint point)
     {
         var struck = point.m_hitTransform;
         if (struck == null) return;

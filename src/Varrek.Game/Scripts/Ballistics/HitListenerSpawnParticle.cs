@@ -1,24 +1,14 @@
 namespace Varrek.Game.Ballistics;
 
 /// <summary>Shows an impact effect at every published bullet impact, chosen by the struck object's hit tag.</summary>
-public sealed class HitListenerSpawnParticle : Behaviour
+public sealed class HitListenerSpawnParticle : HitListener
 {
     public ObjectPooler m_defaultHitPooler;
     public ObjectPooler m_metalHitPooler;
     public ObjectPooler m_bodyHitPooler;
     public ObjectPooler m_woodHitPooler;
 
-    BulletHitEvent m_onAnyHit;
-
-    protected override void OnEnable()
-    {
-        m_onAnyHit ??= OnAnyHit;
-        VarrekSystem.EAnyHit += m_onAnyHit;
-    }
-
-    protected override void OnDisable() => VarrekSystem.EAnyHit -= m_onAnyHit;
-
-    public void OnAnyHit(BulletPoint point)
+    public override void OnAnyHit(BulletPoint point)
     {
         var struck = point.m_hitTransform;
         bool metal = false;

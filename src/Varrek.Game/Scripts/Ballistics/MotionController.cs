@@ -1,4 +1,5 @@
 using System.Collections;
+using Varrek.Engine.Hosting;
 using Varrek.Game.Hunt;
 
 namespace Varrek.Game.Ballistics;
@@ -14,8 +15,10 @@ public sealed class MotionController : Behaviour
     const float HeldBreathSmoothSpeed = 0.05f;
     const float OutOfBreathMultiplier = 3f;
 
+    static readonly HostLocal<MotionController> s_instances = new();
+
     /// <summary>The live weapon motion, set when it wakes.</summary>
-    public static MotionController Instances;
+    public static MotionController Instances { get => s_instances.Value; set => s_instances.Value = value; }
 
     public bool m_bobbingEnabled = true;
     public float m_bobDamping = 0.1f;

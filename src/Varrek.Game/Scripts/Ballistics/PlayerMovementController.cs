@@ -1,3 +1,4 @@
+using Varrek.Engine.Hosting;
 using Varrek.Game.Hunt;
 
 namespace Varrek.Game.Ballistics;
@@ -12,13 +13,15 @@ public sealed class PlayerMovementController : Behaviour
 {
     const float GroundedFallSpeed = -10f;
 
-    static PlayerMotionState s_motionState = PlayerMotionState.Idling;
+    static readonly HostLocal<PlayerMotionState> s_state = new(static () => PlayerMotionState.Idling);
+
+    static PlayerMotionState s_motionState { get => s_state.Value; set => s_state.Value = value; }
 
     /// <summary>Raised with the new state whenever it changes, and once when the player starts.</summary>
     public static event PlayerStateActions EPlayerStateChanged;
 
-    /// <summary>The last motion state published; it outlives the component.</summary>
-    public static PlayerMotionState PlayerState => s_motionState;
+    /// <summary>The last motion state the current host published; it outlives the component, not the host.</summary>
+    public static PlayerMotionState PlayerState => EngineHost.Current != null ? s_motionState : PlayerMotionState.Idling;
 
     public float m_movementVelocityThreshold = 1f;
     public float m_walkSpeedFwd = 4f;
@@ -67,6 +70,8 @@ public sealed class PlayerMovementController : Behaviour
 
         // Input. The gamepad's south button and left-stick press stand in for Space and Left Shift.
         bool jump = Input.GetKeyDown(KeyCode.Space) || Input.GetGamepadButtonDown(GamepadButton.South);
+        // Space skips a bullet-time replay; it does not also jump.
+        if (VarrekSystem.instance != null && VarrekSystem.instance.BulletTimeRunning()) jump = false;
         if (jump && m_isGrounded) m_jumpVelocity += MathF.Sqrt(m_jumpHeight * -3f * m_gravity);
         m_sprintInput = Input.GetKey(KeyCode.LeftShift) || Input.GetGamepadButton(GamepadButton.LeftStick);
 

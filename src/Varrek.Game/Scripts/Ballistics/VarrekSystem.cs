@@ -13,8 +13,10 @@ public sealed partial class VarrekSystem : Behaviour
     public const int MAX_ITERATION_AFTERBTIMETARGET = 5;
     public const float BT_GENERALTIMESCALE = 0.01f;
 
-    /// <summary>The live ballistics system, or null.</summary>
-    public static VarrekSystem instance { get; private set; }
+    static readonly HostLocal<VarrekSystem> s_instance = new();
+
+    /// <summary>The live ballistics system of the current host, or null.</summary>
+    public static VarrekSystem instance { get => s_instance.Value; private set => s_instance.Value = value; }
 
     public float BulletTimeVirtualTimescale = 1f;
     public float BulletTimeWaitBeforeResettingTimescale = 1f;

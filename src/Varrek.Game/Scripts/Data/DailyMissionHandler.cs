@@ -1,6 +1,7 @@
-using Timers = Varrek.Game.Commons.Commons;
+using Varrek.Engine.Hosting;
 using Varrek.Game.Home;
 using Varrek.Game.Progress;
+using Timers = Varrek.Game.Commons.Commons;
 
 namespace Varrek.Game.Data;
 
@@ -10,8 +11,10 @@ namespace Varrek.Game.Data;
 /// </summary>
 public sealed class DailyMissionHandler : Behaviour
 {
+    static readonly HostLocal<DailyMissionHandler> s_instances = new();
+
     /// <summary>The panel that was enabled last; progress events refresh it.</summary>
-    public static DailyMissionHandler Instances;
+    public static DailyMissionHandler Instances { get => s_instances.Value; set => s_instances.Value = value; }
 
     public Text txtNameMission;
     /// <summary>Progress as done "/" target, such as "3/10".</summary>

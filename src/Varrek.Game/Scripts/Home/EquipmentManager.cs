@@ -1,3 +1,4 @@
+using Varrek.Engine.Hosting;
 using Varrek.Game.Data;
 using Timers = Varrek.Game.Commons.Commons;
 
@@ -9,8 +10,10 @@ namespace Varrek.Game.Home;
 /// </summary>
 public sealed class EquipmentManager : Behaviour
 {
+    static readonly HostLocal<EquipmentManager> s_instances = new();
+
     /// <summary>The live instance, set each time it is enabled.</summary>
-    public static EquipmentManager Instances;
+    public static EquipmentManager Instances { get => s_instances.Value; set => s_instances.Value = value; }
 
     public DataModelHuman dataModelHuman;
     public Image logoGun;

@@ -1,3 +1,4 @@
+using Varrek.Engine.Hosting;
 using Varrek.Game.Services;
 
 namespace Varrek.Game.Home;
@@ -5,8 +6,10 @@ namespace Varrek.Game.Home;
 /// <summary>The home shell: one root object per tab, only one visible at a time; the settings and rate popups.</summary>
 public sealed class GameManager : Behaviour
 {
+    static readonly HostLocal<GameManager> s_instances = new();
+
     /// <summary>The live home shell.</summary>
-    public static GameManager Instances;
+    public static GameManager Instances { get => s_instances.Value; set => s_instances.Value = value; }
 
     /// <summary>Root object of each tab, in tab-index order.</summary>
     public List<GameObject> listTab = new();

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Varrek.Engine.Hosting;
 using Varrek.Game.Data;
 using Varrek.Game.Progress;
 using Timers = Varrek.Game.Commons.Commons;
@@ -11,8 +12,10 @@ namespace Varrek.Game.Home;
 /// </summary>
 public sealed class GearManager : Behaviour
 {
+    static readonly HostLocal<GearManager> s_instances = new();
+
     /// <summary>The live instance, set each time it is enabled.</summary>
-    public static GearManager Instances;
+    public static GearManager Instances { get => s_instances.Value; set => s_instances.Value = value; }
 
     public DataGun dataGun;
     public GunDetail gunDetail;

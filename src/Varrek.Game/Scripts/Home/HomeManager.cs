@@ -1,3 +1,4 @@
+using Varrek.Engine.Hosting;
 using Varrek.Game.Data;
 using Timers = Varrek.Game.Commons.Commons;
 
@@ -6,8 +7,10 @@ namespace Varrek.Game.Home;
 /// <summary>The first home tab: the hunter standing in the model viewer, facing the player.</summary>
 public sealed class HomeManager : Behaviour
 {
+    static readonly HostLocal<HomeManager> s_instances = new();
+
     /// <summary>The live instance, set each time it is enabled.</summary>
-    public static HomeManager Instances;
+    public static HomeManager Instances { get => s_instances.Value; set => s_instances.Value = value; }
 
     public DataModelHuman dataModelHuman;
 

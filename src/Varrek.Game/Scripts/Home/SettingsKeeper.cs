@@ -35,7 +35,8 @@ public sealed class SettingsKeeper : Behaviour
             m_lastFullScreen = fullScreen;
             if (fullScreen != GameSettings.FullScreen) GameSettings.SetFullScreen(fullScreen);
         }
-        if (Input.GetKeyDown(KeyCode.Escape)) ToggleSettings();
+        // Not during a bullet-time replay: the popup's pause and the replay's slow motion both own the time scale.
+        if (Input.GetKeyDown(KeyCode.Escape) && !(Ballistics.VarrekSystem.instance is { } system && system.BulletTimeRunning())) ToggleSettings();
     }
 
     /// <summary>Closes the newest open popup, else opens one: the home shell's at home, the game's own elsewhere.</summary>

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Varrek.Engine.Hosting;
 using Varrek.Game.Progress;
 using Varrek.Game.Services;
 
@@ -13,8 +14,10 @@ public sealed class ShopManager : Behaviour
     public const int EnergyPerAd = 3;
     const string DateFormat = "yyyyMMdd";
 
+    static readonly HostLocal<ShopManager> s_instances = new();
+
     /// <summary>The live shop, set each time it is enabled.</summary>
-    public static ShopManager Instances;
+    public static ShopManager Instances { get => s_instances.Value; set => s_instances.Value = value; }
 
     /// <summary>The shop pages, in page-index order.</summary>
     public List<GameObject> listPrefabShop = new();

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Varrek.Engine.Hosting;
 using Varrek.Game.Data;
 using Varrek.Game.Progress;
 using Timers = Varrek.Game.Commons.Commons;
@@ -13,8 +14,10 @@ public sealed class ShopWeaponManager : Behaviour
 {
     public const float ShowDelay = 0.1f;
 
+    static readonly HostLocal<ShopWeaponManager> s_instances = new();
+
     /// <summary>The live browser, set each time it is enabled.</summary>
-    public static ShopWeaponManager Instances;
+    public static ShopWeaponManager Instances { get => s_instances.Value; set => s_instances.Value = value; }
 
     public DataGun dataGun;
     public ItemGun itemGun;

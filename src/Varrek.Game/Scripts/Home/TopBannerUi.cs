@@ -1,4 +1,5 @@
 using System.Globalization;
+using Varrek.Engine.Hosting;
 using Varrek.Game.Progress;
 using Timers = Varrek.Game.Commons.Commons;
 
@@ -7,8 +8,10 @@ namespace Varrek.Game.Home;
 /// <summary>The banner across the top of the home tabs: the money, a bar of energy icons and the refill countdown.</summary>
 public sealed class TopBannerUi : Behaviour
 {
+    static readonly HostLocal<TopBannerUi> s_instances = new();
+
     /// <summary>The live banner, set each time it is enabled.</summary>
-    public static TopBannerUi Instances;
+    public static TopBannerUi Instances { get => s_instances.Value; set => s_instances.Value = value; }
 
     public Text txtMoney;
     public Text txtTimeEnergy;

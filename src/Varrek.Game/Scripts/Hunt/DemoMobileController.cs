@@ -1,4 +1,5 @@
 using Varrek.Engine.Animation;
+using Varrek.Engine.Hosting;
 using Varrek.Engine.Tweening;
 using Varrek.Game.Ballistics;
 using Varrek.Game.Data;
@@ -37,7 +38,10 @@ public class DemoMobileController : Behaviour
         ["Bergara B14 BMP"] = (new(-8.39f, 0.87f, 0.132f), new(0.228f, 1.442f, 0.333233f)),
     };
 
-    public static DemoMobileController Instances;
+    static readonly HostLocal<DemoMobileController> s_instances = new();
+
+
+    public static DemoMobileController Instances { get => s_instances.Value; set => s_instances.Value = value; }
 
     /// <summary>The move stick's input, length at most 1; (0, 0) when released.</summary>
     public static Vector2 MoveInput { get; private set; }

@@ -61,6 +61,10 @@ public class FieldDesktopInput : Behaviour
         ReadSettings();
         if (controller == null) return;
 
+        // A bullet-time replay plays nothing from the devices (its own skip reads them); the settings popup's pause
+        // would fight the replay's slow motion for the time scale.
+        var ballistics = Ballistics.VarrekSystem.instance;
+        if (ballistics != null && ballistics.BulletTimeRunning()) return;
         if (Input.GetKeyDown(KeyCode.Escape))
         {
             Input.cursorLocked = false;

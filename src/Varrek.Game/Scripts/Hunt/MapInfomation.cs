@@ -1,4 +1,5 @@
 using System.Globalization;
+using Varrek.Engine.Hosting;
 using Varrek.Game.Data;
 using Varrek.Game.Progress;
 
@@ -14,7 +15,10 @@ public class MapInfomation : Behaviour
     // The level holds two animals more than the target, so the last kills need not be the last animals.
     const int SpareAnimals = 2;
 
-    public static MapInfomation Instance;
+    static readonly HostLocal<MapInfomation> s_instance = new();
+
+
+    public static MapInfomation Instance { get => s_instance.Value; set => s_instance.Value = value; }
 
     /// <summary>Kill counter, shown as kills/target.</summary>
     public Text ratCount;

@@ -1,3 +1,4 @@
+using Varrek.Engine.Hosting;
 using Varrek.Engine.Tweening;
 
 namespace Varrek.Game.Hunt;
@@ -10,7 +11,10 @@ public class PlayerCameraController : Behaviour
 {
     const float TurnDuration = 0.05f;
 
-    public static PlayerCameraController Instances;
+    static readonly HostLocal<PlayerCameraController> s_instances = new();
+
+
+    public static PlayerCameraController Instances { get => s_instances.Value; set => s_instances.Value = value; }
 
     /// <summary>Clamp of the yaw, degrees.</summary>
     public Vector2 yLimits = new(-80f, 80f);

@@ -1,3 +1,4 @@
+using Varrek.Engine.Hosting;
 using Varrek.Game.Ballistics;
 using Varrek.Game.Data;
 using Varrek.Game.Progress;
@@ -11,8 +12,10 @@ namespace Varrek.Game.Hunt;
 /// </summary>
 public class PlayerWeaponController : Behaviour
 {
+    static readonly HostLocal<PlayerWeaponController> s_instances = new();
+
     /// <summary>The live weapon, set when it is created.</summary>
-    public static PlayerWeaponController Instances;
+    public static PlayerWeaponController Instances { get => s_instances.Value; set => s_instances.Value = value; }
 
     const int StartingReserve = 20;
     const int ReloadCapacity = 2;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Varrek.Engine.Hosting;
 using Varrek.Game.Progress;
 using Varrek.Game.Services;
 
@@ -11,7 +12,9 @@ namespace Varrek.Game.Hunt;
 /// </summary>
 public class ShowResultManager : Behaviour
 {
-    public static ShowResultManager Instances;
+    static readonly HostLocal<ShowResultManager> s_instances = new();
+
+    public static ShowResultManager Instances { get => s_instances.Value; set => s_instances.Value = value; }
 
     /// <summary>What the bonus shot would pay; the bonus bar reads and rewrites it.</summary>
     public Text txtMoneyShooted;

@@ -15,10 +15,8 @@ namespace Varrek.Game.Progress;
 /// </summary>
 public static class DataManager
 {
-    static string persistentDataPath;
-
-    /// <summary>The persistent data folder, read from the engine on first use.</summary>
-    public static string PersistentDataPath => persistentDataPath ??= Application.persistentDataPath;
+    /// <summary>The current host's persistent data folder (each host has its own; none is remembered past its host).</summary>
+    public static string PersistentDataPath => Application.persistentDataPath;
 
     /// <summary>
     /// Called after each step of a save with the step's name; tests use it to cut a save short.

@@ -1,8 +1,9 @@
 using System.Globalization;
-using Timers = Varrek.Game.Commons.Commons;
+using Varrek.Engine.Hosting;
 using Varrek.Game.Data;
 using Varrek.Game.Home;
 using Varrek.Game.Services;
+using Timers = Varrek.Game.Commons.Commons;
 
 namespace Varrek.Game.Progress;
 
@@ -23,8 +24,10 @@ public sealed class DataSaveManager : Behaviour
     public const string SecondaryGunKey = "secondaryGun";
     public const string DayFormat = "yyyy-MM-dd";
 
+    static readonly HostLocal<DataSaveManager> s_instances = new();
+
     /// <summary>The registered live store.</summary>
-    public static DataSaveManager Instances;
+    public static DataSaveManager Instances { get => s_instances.Value; set => s_instances.Value = value; }
 
     public List<string> wearingIds = new();
     public List<string> ownedIds = new();

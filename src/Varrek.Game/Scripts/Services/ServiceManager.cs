@@ -1,3 +1,4 @@
+using Varrek.Engine.Hosting;
 using Varrek.Game.Platform;
 using Timers = Varrek.Game.Commons.Commons;
 
@@ -21,8 +22,11 @@ public sealed partial class ServiceManager : Behaviour
     /// <summary>Test mode (and <c>--no-ads</c>): no ad is shown; rewarded ads grant their reward a second later.</summary>
     public bool isStaging;
 
+    static readonly HostLocal<ServiceManager> s_instance = new();
+
     /// <summary>The started instance, set by <see cref="Init"/>.</summary>
-    public static ServiceManager Instance;
+    public static ServiceManager Instance { get => s_instance.Value; set => s_instance.Value = value; }
+
     public static ApplovinAds applovinAds;
     public static Action<bool> OnRewardAction;
     public static Action OnInterAction;

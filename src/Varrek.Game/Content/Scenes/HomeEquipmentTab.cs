@@ -1,4 +1,3 @@
-using Varrek.Game.Commons;
 using Varrek.Game.Content.Models;
 using Varrek.Game.Data;
 using Varrek.Game.Home;
@@ -6,14 +5,15 @@ using W = Varrek.Game.Content.Scenes.MenuWidgets;
 
 namespace Varrek.Game.Content.Scenes;
 
-public sealed partial class HomeScene
+/// <summary>The home scene's equipment tab: the gun slots, the costumes and the gear panel with its gun tiles.</summary>
+internal static class HomeEquipmentTab
 {
-    static EquipmentManager BuildEquipmentTab(Transform content, DataModelHuman data)
+    public static EquipmentManager Build(Transform content, DataModelHuman data)
     {
-        var tab = Tab(content, "Tab3 Equipment");
+        var tab = HomeScene.Tab(content, "Tab3 Equipment");
         var eq = tab.gameObject.AddComponent<EquipmentManager>();
         eq.dataModelHuman = data;
-        var drag = ViewerFrame(tab, "Viewer", new Vector2(0f, 0.5f), new Vector2(40, 0), new Vector2(720, 880));
+        var drag = HomeScene.ViewerFrame(tab, "Viewer", new Vector2(0f, 0.5f), new Vector2(40, 0), new Vector2(720, 880));
         drag.onDelta.AddListener(eq.OnDrag);
         drag.onPinch.AddListener(eq.OnPinch);
 
@@ -83,7 +83,7 @@ public sealed partial class HomeScene
         gear.parentGunDetail = grid;
         gear.gunDetail = BuildGunTile();
 
-        var drag = ViewerFrame(t, "Viewer", new Vector2(1f, 1f), new Vector2(-40, -120), new Vector2(560, 668));
+        var drag = HomeScene.ViewerFrame(t, "Viewer", new Vector2(1f, 1f), new Vector2(-40, -120), new Vector2(560, 668));
         drag.onDelta.AddListener(gear.OnDrag);
         drag.onPinch.AddListener(gear.OnPinch);
         var stats = W.RoundedPanel(t, "Stats", W.PanelDark, new Vector2(0f, 0f), new Vector2(40, 30), new Vector2(820, 130), 20).transform;

@@ -1,18 +1,30 @@
 using Varrek.Engine.Animation;
 using Varrek.Engine.Audio;
+using Varrek.Engine.Core;
 using Varrek.Engine.Input;
+using Varrek.Engine.Navigation;
 using Varrek.Engine.Physics;
 using Varrek.Engine.Rendering;
 using Varrek.Engine.Tweening;
+using Varrek.Engine.UI;
 
-namespace Varrek.Engine.Core;
+namespace Varrek.Engine.Hosting;
 
 /// <summary>
-/// Everything one host owns: clocks, loaded scenes, behaviour lists, routines, deferred destructions,
-/// and the subsystems (physics, tweens, animation, rendering, input, audio). Static facades read the current host's world.
+/// Everything one host's game runs on: clocks, loaded scenes, behaviour lists, routines, deferred destructions,
+/// the subsystems (physics, navigation, tweens, animation, rendering, input, audio) and the small per-run state that
+/// used to sit in statics (the random generator, the transform change stamp, the current event system, the copier's
+/// scratch). Objects reach it through <see cref="GameObject.world"/> and <see cref="Component.world"/>; the static
+/// facades, which have no object, through <see cref="Current"/>. Nothing here is shared with another host.
 /// </summary>
 internal sealed class EngineWorld
 {
+    /// <summary>The world of the host current on this thread; throws when there is none.</summary>
+    public static EngineWorld Current => EngineHost.Current?.World ?? throw new InvalidOperationException("No engine host is running on this thread.");
+
+    /// <summary>The world of the host current on this thread, or null.</summary>
+    public static EngineWorld? CurrentOrNull => EngineHost.Current?.World;
+
     public readonly TimeState Time = new();
     public readonly BehaviourLifecycle Lifecycle = new();
     public readonly RoutineScheduler Routines;
@@ -23,6 +35,22 @@ internal sealed class EngineWorld
     public readonly InputState Input = new();
     public readonly AudioWorld Audio = new();
     public readonly List<SceneBuilder> BuildList = new();
+    public readonly NavMeshState Navigation = new();
+
+    /// <summary>The generator behind <see cref="Mathematics.GameRandom"/>; seeded by the host's options.</summary>
+    public System.Random Random = new(Environment.TickCount);
+
+    /// <summary>Bumped whenever a transform of this world moves; lets caches skip a walk over everything.</summary>
+    public int TransformStamp;
+
+    /// <summary>The last enabled event system of this world's scenes.</summary>
+    public EventSystem? CurrentEventSystem;
+
+    /// <summary>The copier's map and pair list, reused between copies of this world's objects.</summary>
+    public readonly ObjectCopier.Scratch CopyScratch = new();
+
+    /// <summary>Animation event names already reported as having no receiver (once each).</summary>
+    public readonly HashSet<string> WarnedAnimationEvents = new(StringComparer.Ordinal);
 
     public SceneData ActiveScene;
     public readonly SceneData PersistentScene = new("DontDestroyOnLoad", -1);
@@ -33,8 +61,12 @@ internal sealed class EngineWorld
 
     public event Action<Scene>? SceneLoaded;
 
-    public EngineWorld()
+    /// <summary>The host that owns this world (its preferences, backends and the state of the layers above).</summary>
+    public readonly EngineHost Host;
+
+    public EngineWorld(EngineHost host)
     {
+        Host = host;
         Routines = new RoutineScheduler(this);
         Physics = new PhysicsWorld(this);
         ActiveScene = new SceneData("Untitled", -1);

@@ -1,4 +1,3 @@
-using Varrek.Game.Commons;
 using Varrek.Game.Content.Models;
 using Varrek.Game.Data;
 using Varrek.Game.Home;
@@ -6,11 +5,12 @@ using W = Varrek.Game.Content.Scenes.MenuWidgets;
 
 namespace Varrek.Game.Content.Scenes;
 
-public sealed partial class HomeScene
+/// <summary>The home scene's shop tab: the gun browser and the money offers.</summary>
+internal static class HomeShopTab
 {
-    static ShopManager BuildShopTab(Transform content)
+    public static ShopManager Build(Transform content)
     {
-        var tab = Tab(content, "Tab4 Shop");
+        var tab = HomeScene.Tab(content, "Tab4 Shop");
         var shop = tab.gameObject.AddComponent<ShopManager>();
 
         shop.btnPack = PageButton(tab, "GunsPage", "Guns", shop.OnClickPage0, 0);
@@ -51,7 +51,7 @@ public sealed partial class HomeScene
         browser.itemGun = BuildItemTemplate();
 
         var detail = W.RoundedPanel(page, "Detail", W.Panel, new Vector2(1f, 1f), Vector2.Zero, new Vector2(740, 796), 28).transform;
-        var drag = ViewerFrame(detail, "Viewer", new Vector2(0.5f, 1f), new Vector2(0, -20), new Vector2(700, 470));
+        var drag = HomeScene.ViewerFrame(detail, "Viewer", new Vector2(0.5f, 1f), new Vector2(0, -20), new Vector2(700, 470));
         drag.onDelta.AddListener(browser.OnDrag);
         drag.onPinch.AddListener(browser.OnPinch);
         browser.txtName = W.Label(detail, "Name", "", 48, W.TextLight, new Vector2(0f, 0f), new Vector2(30, 214), new Vector2(680, 70));
