@@ -1,4 +1,5 @@
 using System.Globalization;
+using Varrek.Engine.Rendering;
 
 namespace Varrek.Desktop;
 
@@ -12,6 +13,7 @@ internal sealed class DesktopOptions
           --frames N          quit after N frames
           --screenshot FILE   save the last frame as a PNG
           --seed N            seed the game's random numbers
+          --quality high|low  drawing quality: high (shadows, smoothed edges, grass; the default) or low
           --bench             print per-stage frame times and frames per second at exit
           --bench-scene       measure a 10,000-triangle scene through the engine and through bare raylib
           --bench-maps        load time and frame rate of each hunting ground (or of --scene), and of bare raylib drawing its meshes
@@ -33,6 +35,7 @@ internal sealed class DesktopOptions
     public int? Frames;
     public string Screenshot;
     public int? Seed;
+    public QualityLevel? Quality;
     public bool Bench;
     public bool BenchScene;
     public bool BenchMaps;
@@ -65,7 +68,7 @@ internal sealed class DesktopOptions
                 case "--no-ads": options.NoAds = true; continue;
                 case "--hunter": options.Hunter = true; continue;
                 case "--help" or "-h": options.Help = true; continue;
-                case "--data-dir" or "--scene" or "--frames" or "--screenshot" or "--seed" or "--script" or "--soak" or "--record" or "--bullet-cam" or "--animals":
+                case "--data-dir" or "--scene" or "--frames" or "--screenshot" or "--seed" or "--script" or "--soak" or "--record" or "--bullet-cam" or "--quality" or "--animals":
                     break;
                 default:
                     error = $"error: unknown option '{a}'";
@@ -108,6 +111,14 @@ internal sealed class DesktopOptions
                         return false;
                     }
                     options.Animals = animals;
+                    break;
+                case "--quality":
+                    if (!RenderQuality.TryParse(v, out var quality))
+                    {
+                        error = $"error: --quality needs high or low, not '{v}'";
+                        return false;
+                    }
+                    options.Quality = quality;
                     break;
                 case "--seed":
                     if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))

@@ -148,6 +148,7 @@ public static class Program
                 Input = input,
                 Audio = new RaylibAudioBackend(),
             });
+            if (o.Quality.HasValue) Varrek.Engine.Rendering.QualitySettings.SetQualityLevel((int)o.Quality.Value);
             GameContent.CheckAll();
             if (o.Hunter)
             {

@@ -19,9 +19,9 @@ internal sealed unsafe class GpuMesh
     public readonly Rendering.Mesh Source;
 
     /// <summary>The backend that made this copy; a copy left on a mesh by an earlier window is not reused.</summary>
-    public readonly object Owner;
+    public readonly object? Owner;
 
-    public GpuMesh(Rendering.Mesh source, object owner = null)
+    public GpuMesh(Rendering.Mesh source, object? owner = null)
     {
         Source = source;
         Owner = owner;
@@ -99,7 +99,7 @@ internal sealed unsafe class GpuMesh
     /// One raylib mesh of the source vertices <paramref name="source"/>[0..count) and the triangles
     /// <paramref name="tris"/>[from..to), their indices mapped through <paramref name="local"/> (identity when null).
     /// </summary>
-    RL.Mesh Upload(Rendering.Mesh m, int[] source, int count, int[] tris, int from, int to, int[] local = null)
+    RL.Mesh Upload(Rendering.Mesh m, int[] source, int count, int[] tris, int from, int to, int[]? local = null)
     {
         var verts = m.vertices;
         var normals = m.normals;

@@ -59,7 +59,7 @@ internal sealed class InterfaceRenderer
         m_clip = clip;
     }
 
-    uint TextureId(Texture t)
+    uint TextureId(Texture? t)
     {
         if (t == null) return Rlgl.GetTextureIdDefault();
         var g = m_textures(t);

@@ -142,8 +142,9 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IBlitBa
             if (c.isActiveAndEnabled) cams.Add(c);
         cams.Sort(s_byDepth);
         // Each full-screen pass costs on software GL; skip the black clear when the first screen camera paints everything.
-        if (!CoversScreen(cams)) R.ClearBackground(new RL.Color(0, 0, 0, 255));
+        BeginScreen(world.Quality.antiAliasing, CoversScreen(cams));
         foreach (var cam in cams) RenderCamera(world, cam);
+        ResolveScreen();
 
         Begin2D(ScreenWidth, ScreenHeight);
         m_interface.Draw(world.Interface, ScreenHeight);
@@ -191,6 +192,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IBlitBa
         int vw = Math.Clamp((int)MathF.Round(r.width * tw), 0, tw - vx), vh = Math.Clamp((int)MathF.Round(r.height * th), 0, th - vy);
         if (vw <= 0 || vh <= 0) return;
 
+        PrepareShadows(world, cam);
         // The engine decides what this camera draws, with which shader, in which order, and which effects follow.
         var list = m_drawList;
         list.Build(world, cam);
@@ -228,16 +230,18 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IBlitBa
         return set;
     }
 
+    /// <summary>A camera's target, or the screen (the smoothing target while anti-aliasing is on).</summary>
     void BindTarget(RenderTexture target)
     {
         Rlgl.DrawRenderBatchActive();
         if (target != null) R.BeginTextureMode(Gpu(target).Target);
+        else if (m_aaActive) R.BeginTextureMode(Gpu(m_screenTexture).Target);
     }
 
-    static void UnbindTarget(RenderTexture target)
+    void UnbindTarget(RenderTexture target)
     {
         Rlgl.DrawRenderBatchActive();
-        if (target != null) R.EndTextureMode();
+        if (target != null || m_aaActive) R.EndTextureMode();
     }
 
     /// <summary>
@@ -278,6 +282,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IBlitBa
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         SetSceneUniforms(world, cam);
+        BindShadowMap();
 
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
@@ -288,7 +293,11 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IBlitBa
         DrawInstanced(list, cam);
         DrawSkinned(list, cam);
         // After the opaque pass, so the sky is shaded only where nothing covers it.
-        if (cam.clearFlags == CameraClearFlags.Skybox && look.sky) DrawSky(cam, look);
+        if (cam.clearFlags == CameraClearFlags.Skybox && look.sky)
+        {
+            SetSkySun(world);
+            DrawSky(cam, look);
+        }
         if (list.Transparent.Count > 0)
         {
             Rlgl.DisableDepthMask();
@@ -297,6 +306,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IBlitBa
         }
         if (list.Lines.Count > 0) DrawLines(cam, list.Lines);
         Rlgl.DrawRenderBatchActive();
+        UnbindShadowMap();
         Rlgl.SetCullFace(CullGlBack);
     }
 
@@ -381,7 +391,8 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IBlitBa
         var lightColor = sun != null ? Rgb(sun.color) * sun.intensity : Vector3.Zero;
         float mode = !look.fog ? 0 : look.fogMode switch { FogMode.Linear => 1, FogMode.Exponential => 2, _ => 3 };
         var fogParams = new Vector4(mode, look.fogDensity, look.fogStart, look.fogEnd);
-        var fogColor = new Vector4(Rgb(look.fogColor), 1);
+        var fogColor = new Vector4(Rgb(look.EffectiveFogColor), 1);
+        SunOf(world, out var sunTowards, out var sunGlow, out _);
         var camPos = cam.transform.position;
         Shader.CopyGlobalFloats(m_globalFloats);
         foreach (var p in m_sourced.Values)
@@ -393,6 +404,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IBlitBa
             p.Set(p.CameraPos, camPos);
             p.Set(p.FogColor, fogColor);
             p.Set(p.FogParams, fogParams);
+            SetSunUniforms(p, sunTowards, sunGlow);
         }
         foreach (var p in m_programs.Values)
         {
@@ -402,8 +414,11 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IBlitBa
             p.Set(p.CameraPos, camPos);
             p.Set(p.FogColor, fogColor);
             p.Set(p.FogParams, fogParams);
+            SetSunUniforms(p, sunTowards, sunGlow);
+            SetShadowUniforms(p);
         }
         SetVariantSceneUniforms(dir, lightColor, Rgb(look.ambientLight), camPos, fogColor, fogParams);
+        SetVariantSunAndShadows(sunTowards, sunGlow);
     }
 
     /// <summary>The program a material is drawn with by this camera (the engine's choice), or null to skip it.</summary>
@@ -746,6 +761,8 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IBlitBa
         foreach (var p in m_sourced.Values) p?.Unload();
         UnloadVariantPrograms();
         m_sky.Unload();
+        DisposeShadows();
+        DisposePostAA();
         R.MemFree(m_material.Maps);
         R.CloseWindow();
     }

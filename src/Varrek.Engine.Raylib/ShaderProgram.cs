@@ -10,6 +10,7 @@ internal sealed class ShaderProgram
     public readonly string Name;
     public readonly RL.Shader Shader;
     public readonly int LightDir, LightColor, Ambient, CameraPos, FogColor, FogParams;
+    public readonly int SunDir, SunGlow, ShadowMap, ShadowMatrix, ShadowParams;
     /// <summary>The sources it was built from, so the skinned and instanced forms can share its fragment program.</summary>
     public readonly string VertexSource, FragmentSource;
 
@@ -25,6 +26,11 @@ internal sealed class ShaderProgram
         CameraPos = R.GetShaderLocation(Shader, "cameraPos");
         FogColor = R.GetShaderLocation(Shader, "fogColor");
         FogParams = R.GetShaderLocation(Shader, "fogParams");
+        SunDir = R.GetShaderLocation(Shader, "sunDir");
+        SunGlow = R.GetShaderLocation(Shader, "sunGlow");
+        ShadowMap = R.GetShaderLocation(Shader, "shadowMap");
+        ShadowMatrix = R.GetShaderLocation(Shader, "shadowMatrix");
+        ShadowParams = R.GetShaderLocation(Shader, "shadowParams");
     }
 
     public bool IsValid => Shader.Id != 0;
@@ -64,6 +70,11 @@ internal sealed class ShaderProgram
     public void Set(int location, Vector2 v)
     {
         if (location >= 0) R.SetShaderValue(Shader, location, v, RL.ShaderUniformDataType.Vec2);
+    }
+
+    public void Set(int location, Matrix4x4 m)
+    {
+        if (location >= 0) R.SetShaderValueMatrix(Shader, location, m);
     }
 
     public void Unload()

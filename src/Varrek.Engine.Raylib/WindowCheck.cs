@@ -13,7 +13,7 @@ internal static partial class WindowCheck
     /// after the window is open: an X server may reset a connection that follows right on the close of another
     /// (a few in a hundred under Xvfb), and the windowing layer does not survive that.
     /// </summary>
-    public static IDisposable RequireDisplay()
+    public static IDisposable? RequireDisplay()
     {
         if (!OperatingSystem.IsLinux()) return null;
         var x = Environment.GetEnvironmentVariable("DISPLAY");
@@ -56,7 +56,7 @@ internal static partial class WindowCheck
     }
 
     /// <summary>An open connection, or null when it was refused; <paramref name="available"/> is false without libxcb to ask.</summary>
-    static IDisposable Connect(string display, out bool available)
+    static IDisposable? Connect(string display, out bool available)
     {
         available = true;
         int savedStderr = -1;

@@ -10,7 +10,8 @@ public sealed class WeaponSceneRunTests
 
     static bool Black(byte r, byte g, byte b) => r < 12 && g < 12 && b < 12;
     static bool SkyLike(byte r, byte g, byte b) => b > 120 && b > r + 15;
-    static bool MarkOrange(byte r, byte g, byte b) => r > 200 && g > 40 && g < 140 && b < 60;
+    // Orange, not the red of a target's centre smoothed into its white ring (green clearly above blue).
+    static bool MarkOrange(byte r, byte g, byte b) => r > 200 && g > 40 && g < 140 && b < 60 && g > b + 30;
 
     PngImage Run(int frames, string script)
     {

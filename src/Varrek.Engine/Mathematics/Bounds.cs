@@ -47,6 +47,16 @@ public struct Bounds
 
     public readonly Vector3 ClosestPoint(Vector3 p) => Vector3.Clamp(p, min, max);
 
+    /// <summary>The axis-aligned box that holds this box carried by <paramref name="m"/> (say, local to world).</summary>
+    public readonly Bounds Transformed(Matrix4x4 m)
+    {
+        // Extents of a transformed box: sum of the absolute axis images.
+        var ax = Vector3.Abs(new Vector3(m.M11, m.M12, m.M13) * extents.X);
+        var ay = Vector3.Abs(new Vector3(m.M21, m.M22, m.M23) * extents.Y);
+        var az = Vector3.Abs(new Vector3(m.M31, m.M32, m.M33) * extents.Z);
+        return new Bounds { center = Vector3.Transform(center, m), extents = ax + ay + az };
+    }
+
     /// <summary>Slab test; <paramref name="distance"/> is along the ray's unit direction (0 when the origin is inside).</summary>
     public readonly bool IntersectRay(Ray ray, out float distance)
     {

@@ -1,5 +1,6 @@
 #nullable enable
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Jitter2.Collision;
 using Jitter2.LinearMath;
 
@@ -11,7 +12,7 @@ namespace Varrek.Engine.Physics;
 // filters read; a walk whose stack and state live in the caller's frame has nothing to share.
 internal sealed partial class PhysicsWorld
 {
-    // Deeper than any balanced tree gets; a deeper one moves its stack to the heap rather than fail.
+    // Room for a tree far deeper than a balanced one gets; a deeper tree is given a longer stack.
     const int WalkStackDepth = 128;
 
     // A face lying exactly at a ray's end is reported as a miss in float arithmetic, and the next ray, starting on that
@@ -30,13 +31,16 @@ internal sealed partial class PhysicsWorld
         hit = default;
         SyncColliders(mask);
         float max = (float.IsFinite(maxDistance) ? maxDistance : 1e30f) + EndSlack;
-        var query = new RayQuery(origin, direction, max, mask, null);
-        Walk(ref query);
         bool found = false;
-        if (query.nearest != null && m_owners.TryGetValue(query.nearest, out var c))
+        if (TreeHasShapes)
         {
-            hit = query.Hit(c, query.reach, query.nearestNormal);
-            found = true;
+            var query = new RayQuery(origin, direction, max, mask, null);
+            Walk(ref query);
+            if (query.nearest != null && m_owners.TryGetValue(query.nearest, out var c))
+            {
+                hit = query.Hit(c, query.reach, query.nearestNormal);
+                found = true;
+            }
         }
         for (int i = 0; i < m_terrains.Count; i++)
         {
@@ -58,8 +62,11 @@ internal sealed partial class PhysicsWorld
         results.Clear();
         SyncColliders(mask);
         float max = (float.IsFinite(maxDistance) ? maxDistance : 1e30f) + EndSlack;
-        var query = new RayQuery(origin, direction, max, mask, results);
-        Walk(ref query);
+        if (TreeHasShapes)
+        {
+            var query = new RayQuery(origin, direction, max, mask, results);
+            Walk(ref query);
+        }
         for (int i = 0; i < m_terrains.Count; i++)
         {
             var terrain = m_terrains[i];
@@ -75,20 +82,22 @@ internal sealed partial class PhysicsWorld
     /// Walks the tree's boxes that the query's segment reaches, nearer child first, and tests the shapes of its
     /// layers: a nearest-hit query keeps the nearest, a collecting one adds every hit to its list.
     /// </summary>
+    bool TreeHasShapes => m_colliders.Count > 0 && m_jitter.DynamicTree.Root >= 0;
+
     void Walk(ref RayQuery q)
     {
-        if (m_colliders.Count == 0) return;
         var tree = m_jitter.DynamicTree;
         int root = tree.Root;
-        if (root < 0) return;
         var nodes = tree.Nodes;
-        ref readonly var rootBox = ref nodes[root].ExpandedBox;
-        if (!q.segment.Meets(rootBox.Min, rootBox.Max)) return;
+        var origin = q.jOrigin;
+        var direction = q.jDirection;
+        float reach = q.reach;
 
-        m_walks++;
+        int depth = m_walks++;
         try
         {
-            Span<int> stack = stackalloc int[WalkStackDepth];
+            // A walk holds at most one waiting sibling per level below the root, plus the two children just pushed.
+            var stack = WalkStack(depth, nodes[root].Height + 2);
             int count = 0;
             stack[count++] = root;
             while (count > 0)
@@ -97,11 +106,13 @@ internal sealed partial class PhysicsWorld
                 if (node.IsLeaf)
                 {
                     Visit(ref q, node.Proxy);
+                    reach = q.reach;
                     continue;
                 }
-                bool left = Reaches(in q, nodes[node.Left].ExpandedBox, out float leftEnter);
-                bool right = Reaches(in q, nodes[node.Right].ExpandedBox, out float rightEnter);
-                if (count + 2 > stack.Length) stack = Grow(stack);
+                // A box may hold a hit within reach when the ray enters it (0 from inside) no farther than the reach.
+                bool left = nodes[node.Left].ExpandedBox.RayIntersect(origin, direction, out float leftEnter) && leftEnter <= reach;
+                bool right = nodes[node.Right].ExpandedBox.RayIntersect(origin, direction, out float rightEnter) && rightEnter <= reach;
+
                 // The child popped first is the one the ray enters first: a near hit then cuts the far one short.
                 if (left && right)
                 {
@@ -119,27 +130,25 @@ internal sealed partial class PhysicsWorld
         }
     }
 
-    static Span<int> Grow(Span<int> stack)
+    // One walk stack per depth of nesting, kept by the world: a walk and the walks started inside it never share one.
+    int[][] m_walkStacks = [];
+
+    int[] WalkStack(int depth, int length)
     {
-        var larger = new int[stack.Length * 2];
-        stack.CopyTo(larger);
-        return larger;
+        if (depth >= m_walkStacks.Length) Array.Resize(ref m_walkStacks, depth + 1);
+        var stack = m_walkStacks[depth];
+        if (stack == null || stack.Length < length) stack = m_walkStacks[depth] = new int[Math.Max(WalkStackDepth, length)];
+        return stack;
     }
 
-    /// <summary>
-    /// True when a box may hold a hit within the query's reach: the infinite ray enters it no farther than the
-    /// reach, and the segment [0, max] touches it.
-    /// </summary>
-    static bool Reaches(in RayQuery q, in TreeBox box, out float enter)
-        => box.RayIntersect(q.jOrigin, q.jDirection, out enter) && enter <= q.reach && q.segment.Meets(box.Min, box.Max);
-
+    [MethodImpl(MethodImplOptions.NoInlining)]
     void Visit(ref RayQuery q, IDynamicTreeProxy? proxy)
     {
         if (proxy is not IRayCastable shape) return;
-        // The proxy's own box is tighter than the tree's (which is widened for motion): a box the segment misses
-        // cannot give a hit within reach, so its shape is not tested.
+        // The proxy's own box is tighter than the tree's (which is widened for motion): a box the segment misses, or
+        // enters beyond the nearest hit so far, cannot give a nearer hit within reach, so its shape is not tested.
         var box = proxy.WorldBoundingBox;
-        if (!q.segment.Meets(box.Min, box.Max) || !m_owners.TryGetValue(proxy, out var c) || (q.mask & (1 << c.gameObject.layer)) == 0) return;
+        if (!q.segment.Enters(box.Min, box.Max, q.reach, out _) || !m_owners.TryGetValue(proxy, out var c) || (q.mask & (1 << c.gameObject.layer)) == 0) return;
         if (!shape.RayCast(q.jOrigin, q.jDirection, out var normal, out float lambda) || !(lambda < q.reach)) return;
         if (!StartsOutside(in q, lambda, normal)) return;
         if (q.collect != null)

@@ -13,7 +13,8 @@ internal readonly struct RaySegment
     const float Margin = 1e-3f;
 
     readonly Vector3 m_origin;
-    readonly Vector3 m_direction;
+    // 1 / direction per axis, worked out once for every box the query meets.
+    readonly Vector3 m_inverse;
     readonly Vector3 m_low;
     readonly Vector3 m_high;
     readonly float m_max;
@@ -21,47 +22,44 @@ internal readonly struct RaySegment
     public RaySegment(Vector3 origin, Vector3 direction, float max)
     {
         m_origin = origin;
-        m_direction = direction;
+        // A huge finite inverse rather than an infinite one where the ray does not move along an axis: the slab test
+        // then needs no special case (0 × ∞ would be NaN), and a box beside the ray still lies "infinitely" far.
+        m_inverse = Vector3.Clamp(Vector3.One / direction, new Vector3(-1e30f), new Vector3(1e30f));
         m_max = max;
         var end = origin + direction * max;
         m_low = Vector3.Min(origin, end) - new Vector3(Margin);
         m_high = Vector3.Max(origin, end) + new Vector3(Margin);
     }
 
-    static float Inverse(float d) => d != 0f ? 1f / d : float.PositiveInfinity;
-
-    /// <summary>True when the segment touches the box [min, max] (world space, widened by the margin).</summary>
+    // The library's vector is three floats in a row, as ours is: read it as one.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public bool Meets(in JVector min, in JVector max)
-    {
-        // Most boxes lie clear of the segment's own bounds: that test needs no division.
-        var low = new Vector3(min.X, min.Y, min.Z);
-        var high = new Vector3(max.X, max.Y, max.Z);
-        if (Vector3.LessThanAny(high, m_low) || Vector3.GreaterThanAny(low, m_high)) return false;
-        return Slabs(min, max);
-    }
+    static Vector3 AsVector(in JVector v) => Unsafe.As<JVector, Vector3>(ref Unsafe.AsRef(in v));
 
-    bool Slabs(in JVector min, in JVector max)
-    {
-        float enter = 0f, leave = m_max;
-        // An axis the ray does not move along gets an infinite inverse; Axis treats it as a plain range check.
-        var inverse = new Vector3(Inverse(m_direction.X), Inverse(m_direction.Y), Inverse(m_direction.Z));
-        return Axis(m_origin.X, inverse.X, min.X, max.X, ref enter, ref leave)
-            && Axis(m_origin.Y, inverse.Y, min.Y, max.Y, ref enter, ref leave)
-            && Axis(m_origin.Z, inverse.Z, min.Z, max.Z, ref enter, ref leave);
-    }
-
+    /// <summary>
+    /// True when the segment, cut short at <paramref name="reach"/> (no more than its own length), touches the box
+    /// [min, max]; <paramref name="enter"/> is how far along it goes in (0 when it starts inside).
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    static bool Axis(float origin, float inverse, float min, float max, ref float enter, ref float leave)
+    public bool Enters(in JVector min, in JVector max, float reach, out float enter)
     {
-        min -= Margin;
-        max += Margin;
-        if (float.IsInfinity(inverse)) return origin >= min && origin <= max;
-        float t1 = (min - origin) * inverse;
-        float t2 = (max - origin) * inverse;
-        if (t1 > t2) (t1, t2) = (t2, t1);
-        if (t1 > enter) enter = t1;
-        if (t2 < leave) leave = t2;
+        var low = AsVector(min);
+        var high = AsVector(max);
+        // Most boxes lie clear of the segment's own bounds: that test needs no slabs.
+        if (Vector3.LessThanAny(high, m_low) || Vector3.GreaterThanAny(low, m_high))
+        {
+            enter = 0f;
+            return false;
+        }
+        var t1 = (low - new Vector3(Margin) - m_origin) * m_inverse;
+        var t2 = (high + new Vector3(Margin) - m_origin) * m_inverse;
+        var near = Vector3.Min(t1, t2);
+        var far = Vector3.Max(t1, t2);
+        enter = Larger(Larger(near.X, near.Y), Larger(near.Z, 0f));
+        float leave = Smaller(Smaller(far.X, far.Y), Smaller(far.Z, reach));
         return enter <= leave;
     }
+
+    // Plain comparisons: MathF.Max and Min also order NaN and −0, which the slabs never meet.
+    static float Larger(float a, float b) => a > b ? a : b;
+    static float Smaller(float a, float b) => a < b ? a : b;
 }

@@ -21,6 +21,9 @@ public static class RenderSettings
     public static Color skyHorizonColor { get => S.skyHorizon; set => S.skyHorizon = value; }
     public static Color skyBottomColor { get => S.skyBottom; set => S.skyBottom = value; }
     public static bool sky { get => S.sky; set => S.sky = value; }
+    /// <summary>Fog takes the horizon colour of the gradient sky (on unless a scene turns it off).</summary>
+    public static bool fogColorFromSky { get => S.fogFromSky; set => S.fogFromSky = value; }
+    public static bool sunDisc { get => S.sunDisc; set => S.sunDisc = value; }
     /// <summary>The sky's material ("Sky", the gradient, until a scene or the thermal view sets another); made on first read.</summary>
     public static Material skybox { get => S.skybox ??= new Material("Sky"); set => S.skybox = value; }
 }

@@ -9,6 +9,8 @@ public sealed class RenderWorld
     internal IRenderBackend Backend;
 
     public readonly SceneLook Look = new();
+    /// <summary>This host's quality switches (shadows, smoothing, grass); kept across scene loads.</summary>
+    public readonly RenderQuality Quality = new();
     public readonly List<Camera> Cameras = new();
     public readonly List<Renderer> Renderers = new(512);
     public readonly List<Light> Lights = new();

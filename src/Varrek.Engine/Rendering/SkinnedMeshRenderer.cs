@@ -103,23 +103,12 @@ public sealed class SkinnedMeshRenderer : Renderer
             {
                 var bone = bones[i];
                 if (bone == null || boxes[i].extents.X < 0) continue;
-                var b = Transformed(boxes[i], bone.localToWorldMatrix);
+                var b = boxes[i].Transformed(bone.localToWorldMatrix);
                 if (!any) { result = b; any = true; }
                 else result.Encapsulate(b);
             }
             return any ? result : new Bounds(transform.position, Vector3.Zero);
         }
-    }
-
-    static Bounds Transformed(Bounds local, Matrix4x4 m)
-    {
-        var c = Vector3.Transform(local.center, m);
-        var e = local.extents;
-        // Extents of a transformed box: sum of the absolute axis images.
-        var ax = Vector3.Abs(new Vector3(m.M11, m.M12, m.M13) * e.X);
-        var ay = Vector3.Abs(new Vector3(m.M21, m.M22, m.M23) * e.Y);
-        var az = Vector3.Abs(new Vector3(m.M31, m.M32, m.M33) * e.Z);
-        return new Bounds { center = c, extents = ax + ay + az };
     }
 
     /// <summary>

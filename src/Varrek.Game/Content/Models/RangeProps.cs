@@ -31,6 +31,8 @@ public static class RangeProps
             z0 = z1;
         }
         Primitives.Attach(go, b.ToMesh("Range Ground"), Primitives.ColoredMaterial(Color.white, "Grass"));
+        // The ground only receives shadows; as a caster it would shadow itself in stripes.
+        go.GetComponent<MeshRenderer>().castShadows = false;
         var terrain = go.AddComponent<TerrainCollider>();
         terrain.heights = heights;
         terrain.columns = n;

@@ -38,6 +38,8 @@ public static class TerrainModel
                 var chunk = new GameObject($"Chunk {cx / ChunkCells},{cz / ChunkCells}", root.transform);
                 chunk.transform.localPosition = new Vector3(cx * data.cellSize, 0, cz * data.cellSize);
                 Primitives.Attach(chunk, mesh, material);
+                // The ground only receives shadows (its own hills are shaded by the light's angle).
+                chunk.GetComponent<MeshRenderer>().castShadows = false;
             }
         var collider = root.AddComponent<TerrainCollider>();
         collider.heights = data.heights;

@@ -35,6 +35,7 @@ internal static class HomeBackdrop
         var terrain = new GameObject("Terrain");
         terrain.transform.position = new Vector3(-half, 0f, -half);
         Primitives.Attach(terrain, builder.ToMesh("Terrain"), new Material("Standard") { name = "Ground" });
+        terrain.GetComponent<MeshRenderer>().castShadows = false;
 
         var trees = new MeshBuilder();
         for (int i = 0; i < 40; i++)

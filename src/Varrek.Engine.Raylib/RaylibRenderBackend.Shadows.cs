@@ -1,0 +1,181 @@
+using System.Numerics;
+using Varrek.Engine.Core;
+using Varrek.Engine.Rendering;
+using RL = Raylib_cs;
+using R = Raylib_cs.Raylib;
+using Rlgl = Raylib_cs.Rlgl;
+
+namespace Varrek.Engine.Raylib;
+
+// The sun's shadow map: the engine picks the casters and fits the map to the camera; here the casters' depth is
+// drawn from the light into a depth texture, which the lit shader then reads on its own texture unit.
+public sealed unsafe partial class RaylibRenderBackend
+{
+    // Past the material's own map slots (raylib binds those from 0 up, 7 and 8 being cube maps).
+    const int ShadowTextureUnit = 10;
+    // How far a receiving point is pushed out along its normal, in shadow-map texels, before the map is read.
+    const float NormalOffsetTexels = 1.5f;
+
+    readonly ShadowCasterList m_shadowCasters = new();
+    ShaderProgram m_depthProgram, m_skinnedDepthProgram;
+    int m_skinnedDepthBones = -1;
+    uint m_shadowFbo;
+    uint m_shadowDepth;
+    int m_shadowSize;
+    bool m_shadowFailed;
+    /// <summary>The shadow map holds this frame's casters for the camera being drawn.</summary>
+    bool m_shadowReady;
+
+    /// <summary>Whether the shadow map this camera reads was drawn (false: its surfaces are lit as without shadows).</summary>
+    void PrepareShadows(RenderWorld world, Camera cam)
+    {
+        m_shadowReady = false;
+        if (m_shadowFailed || !m_shadowCasters.Build(world, cam)) return;
+        if (!EnsureShadowTarget(world.Quality.shadowResolution)) return;
+
+        var fit = m_shadowCasters.Fit;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableFramebuffer(m_shadowFbo);
+        Rlgl.Viewport(0, 0, m_shadowSize, m_shadowSize);
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(fit.Projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(fit.View));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.ClearScreenBuffers();
+        // Both faces: the low-poly models are not all closed, and the receiver's normal offset keeps acne away.
+        Rlgl.DisableBackfaceCulling();
+        m_material.Shader = m_depthProgram.Shader;
+        m_material.Maps[0].Texture = m_white;
+        foreach (var mr in m_shadowCasters.Casters)
+        {
+            var gpu = Gpu(mr.Mesh);
+            gpu.LastUsedFrame = m_frame;
+            gpu.Refresh();
+            if (gpu.IsEmpty) continue;
+            var transform = Matrix4x4.Transpose(mr.transform.localToWorldMatrix);
+            foreach (var part in gpu.Parts) R.DrawMesh(part, m_material, transform);
+        }
+        if (m_skinnedDepthProgram.IsValid)
+            foreach (var s in m_shadowCasters.SkinnedCasters) DrawSkinnedDepth(s);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableFramebuffer();
+        Rlgl.Viewport(0, 0, ScreenWidth, ScreenHeight);
+        Rlgl.EnableBackfaceCulling();
+        m_shadowReady = true;
+    }
+
+    bool EnsureShadowTarget(int size)
+    {
+        size = Math.Clamp(size, 256, 4096);
+        if (m_shadowFbo != 0 && m_shadowSize == size) return true;
+        ReleaseShadowTarget();
+        m_depthProgram ??= new ShaderProgram("Shadow depth", ShaderSources.DepthVertex, ShaderSources.DepthFragment);
+        if (m_skinnedDepthProgram == null)
+        {
+            m_skinnedDepthProgram = new ShaderProgram("Shadow depth (skinned)", VariantShaderSources.SkinnedVertex, ShaderSources.DepthFragment);
+            m_skinnedDepthBones = m_skinnedDepthProgram.Location("boneMatrices");
+            if (!m_skinnedDepthProgram.IsValid) Log.Error("The skinned shadow depth shader did not compile; animals cast no shadows.");
+        }
+        if (!m_depthProgram.IsValid)
+        {
+            Log.Error("The shadow depth shader did not compile; shadows are off.");
+            m_shadowFailed = true;
+            return false;
+        }
+        m_shadowFbo = Rlgl.LoadFramebuffer();
+        m_shadowDepth = Rlgl.LoadTextureDepth(size, size, false);
+        Rlgl.FramebufferAttach(m_shadowFbo, m_shadowDepth, RL.FramebufferAttachType.Depth, RL.FramebufferAttachTextureType.Texture2D, 0);
+        if (m_shadowFbo == 0 || m_shadowDepth == 0 || !Rlgl.FramebufferComplete(m_shadowFbo))
+        {
+            Log.Error("The shadow map could not be made on this graphics driver; shadows are off.");
+            ReleaseShadowTarget();
+            m_shadowFailed = true;
+            return false;
+        }
+        m_shadowSize = size;
+        return true;
+    }
+
+    void ReleaseShadowTarget()
+    {
+        // Unloading the framebuffer deletes the depth texture attached to it.
+        if (m_shadowFbo != 0) Rlgl.UnloadFramebuffer(m_shadowFbo);
+        else if (m_shadowDepth != 0) Rlgl.UnloadTexture(m_shadowDepth);
+        m_shadowFbo = 0;
+        m_shadowDepth = 0;
+        m_shadowSize = 0;
+    }
+
+    /// <summary>The shadow uniforms of one program for the camera about to draw (strength 0 when it has no shadows).</summary>
+    void SetShadowUniforms(ShaderProgram p)
+    {
+        if (p.ShadowParams < 0) return;
+        if (!m_shadowReady)
+        {
+            p.Set(p.ShadowParams, Vector4.Zero);
+            return;
+        }
+        var fit = m_shadowCasters.Fit;
+        p.Set(p.ShadowMap, ShadowTextureUnit);
+        p.Set(p.ShadowMatrix, Matrix4x4.Transpose(fit.ViewProjection));
+        p.Set(p.ShadowParams, new Vector4(1f, fit.TexelSize * NormalOffsetTexels, 1f / m_shadowSize, fit.Distance));
+    }
+
+    /// <summary>The skinned and instanced forms share the lit fragment program, so they receive the same sun and shadows.</summary>
+    void SetVariantSunAndShadows(Vector3 sunTowards, Vector4 sunGlow)
+    {
+        foreach (var p in m_skinnedPrograms.Values)
+        {
+            if (p == null) continue;
+            SetSunUniforms(p, sunTowards, sunGlow);
+            SetShadowUniforms(p);
+        }
+        foreach (var p in m_instancedPrograms.Values)
+        {
+            if (p == null) continue;
+            SetSunUniforms(p, sunTowards, sunGlow);
+            SetShadowUniforms(p);
+        }
+    }
+
+    /// <summary>A rig's depth in one draw: its bone matrices take the mesh to the world, as in the colour pass.</summary>
+    void DrawSkinnedDepth(SkinnedMeshRenderer renderer)
+    {
+        var mesh = renderer.sharedMesh;
+        var gpu = Gpu(mesh);
+        gpu.LastUsedFrame = m_frame;
+        gpu.Refresh();
+        if (gpu.IsEmpty) return;
+        int bones = Math.Min(mesh.bindposes.Length, MaxBones);
+        renderer.GetSkinMatrices(m_boneMatrices.AsSpan(0, bones));
+        for (int i = 0; i < bones; i++) m_boneMatrices[i] = Matrix4x4.Transpose(m_boneMatrices[i]);
+        Rlgl.EnableShader(m_skinnedDepthProgram.Shader.Id);
+        fixed (Matrix4x4* m = m_boneMatrices) Rlgl.SetUniformMatrices(m_skinnedDepthBones, m, bones);
+        m_material.Shader = m_skinnedDepthProgram.Shader;
+        foreach (var part in gpu.Parts) R.DrawMesh(part, m_material, Matrix4x4.Identity);
+    }
+
+    void BindShadowMap()
+    {
+        if (!m_shadowReady) return;
+        Rlgl.ActiveTextureSlot(ShadowTextureUnit);
+        Rlgl.EnableTexture(m_shadowDepth);
+        Rlgl.ActiveTextureSlot(0);
+    }
+
+    void UnbindShadowMap()
+    {
+        if (!m_shadowReady) return;
+        Rlgl.ActiveTextureSlot(ShadowTextureUnit);
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(0);
+        m_shadowReady = false;
+    }
+
+    void DisposeShadows()
+    {
+        ReleaseShadowTarget();
+        m_depthProgram?.Unload();
+        m_skinnedDepthProgram?.Unload();
+    }
+}

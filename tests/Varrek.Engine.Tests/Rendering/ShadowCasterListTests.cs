@@ -1,0 +1,96 @@
+using Varrek.Engine.Core;
+using Varrek.Engine.Hosting;
+using Varrek.Engine.Mathematics;
+using Varrek.Engine.Rendering;
+
+namespace Varrek.Engine.Tests.Rendering;
+
+public class ShadowCasterListTests
+{
+    static MeshRenderer Cube(string name, Vector3 at)
+    {
+        var go = Primitives.Create(PrimitiveType.Cube, name);
+        go.transform.position = at;
+        return go.GetComponent<MeshRenderer>();
+    }
+
+    static Camera ViewCamera()
+    {
+        var cam = new GameObject("Camera").AddComponent<Camera>();
+        cam.transform.position = new Vector3(0, 2, 0);
+        cam.fieldOfView = 60f;
+        return cam;
+    }
+
+    static Light Sun()
+    {
+        var sun = new GameObject("Sun").AddComponent<Light>();
+        sun.transform.rotation = QuaternionMath.Euler(50f, -30f, 0f);
+        return sun;
+    }
+
+    [Fact]
+    public void Build_CastsOnlyEnabledOpaqueCastersOnTheMaskNearTheView()
+    {
+        using var host = new HeadlessHost();
+        var world = host.World.Render;
+        Sun();
+        var cam = ViewCamera();
+        cam.cullingMask = ~(1 << 9);
+        var tree = Cube("Tree", new Vector3(3, 0, 20));
+        var ground = Cube("Ground", new Vector3(0, -1, 20));
+        ground.castShadows = false;
+        var glass = Cube("Glass", new Vector3(-3, 0, 20));
+        glass.sharedMaterial = new Material("Standard") { renderQueue = 3000 };
+        var hidden = Cube("Hidden layer", new Vector3(0, 0, 15));
+        hidden.gameObject.layer = 9;
+        var off = Cube("Switched off", new Vector3(1, 0, 12));
+        off.enabled = false;
+        var far = Cube("Far away", new Vector3(0, 0, 900));
+        var behindTheSun = Cube("Behind the view, past the map", new Vector3(0, 0, -500));
+
+        var list = new ShadowCasterList();
+        Assert.True(list.Build(world, cam));
+
+        Assert.Equal(new[] { tree }, list.Casters);
+        Assert.DoesNotContain(ground, list.Casters);
+        Assert.DoesNotContain(far, list.Casters);
+        Assert.DoesNotContain(behindTheSun, list.Casters);
+    }
+
+    [Fact]
+    public void Build_NoShadows_OnLowQuality_WithoutSun_OrForMapOverlayAndReplacementCameras()
+    {
+        using var host = new HeadlessHost();
+        var world = host.World.Render;
+        var cam = ViewCamera();
+        Cube("Tree", new Vector3(0, 0, 20));
+        var list = new ShadowCasterList();
+        Assert.False(list.Build(world, cam)); // no directional light
+
+        var sun = Sun();
+        Assert.True(list.Build(world, cam));
+        Assert.Single(list.Casters);
+
+        world.Quality.SetLevel(QualityLevel.Low);
+        Assert.False(list.Build(world, cam));
+        Assert.Empty(list.Casters);
+        world.Quality.SetLevel(QualityLevel.High);
+
+        sun.intensity = 0f;
+        Assert.False(list.Build(world, cam));
+        sun.intensity = 1f;
+
+        cam.orthographic = true;
+        Assert.False(ShadowCasterList.ShadowsFor(world, cam));
+        cam.orthographic = false;
+        cam.clearFlags = CameraClearFlags.Depth;
+        Assert.False(ShadowCasterList.ShadowsFor(world, cam));
+        cam.clearFlags = CameraClearFlags.Skybox;
+        cam.targetTexture = new RenderTexture(64, 64);
+        Assert.False(ShadowCasterList.ShadowsFor(world, cam));
+        cam.targetTexture = null;
+        cam.SetReplacementShader(Shader.Find("Unlit"), "RenderType");
+        Assert.False(ShadowCasterList.ShadowsFor(world, cam));
+    }
+}
