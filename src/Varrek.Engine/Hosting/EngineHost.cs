@@ -197,6 +197,7 @@ public class EngineHost : IDisposable
         if (m_disposed) return;
         MakeCurrent();
         World.Lifecycle.BroadcastQuit();
+        World.UnloadAll();
         Prefs.Save();
         m_disposed = true;
         World.Routines.Clear();

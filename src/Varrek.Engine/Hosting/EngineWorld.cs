@@ -49,6 +49,9 @@ internal sealed class EngineWorld
     /// <summary>The copier's map and pair list, reused between copies of this world's objects.</summary>
     public readonly ObjectCopier.Scratch CopyScratch = new();
 
+    /// <summary>The global shader values every draw of this world sees.</summary>
+    public readonly ShaderGlobals ShaderGlobals = new();
+
     /// <summary>Animation event names already reported as having no receiver (once each).</summary>
     public readonly HashSet<string> WarnedAnimationEvents = new(StringComparer.Ordinal);
 
@@ -109,16 +112,7 @@ internal sealed class EngineWorld
     {
         m_pendingLoad = null;
         var builder = BuildList[index];
-        var old = ActiveScene;
-        // OnDestroy may create objects, which join the scene being unloaded; they go with it
-        // instead of lingering, updated, in no scene.
-        for (int guard = 0; old.roots.Count > 0 && guard < 1_000_000; guard++)
-        {
-            var root = old.roots[^1];
-            root.DestroyNow();
-            if (old.roots.Count > 0 && ReferenceEquals(old.roots[^1], root)) old.roots.RemoveAt(old.roots.Count - 1);
-        }
-        old.roots.Clear();
+        DestroyRoots(ActiveScene);
         m_pendingDestroy.RemoveAll(p => p.obj.m_destroyed);
         Tweens.KillDestroyed();
 
@@ -134,6 +128,31 @@ internal sealed class EngineWorld
             throw;
         }
         SceneLoaded?.Invoke(ActiveScene.Handle);
+    }
+
+    static void DestroyRoots(SceneData scene)
+    {
+        // OnDestroy may create objects, which join the scene being unloaded; they go with it
+        // instead of lingering, updated, in no scene.
+        for (int guard = 0; scene.roots.Count > 0 && guard < 1_000_000; guard++)
+        {
+            var root = scene.roots[^1];
+            root.DestroyNow();
+            if (scene.roots.Count > 0 && ReferenceEquals(scene.roots[^1], root)) scene.roots.RemoveAt(scene.roots.Count - 1);
+        }
+        scene.roots.Clear();
+    }
+
+    /// <summary>
+    /// Destroys every loaded object, those kept across loads too: the host is going away, and what its components
+    /// hooked into the game's statics (static events, the contract's instances) must go with them.
+    /// </summary>
+    public void UnloadAll()
+    {
+        DestroyRoots(ActiveScene);
+        DestroyRoots(PersistentScene);
+        m_pendingDestroy.Clear();
+        Tweens.KillDestroyed();
     }
 
     public void MoveToPersistent(GameObject root)

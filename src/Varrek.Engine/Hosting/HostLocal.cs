@@ -28,7 +28,7 @@ public sealed class HostLocal<T>
 
     /// <summary>
     /// The current host's value; <c>default</c> when no host is running on this thread. Setting it with no host is
-    /// refused, except for clearing, which has nothing to clear.
+    /// refused, except for clearing (setting <c>default</c>), which has nothing to clear.
     /// </summary>
     public T? Value
     {
@@ -43,18 +43,27 @@ public sealed class HostLocal<T>
         set
         {
             var host = EngineHost.Current;
+            bool clearing = EqualityComparer<T>.Default.Equals(value!, default!);
             if (host == null)
             {
-                if (value is not null) throw new InvalidOperationException("No engine host is running on this thread.");
+                if (!clearing) throw new InvalidOperationException("No engine host is running on this thread.");
                 return;
             }
-            if (m_initial == null && value is null && host.PeekLocalSlot(m_slot) is not Cell) return;
+            if (m_initial == null && clearing && host.PeekLocalSlot(m_slot) is not Cell) return;
             CellOf(host).value = value!;
         }
     }
 
-    /// <summary>The current host's value; throws when no host is running on this thread (content made for a scene).</summary>
-    public T Get() => CellOf(EngineHost.Current ?? throw new InvalidOperationException("No engine host is running on this thread.")).value;
+    /// <summary>
+    /// The current host's value, made on first use. With no host at all (a tool, a plain unit test) the value is made
+    /// afresh and kept by nobody, so content built there is never shared either.
+    /// </summary>
+    public T Get()
+    {
+        var host = EngineHost.Current;
+        if (host != null) return CellOf(host).value;
+        return m_initial != null ? m_initial() : throw new InvalidOperationException("No engine host is running on this thread.");
+    }
 
     /// <summary>The value of <paramref name="host"/> (made on first use when this local has an initial value).</summary>
     public T ValueOf(EngineHost host)

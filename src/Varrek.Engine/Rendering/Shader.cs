@@ -1,18 +1,16 @@
 using Varrek.Engine.Core;
+using Varrek.Engine.Hosting;
 using Varrek.Engine.Mathematics;
 
 namespace Varrek.Engine.Rendering;
 
 /// <summary>
 /// A named shader the backend knows ("Standard" lit, "Unlit", "Particles", "Sky", "Thermal", …), with
-/// its tags, plus the global shader values every draw sees.
+/// its tags, plus the global shader values every draw of the current host sees.
 /// </summary>
 public sealed class Shader : Object
 {
     static readonly Dictionary<string, Shader> s_shaders = new(StringComparer.Ordinal);
-    static readonly Dictionary<string, float> s_globalFloats = new(StringComparer.Ordinal);
-    static readonly Dictionary<string, Color> s_globalColors = new(StringComparer.Ordinal);
-    static readonly Dictionary<string, Texture> s_globalTextures = new(StringComparer.Ordinal);
 
     Shader(string name) { this.name = name; }
 
@@ -70,18 +68,21 @@ public sealed class Shader : Object
         }
     }
 
-    public static void SetGlobalFloat(string name, float v) { lock (s_globalFloats) s_globalFloats[name] = v; }
-    public static float GetGlobalFloat(string name) { lock (s_globalFloats) return s_globalFloats.GetValueOrDefault(name); }
-    public static void SetGlobalColor(string name, Color v) { lock (s_globalColors) s_globalColors[name] = v; }
-    public static Color GetGlobalColor(string name) { lock (s_globalColors) return s_globalColors.GetValueOrDefault(name); }
-    public static void SetGlobalTexture(string name, Texture t) { lock (s_globalTextures) s_globalTextures[name] = t; }
-    public static Texture? GetGlobalTexture(string name) { lock (s_globalTextures) return s_globalTextures.GetValueOrDefault(name); }
+    // The global values belong to the current host's world: two games side by side never see each other's.
+    static ShaderGlobals Globals => EngineWorld.Current.ShaderGlobals;
 
-    /// <summary>Copies every global float into <paramref name="into"/> (the backend, once per frame).</summary>
+    public static void SetGlobalFloat(string name, float v) => Globals.floats[name] = v;
+    public static float GetGlobalFloat(string name) => Globals.floats.GetValueOrDefault(name);
+    public static void SetGlobalColor(string name, Color v) => Globals.colors[name] = v;
+    public static Color GetGlobalColor(string name) => Globals.colors.GetValueOrDefault(name);
+    public static void SetGlobalTexture(string name, Texture t) => Globals.textures[name] = t;
+    public static Texture? GetGlobalTexture(string name) => Globals.textures.GetValueOrDefault(name);
+
+    /// <summary>Copies every global float of the current world into <paramref name="into"/> (the backend, once per frame).</summary>
     internal static void CopyGlobalFloats(Dictionary<string, float> into)
     {
         into.Clear();
-        lock (s_globalFloats) foreach (var kv in s_globalFloats) into[kv.Key] = kv.Value;
+        foreach (var kv in Globals.floats) into[kv.Key] = kv.Value;
     }
 
     internal override void DestroyNow() => m_destroyed = true;

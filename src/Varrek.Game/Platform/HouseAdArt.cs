@@ -1,3 +1,4 @@
+using Varrek.Engine.Hosting;
 using Varrek.Game.Content.Models;
 
 namespace Varrek.Game.Platform;
@@ -8,7 +9,9 @@ namespace Varrek.Game.Platform;
 /// </summary>
 public static class HouseAdArt
 {
-    static readonly Dictionary<(string, int, int, bool), Sprite> s_cache = new();
+    // Each host has its own: the backend keeps its handles on what is made here.
+    static readonly HostLocal<Dictionary<(string, int, int, bool), Sprite>> s_cacheByHost = new(static () => new());
+    static Dictionary<(string, int, int, bool), Sprite> s_cache => s_cacheByHost.Get();
     static readonly object s_lock = new();
 
     /// <summary>The picture of gun model <paramref name="model"/> ("Gun_8"), with or without its landscape.</summary>

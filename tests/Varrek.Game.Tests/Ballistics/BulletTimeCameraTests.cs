@@ -181,6 +181,32 @@ public class BulletTimeCameraTests
         Assert.Equal(42.8f - 0.5f, at.Z, 3);
     }
 
+    [Theory]
+    [InlineData(2.9f, 5f, 40f, 3.35f, 5f, 40f)]      // nearest the box's +X side: out across the ground, same height
+    [InlineData(0f, 2.3f, 40f, 0f, 1.65f, 40f)]      // nearest its bottom: down under it
+    public void KeepOutBox_AroundTheWantedPlace_PutsTheCameraJustOutsideTheNearestFace(float x, float y, float z, float ex, float ey, float ez)
+    {
+        var stage = Stage();
+        stage.m_positionType = PositionType.OnTarget;
+        stage.m_lookAtBullet = false;
+        stage.m_startPosition = new Vector3(x, y, 0f);
+        using var f = new Fixture(Effect(stage));
+        var box = new Bounds();
+        box.SetMinMax(new Vector3(-3f, 2f, 37f), new Vector3(3f, 8f, 43f));
+        f.Camera.m_keepOut.Add(box);
+        var target = new GameObject("Target").transform;
+        target.position = new Vector3(0f, 0f, z);
+        f.Model.rotation = Quaternion.Identity;
+
+        f.Camera.BulletTimeStarted(f.Model, target, new List<BulletPoint>(), z);
+        f.Rig.Host.Step(Frame);
+
+        var at = f.Camera.transform.position;
+        Assert.Equal(ex, at.X, 3);
+        Assert.Equal(ey, at.Y, 3);
+        Assert.Equal(ez, at.Z, 3);
+    }
+
     [Fact]
     public void BulletTimeEnding_WhileAStageWaits_StopsEverythingAndTurnsTheCameraOff()
     {

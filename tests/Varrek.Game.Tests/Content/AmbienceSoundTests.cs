@@ -23,6 +23,8 @@ public sealed class AmbienceSoundTests
     [MemberData(nameof(Kinds))]
     public void Bed_LoopsWithoutAClickAndStaysInsideFullScale(AmbienceKind kind)
     {
+        // A host keeps its clips; one is made once per host.
+        using var host = new HeadlessHost();
         var bed = AmbienceSounds.Bed(kind);
         Assert.Equal(AmbienceSounds.BedSeconds, bed.length, 2);
         Assert.InRange(Peak(bed), 0.1f, 0.5f);

@@ -1,3 +1,4 @@
+using Varrek.Engine.Hosting;
 using static Varrek.Game.Content.Audio.SoundSynth;
 
 namespace Varrek.Game.Content.Audio;
@@ -18,7 +19,9 @@ public static class AmbienceSounds
         public AudioClip[] accents;
     }
 
-    static readonly Dictionary<AmbienceKind, Set> s_sets = new();
+    // Each host has its own: the backend keeps its handles on what is made here.
+    static readonly HostLocal<Dictionary<AmbienceKind, Set>> s_setsByHost = new(static () => new());
+    static Dictionary<AmbienceKind, Set> s_sets => s_setsByHost.Get();
     static readonly object s_lock = new();
 
     /// <summary>The looping bed of <paramref name="kind"/>.</summary>

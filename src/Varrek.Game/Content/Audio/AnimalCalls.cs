@@ -1,3 +1,4 @@
+using Varrek.Engine.Hosting;
 using Varrek.Game.Content.Models;
 using static Varrek.Game.Content.Audio.SoundSynth;
 
@@ -9,7 +10,9 @@ namespace Varrek.Game.Content.Audio;
 /// </summary>
 public static class AnimalCalls
 {
-    static readonly Dictionary<AnimalKind, AudioClip> s_calls = new();
+    // Each host has its own: the backend keeps its handles on what is made here.
+    static readonly HostLocal<Dictionary<AnimalKind, AudioClip>> s_callsByHost = new(static () => new());
+    static Dictionary<AnimalKind, AudioClip> s_calls => s_callsByHost.Get();
     static readonly object s_lock = new();
 
     public static AudioClip For(AnimalKind species)

@@ -1,3 +1,5 @@
+using Varrek.Engine.Hosting;
+
 namespace Varrek.Game.Content.Models;
 
 public static partial class AnimalModels
@@ -9,7 +11,9 @@ public static partial class AnimalModels
         public Mesh skinned;
     }
 
-    static readonly Dictionary<AnimalKind, SpeciesMeshes> s_meshes = new();
+    // Each host has its own: the backend keeps its handles on what is made here.
+    static readonly HostLocal<Dictionary<AnimalKind, SpeciesMeshes>> s_meshesByHost = new(static () => new());
+    static Dictionary<AnimalKind, SpeciesMeshes> s_meshes => s_meshesByHost.Get();
     static readonly object s_lock = new();
 
     static SpeciesMeshes Meshes(AnimalKind species, AnimalProportions p)

@@ -1,3 +1,5 @@
+using Varrek.Engine.Hosting;
+
 namespace Varrek.Game.Content.Models;
 
 /// <summary>
@@ -52,7 +54,9 @@ public static class FieldIconSprites
         [Plate] = (x, y) => Circle(x, y, 0, 0, 62),
     };
 
-    static readonly Dictionary<string, Sprite> s_sprites = new(StringComparer.Ordinal);
+    // Each host has its own: the backend keeps its handles on what is made here.
+    static readonly HostLocal<Dictionary<string, Sprite>> s_spritesByHost = new(static () => new(StringComparer.Ordinal));
+    static Dictionary<string, Sprite> s_sprites => s_spritesByHost.Get();
     static readonly object s_lock = new();
 
     public static IEnumerable<string> Names => s_shapes.Keys;

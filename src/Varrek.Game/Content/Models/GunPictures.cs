@@ -1,3 +1,4 @@
+using Varrek.Engine.Hosting;
 using Varrek.Game.Data;
 
 namespace Varrek.Game.Content.Models;
@@ -13,7 +14,9 @@ public static class GunPictures
     public const int Height = 112;
     const int Super = 2;
 
-    static readonly Dictionary<string, Sprite> s_sprites = new(StringComparer.Ordinal);
+    // Each host has its own: the backend keeps its handles on what is made here.
+    static readonly HostLocal<Dictionary<string, Sprite>> s_spritesByHost = new(static () => new(StringComparer.Ordinal));
+    static Dictionary<string, Sprite> s_sprites => s_spritesByHost.Get();
     static readonly object s_lock = new();
     static readonly Vector3 s_light = Vector3.Normalize(new Vector3(0.4f, 0.8f, -0.6f));
 

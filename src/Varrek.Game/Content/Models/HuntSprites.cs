@@ -1,3 +1,5 @@
+using Varrek.Engine.Hosting;
+
 namespace Varrek.Game.Content.Models;
 
 /// <summary>
@@ -7,22 +9,28 @@ namespace Varrek.Game.Content.Models;
 public static class HuntSprites
 {
     static readonly object s_lock = new();
-    static Sprite s_bottle, s_shard, s_crosshair, s_antler, s_clock;
+    sealed class Cache
+    {
+        public Sprite bottle, shard, crosshair, antler, clock;
+    }
+
+    // Each host has its own sprites: the backend keeps its handles on their textures.
+    static readonly HostLocal<Cache> s_cache = new(static () => new Cache());
 
     /// <summary>A green glass bottle, 64 × 160, standing on its base; transparent around it.</summary>
-    public static Sprite Bottle => Get(ref s_bottle, 64, 160, DrawBottle);
+    public static Sprite Bottle => Get(ref s_cache.Get().bottle, 64, 160, DrawBottle);
 
     /// <summary>A triangular shard of the same glass, 24 × 24.</summary>
-    public static Sprite Shard => Get(ref s_shard, 24, 24, DrawShard);
+    public static Sprite Shard => Get(ref s_cache.Get().shard, 24, 24, DrawShard);
 
     /// <summary>A red ring with four ticks and a centre dot, 96 × 96.</summary>
-    public static Sprite Crosshair => Get(ref s_crosshair, 96, 96, DrawCrosshair);
+    public static Sprite Crosshair => Get(ref s_cache.Get().crosshair, 96, 96, DrawCrosshair);
 
     /// <summary>An antler, the kill counter's icon, 64 × 64.</summary>
-    public static Sprite Antler => Get(ref s_antler, 64, 64, DrawAntler);
+    public static Sprite Antler => Get(ref s_cache.Get().antler, 64, 64, DrawAntler);
 
     /// <summary>A stopwatch face, the clock's icon, 64 × 64.</summary>
-    public static Sprite Clock => Get(ref s_clock, 64, 64, DrawClock);
+    public static Sprite Clock => Get(ref s_cache.Get().clock, 64, 64, DrawClock);
 
     static Sprite Get(ref Sprite cache, int w, int h, Action<Texture2D> draw)
     {

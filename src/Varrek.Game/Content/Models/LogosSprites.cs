@@ -1,3 +1,5 @@
+using Varrek.Engine.Hosting;
+
 namespace Varrek.Game.Content.Models;
 
 /// <summary>Small generated gun logos ("Logo_Gun_1" …): the gun's side silhouette drawn on a plate.</summary>
@@ -7,7 +9,9 @@ public static class LogosSprites
     public const int Height = 40;
     const string Prefix = "Logo_";
 
-    static readonly Dictionary<string, Sprite> s_sprites = new(StringComparer.Ordinal);
+    // Each host has its own: the backend keeps its handles on what is made here.
+    static readonly HostLocal<Dictionary<string, Sprite>> s_spritesByHost = new(static () => new(StringComparer.Ordinal));
+    static Dictionary<string, Sprite> s_sprites => s_spritesByHost.Get();
     static readonly object s_lock = new();
 
     public static bool Has(string name)

@@ -1,3 +1,5 @@
+using Varrek.Engine.Hosting;
+
 namespace Varrek.Game.Content.Models;
 
 /// <summary>
@@ -7,7 +9,9 @@ namespace Varrek.Game.Content.Models;
 /// </summary>
 public static class MenuSprites
 {
-    static readonly Dictionary<string, Sprite> s_sprites = new(StringComparer.Ordinal);
+    // Each host has its own: the backend keeps its handles on what is made here.
+    static readonly HostLocal<Dictionary<string, Sprite>> s_spritesByHost = new(static () => new(StringComparer.Ordinal));
+    static Dictionary<string, Sprite> s_sprites => s_spritesByHost.Get();
     static readonly object s_lock = new();
 
     /// <summary>A white rounded rectangle, nine-sliced with corners of <paramref name="radius"/> canvas units.</summary>

@@ -1,3 +1,5 @@
+using Varrek.Engine.Hosting;
+
 namespace Varrek.Game.Content.Models;
 
 /// <summary>
@@ -19,7 +21,9 @@ public static class PreviewsSprites
         ["Preview_Dusk"] = new(new Color(0.92f, 0.58f, 0.38f), new Color(0.30f, 0.22f, 0.28f), new Color(0.36f, 0.30f, 0.22f), 4),
     };
 
-    static readonly Dictionary<string, Sprite> s_sprites = new(StringComparer.Ordinal);
+    // Each host has its own: the backend keeps its handles on what is made here.
+    static readonly HostLocal<Dictionary<string, Sprite>> s_spritesByHost = new(static () => new(StringComparer.Ordinal));
+    static Dictionary<string, Sprite> s_sprites => s_spritesByHost.Get();
     static readonly object s_lock = new();
 
     public static bool Has(string name) => name != null && s_palettes.ContainsKey(name);

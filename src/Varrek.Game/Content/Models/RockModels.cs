@@ -1,3 +1,5 @@
+using Varrek.Engine.Hosting;
+
 namespace Varrek.Game.Content.Models;
 
 /// <summary>Low-poly rocks: squashed, coarse spheres sitting half sunk at the local origin. Radius 1 m before scaling.</summary>
@@ -5,12 +7,15 @@ public static class RockModels
 {
     public const int VariantCount = 3;
 
-    static readonly Lazy<Mesh>[] s_meshes =
-    {
-        new(() => Build(new Vector3(1f, 0.55f, 0.85f), 7, 4, Color.FromBytes(118, 116, 110))),
-        new(() => Build(new Vector3(1f, 0.7f, 1f), 6, 4, Color.FromBytes(104, 100, 96))),
-        new(() => Build(new Vector3(0.9f, 0.45f, 1f), 8, 5, Color.FromBytes(128, 122, 112))),
-    };
+    // Each host builds its own meshes (the backend keeps its handles on them), each variant on first use.
+    static readonly HostLocal<Lazy<Mesh>[]> s_meshesByHost = new(static () =>
+    [
+        new Lazy<Mesh>(() => Build(new Vector3(1f, 0.55f, 0.85f), 7, 4, Color.FromBytes(118, 116, 110))),
+        new Lazy<Mesh>(() => Build(new Vector3(1f, 0.7f, 1f), 6, 4, Color.FromBytes(104, 100, 96))),
+        new Lazy<Mesh>(() => Build(new Vector3(0.9f, 0.45f, 1f), 8, 5, Color.FromBytes(128, 122, 112))),
+    ]);
+
+    static Lazy<Mesh>[] s_meshes => s_meshesByHost.Get();
 
     /// <summary>Horizontal radius of variant <paramref name="variant"/> at scale 1, metres.</summary>
     public static float Radius(int variant) => 1f;

@@ -1,3 +1,5 @@
+using Varrek.Engine.Hosting;
+
 namespace Varrek.Game.Content.Models;
 
 /// <summary>
@@ -19,17 +21,23 @@ public static class ScopeSprites
     /// <summary>Directions of the wind arrows, evenly spread clockwise from straight up.</summary>
     public const int ArrowDirections = 16;
 
-    static Sprite s_reticle, s_vignette;
-    static Sprite[] s_arrows;
+    sealed class Cache
+    {
+        public Sprite reticle, vignette;
+        public Sprite[] arrows;
+    }
+
+    // Each host has its own sprites: the backend keeps its handles on their textures.
+    static readonly HostLocal<Cache> s_cache = new(static () => new Cache());
 
     public static Sprite Reticle()
     {
-        lock (s_lock) return s_reticle ??= Draw("Scope Reticle", ReticleSize, ReticleCoverage, new Color32(8, 8, 8, 255));
+        lock (s_lock) return s_cache.Get().reticle ??= Draw("Scope Reticle", ReticleSize, ReticleCoverage, new Color32(8, 8, 8, 255));
     }
 
     public static Sprite Vignette()
     {
-        lock (s_lock) return s_vignette ??= Draw("Scope Vignette", VignetteSize, VignetteCoverage, new Color32(0, 0, 0, 255));
+        lock (s_lock) return s_cache.Get().vignette ??= Draw("Scope Vignette", VignetteSize, VignetteCoverage, new Color32(0, 0, 0, 255));
     }
 
     /// <summary>
@@ -40,12 +48,13 @@ public static class ScopeSprites
     {
         lock (s_lock)
         {
-            s_arrows ??= new Sprite[ArrowDirections];
+            var cache = s_cache.Get();
+            var arrows = cache.arrows ??= new Sprite[ArrowDirections];
             int k = ((direction % ArrowDirections) + ArrowDirections) % ArrowDirections;
-            if (s_arrows[k] != null) return s_arrows[k];
+            if (arrows[k] != null) return arrows[k];
             float angle = k * MathF.Tau / ArrowDirections;
             float c = MathF.Cos(angle), s = MathF.Sin(angle);
-            return s_arrows[k] = Draw("Wind Arrow " + k, ArrowSize, (u, v, pixel) => ArrowCoverage(u * c - v * s, u * s + v * c, pixel), new Color32(255, 255, 255, 255));
+            return arrows[k] = Draw("Wind Arrow " + k, ArrowSize, (u, v, pixel) => ArrowCoverage(u * c - v * s, u * s + v * c, pixel), new Color32(255, 255, 255, 255));
         }
     }
 

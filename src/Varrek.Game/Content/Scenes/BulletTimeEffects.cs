@@ -186,13 +186,13 @@ public static class BulletTimeEffects
             m_startLookSpeed = 9f,
             m_triggerNextMethod = TriggerNextMethod.WhenTargetIsHit,
         }, 0.011f);
-        Move(watch, new Vector3(-3.4f, 1.0f, -2.8f), new Vector3(-2.8f, 0.75f, -2.1f), 2.5f);
+        Move(watch, new Vector3(-3.4f, 0.6f, -2.8f), new Vector3(-2.8f, 0.45f, -2.1f), 2.5f);
         Roll(watch, -4f, 2f, 2.5f);
 
-        return Effect("Close-up", 0.9f, watch, Impact("Impact", 4f, new Vector3(-3.6f, 1.1f, -3f)));
+        return Effect("Close-up", 0.9f, watch, Impact("Impact", 4f, new Vector3(-3.6f, 0.8f, -3f)));
     }
 
-    /// <summary>Circles the bullet from ahead to behind as it leaves, then dollies along the last stretch as it passes.</summary>
+    /// <summary>Circles the bullet from ahead to behind as it leaves, then waits ahead on the last stretch and follows it in.</summary>
     public static CameraEffect Sweep()
     {
         var circle = Paced(new CameraEffectStage
@@ -206,16 +206,32 @@ public static class BulletTimeEffects
         Move(circle, new Vector3(-0.55f, 0.3f, 0.75f), new Vector3(0.5f, 0.18f, -0.7f), 2f);
         Roll(circle, -9f, 6f, 2f);
 
-        var dolly = Paced(new CameraEffectStage
+        var ahead = Paced(new CameraEffectStage
         {
-            m_name = "Along the path",
+            m_name = "Ahead on the path",
             m_positionType = PositionType.OnPath,
-            m_pathPercent = 0.75f,
-            m_startLookSpeed = 12f,
-            m_triggerNextMethod = TriggerNextMethod.WhenTargetIsHit,
-        }, 0.04f, 0.025f, 1.5f);
-        Move(dolly, new Vector3(-0.8f, 0.35f, -5f), new Vector3(-0.7f, 0.3f, 1.5f), 2.2f);
+            m_pathPercent = 0.72f,
+            m_startPosition = new Vector3(-0.9f, 0.35f, 3f),
+            m_startLookSpeed = 14f,
+            // The bullet reaches the camera: it follows it in.
+            m_triggerNextMethod = TriggerNextMethod.DistanceToBulletSmallerThan,
+            m_triggerNextDistance = 1.8f,
+        }, 0.035f);
 
-        return Effect("Sweep", 0f, circle, dolly, Impact("Impact", 5f, Vector3.Zero));
+        var follow = Paced(new CameraEffectStage
+        {
+            m_name = "Follow it in",
+            m_positionType = PositionType.OnBullet,
+            m_continueFromPrevious = true,
+            m_startLookSpeed = 9f,
+            m_lookAtOffset = new Vector3(0f, 0f, 3f),
+            m_triggerNextMethod = TriggerNextMethod.WhenTargetIsHit,
+        }, 0.035f, 0.025f, 1f);
+        follow.m_interpolatePosition = true;
+        follow.m_endPosition = new Vector3(-0.5f, 0.25f, -1.4f);
+        follow.m_positionDuration = 1.2f;
+        follow.m_positionCurve = Smooth;
+
+        return Effect("Sweep", 0f, circle, ahead, follow, Impact("Impact", 5f, new Vector3(-1.6f, 0.6f, -3f)));
     }
 }

@@ -27,7 +27,7 @@ public static class BulletTimeRig
     /// The camera keeps out of <paramref name="groundLayer"/> (below it and through it) and out of the animals, trees and
     /// rocks; <paramref name="hideDuringReplay"/> are the interface objects the replay covers.
     /// </summary>
-    public static BulletTimeReplay Build(FieldRigParts rig, int groundLayer, params GameObject[] hideDuringReplay)
+    public static BulletTimeReplay Build(FieldRigParts rig, int groundLayer, GameObject trees, params GameObject[] hideDuringReplay)
     {
         ArgumentNullException.ThrowIfNull(rig);
         var system = rig.system;
@@ -53,6 +53,7 @@ public static class BulletTimeRig
         film.m_dontCheckCollisionsInSameHierarchy = false;
         film.m_groundMask = new LayerMask(1 << groundLayer);
         film.m_audioSource = source;
+        if (trees != null) AddCanopies(film, trees);
         go.SetActive(true);
 
         var overlay = BuildOverlay();
@@ -65,6 +66,23 @@ public static class BulletTimeRig
         foreach (var hidden in hideDuringReplay)
             if (hidden != null) replay.hideDuringReplay.Add(hidden);
         return replay;
+    }
+
+    // Foliage has no collider (bullets pass through it): the camera is kept out of each canopy's box instead, the
+    // box of its cones above the bare trunk, a little inside their square hull (a cone does not fill its corners).
+    static void AddCanopies(BulletTimeCameraDefault film, GameObject trees)
+    {
+        foreach (var r in trees.GetComponentsInChildren<MeshRenderer>(true))
+        {
+            if (!r.gameObject.name.StartsWith("Tree ", StringComparison.Ordinal)) continue;
+            var b = r.bounds;
+            float foot = r.transform.position.Y;
+            float bottom = foot + (b.max.Y - foot) * TreeModels.TrunkFraction;
+            var half = new Vector3(b.extents.X * 0.8f, 0f, b.extents.Z * 0.8f);
+            var box = new Bounds();
+            box.SetMinMax(new Vector3(b.center.X - half.X, bottom, b.center.Z - half.Z), new Vector3(b.center.X + half.X, b.max.Y, b.center.Z + half.Z));
+            film.m_keepOut.Add(box);
+        }
     }
 
     // Letterbox bars say "replay" at a glance; the hint sits in the lower bar.

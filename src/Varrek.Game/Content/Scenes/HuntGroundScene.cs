@@ -107,7 +107,7 @@ public sealed class HuntGroundScene : SceneBuilder
         session.timeCount = hud.timeCount;
         session.numberRatToKill = target;
         session.totalTime = campain?.timeGameplay ?? 120f;
-        BulletTimeRig.Build(rig, GroundLayer, rig.fieldInterface.gameObject, hud.ratCount.transform.root.gameObject);
+        BulletTimeRig.Build(rig, GroundLayer, scattered, rig.fieldInterface.gameObject, hud.ratCount.transform.root.gameObject);
 
         var sound = new GameObject("Ambience");
         sound.SetActive(false);

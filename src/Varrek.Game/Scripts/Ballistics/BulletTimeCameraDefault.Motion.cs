@@ -101,7 +101,31 @@ public sealed partial class BulletTimeCameraDefault
         var wanted = anchor + Vector3.Transform(m_currentPositionOffset, turn);
         var from = m_currentStage == null || m_currentStage.m_lookAtBullet ? m_bullet : m_hitTarget;
         if (from != null) wanted = OutOfWalls(from, from == m_bullet ? BulletPosition() : from.position, wanted);
-        return AboveGround(wanted);
+        return AboveGround(OutOfKeepOut(wanted));
+    }
+
+    /// <summary>
+    /// Out of every keep-out box by the shortest way: across the ground to the nearest side, or down under it (a camera
+    /// under a tree's lowest branches still sees the bullet).
+    /// </summary>
+    Vector3 OutOfKeepOut(Vector3 wanted)
+    {
+        var boxes = m_keepOut;
+        float margin = m_keepOutMargin;
+        for (int i = 0; i < boxes.Count; i++)
+        {
+            var min = boxes[i].min - new Vector3(margin);
+            var max = boxes[i].max + new Vector3(margin);
+            if (wanted.X <= min.X || wanted.X >= max.X || wanted.Y <= min.Y || wanted.Y >= max.Y || wanted.Z <= min.Z || wanted.Z >= max.Z) continue;
+            float toMinX = wanted.X - min.X, toMaxX = max.X - wanted.X, toMinZ = wanted.Z - min.Z, toMaxZ = max.Z - wanted.Z, toBottom = wanted.Y - min.Y;
+            float best = MathF.Min(MathF.Min(toMinX, toMaxX), MathF.Min(MathF.Min(toMinZ, toMaxZ), toBottom));
+            if (best == toBottom) wanted.Y = min.Y;
+            else if (best == toMinX) wanted.X = min.X;
+            else if (best == toMaxX) wanted.X = max.X;
+            else if (best == toMinZ) wanted.Z = min.Z;
+            else wanted.Z = max.Z;
+        }
+        return wanted;
     }
 
     Vector3 BulletPosition() => m_bulletsPathFinished || m_bullet == null ? m_lastKnownBulletPosition : m_bullet.position;

@@ -28,6 +28,9 @@ public sealed partial class BulletTimeCameraDefault : Behaviour
     public LayerMask m_groundMask = LayerMask.Nothing;
     /// <summary>Least height of the camera above <see cref="m_groundMask"/>, world units.</summary>
     public float m_groundClearance = 0.4f;
+    /// <summary>World boxes the camera keeps out of that no ray sees (foliage without a collider), with a margin, units.</summary>
+    public List<Bounds> m_keepOut = new();
+    public float m_keepOutMargin = 0.35f;
 
     Routine m_timescaleRoutine, m_positionRoutine, m_lookSpeedRoutine, m_zTiltRoutine, m_shakeRoutine;
     Routine m_stageRoutine, m_durationRoutine;

@@ -1,3 +1,4 @@
+using Varrek.Engine.Hosting;
 using Varrek.Game.Platform;
 
 namespace Varrek.Game.Services;
@@ -23,10 +24,13 @@ public sealed class ApplovinAds : IAd
     public int interstitialRetryAttempt;
     public int rewardedRetryAttempt;
     public int appopenRetryAttempt;
+    static readonly HostLocal<Action<Action, float>> s_delayExecute = new();
+    static readonly HostLocal<bool> s_bannerShowed = new();
+
     /// <summary>The delayed-call hook (action, seconds); the service manager points it at its own timed routines.</summary>
-    public static Action<Action, float> DelayExecuteMethod;
+    public static Action<Action, float> DelayExecuteMethod { get => s_delayExecute.Value; set => s_delayExecute.Value = value; }
     public bool isRewardReceived;
-    public static bool isBannerShowed;
+    public static bool isBannerShowed { get => s_bannerShowed.Value; set => s_bannerShowed.Value = value; }
 
     LocalAdNetwork m_sdk;
     Action m_onAppOpenAd, m_onInter, m_onRewardSuccess, m_onRewardFail;

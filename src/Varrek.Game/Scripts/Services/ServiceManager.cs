@@ -27,12 +27,19 @@ public sealed partial class ServiceManager : Behaviour
     /// <summary>The started instance, set by <see cref="Init"/>.</summary>
     public static ServiceManager Instance { get => s_instance.Value; set => s_instance.Value = value; }
 
-    public static ApplovinAds applovinAds;
-    public static Action<bool> OnRewardAction;
-    public static Action OnInterAction;
-    public static Action OnAppOpenAction;
+    // The run state of the services is the host's own: another host's game neither sees nor changes it.
+    static readonly HostLocal<ApplovinAds> s_applovinAds = new();
+    static readonly HostLocal<Action<bool>> s_onReward = new();
+    static readonly HostLocal<Action> s_onInter = new();
+    static readonly HostLocal<Action> s_onAppOpen = new();
+    static readonly HostLocal<float> s_interReadyTime = new();
+
+    public static ApplovinAds applovinAds { get => s_applovinAds.Value; set => s_applovinAds.Value = value; }
+    public static Action<bool> OnRewardAction { get => s_onReward.Value; set => s_onReward.Value = value; }
+    public static Action OnInterAction { get => s_onInter.Value; set => s_onInter.Value = value; }
+    public static Action OnAppOpenAction { get => s_onAppOpen.Value; set => s_onAppOpen.Value = value; }
     /// <summary>An interstitial may be shown only once the real-time clock is past this.</summary>
-    public static float interReadyTime;
+    public static float interReadyTime { get => s_interReadyTime.Value; set => s_interReadyTime.Value = value; }
 
     /// <summary>Starts the ads, then the analytics; called once by the progress store when it is created.</summary>
     public void Init()
