@@ -94,11 +94,43 @@ public class InstanceBatchTests
         var cam = LookingAlongZ();
         for (int i = 0; i < 40; i++) Place(i % 2 == 0 ? PrimitiveType.Cylinder : PrimitiveType.Sphere, i % 3 == 0 ? bark : stone, new Vector3(i - 20, 0, 30));
         var list = new CameraDrawList();
-        list.Build(host.World.Render, cam);
-        list.Build(host.World.Render, cam);
+        // Warm enough for the runtime to have finished compiling the hot paths.
+        for (int i = 0; i < 60; i++) list.Build(host.World.Render, cam);
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 20; i++) list.Build(host.World.Render, cam);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal(4, list.Batches.Count);
+    }
+
+    [Fact]
+    public void Build_InstanceRenderer_InViewOnlyNearEnough_BoundsCoverItsInstances()
+    {
+        using var host = new HeadlessHost();
+        var cam = LookingAlongZ();
+        var go = new GameObject("Grass");
+        var grass = go.AddComponent<MeshInstancesRenderer>();
+        grass.mesh = Primitives.GetMesh(PrimitiveType.Cube);
+        grass.sharedMaterial = new Material("Standard");
+        grass.drawDistance = 30f;
+        var list = new CameraDrawList();
+
+        // Nothing planted: nothing to draw.
+        list.Build(host.World.Render, cam);
+        Assert.Empty(list.Instances);
+
+        grass.Clear();
+        for (int i = 0; i < 50; i++) grass.Add(Matrix4x4.CreateTranslation(i - 25, 0, 5 + i * 0.2f));
+        grass.Apply();
+        Assert.Equal(50, grass.count);
+        Assert.True(grass.bounds.Contains(new Vector3(-25, 0, 5)) && grass.bounds.Contains(new Vector3(24, 0, 14.8f)));
+        list.Build(host.World.Render, cam);
+        Assert.Equal([grass], list.Instances);
+
+        // A map camera high above the field is farther than the draw distance from every plant.
+        cam.transform.position = new Vector3(0, 45, 10);
+        cam.transform.rotation = QuaternionMath.Euler(90, 0, 0);
+        list.Build(host.World.Render, cam);
+        Assert.Empty(list.Instances);
+        Assert.Equal([grass], list.CulledInstances);
     }
 }

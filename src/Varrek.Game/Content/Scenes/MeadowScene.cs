@@ -115,6 +115,7 @@ public sealed class MeadowScene : SceneBuilder
         var terrain = TerrainModel.Create(data, "Terrain");
         terrain.layer = GroundLayer;
         scatter.CreateObjects("Trees and rocks");
+        Effects.GrassField.Create(data, TerrainPalette.Grass, scatter);
         return data;
     }
 
