@@ -14,8 +14,8 @@ internal sealed class DesktopOptions
           --screenshot FILE   save the last frame as a PNG
           --seed N            seed the game's random numbers
           --quality high|low  drawing quality: high (shadows, smoothed edges, grass; the default) or low
-          --bench             print per-stage frame times and frames per second at exit
-          --bench-scene       measure a 10,000-triangle scene through the engine and through bare raylib
+          --bench             frame cap off; print frames per second, draw calls, triangles and per-stage frame times at exit
+          --bench-scene       measure a 10,000-triangle scene through the engine and through bare raylib (same shader)
           --bench-maps        load time and frame rate of each hunting ground (or of --scene), and of bare raylib drawing its meshes
           --bench-thermal     frame rate of each hunting ground (or of --scene) with and without thermal vision, same view
           --bench-replay      frame rate while a bullet-time replay is filmed in a hunting ground (or --scene), beside the plain view and bare raylib

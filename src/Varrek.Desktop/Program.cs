@@ -163,6 +163,7 @@ public static class Program
             var clock = Stopwatch.StartNew();
             double last = 0;
             long frames = 0;
+            var draws = new DrawCounts();
             bool minimized = false;
             while (!host.QuitRequested)
             {
@@ -176,6 +177,7 @@ public static class Program
                 if (o.Screenshot != null) render.KeepLastFrame = o.Frames == null || frames == o.Frames - 1;
                 double now = clock.Elapsed.TotalSeconds;
                 window.RunFrame(host, frames == 0 || fixedStep ? 1.0 / 60 : now - last);
+                draws.Add(render.DrawCallsLastFrame, render.TrianglesLastFrame);
                 last = now;
                 frames++;
                 if (o.Frames.HasValue && frames >= o.Frames.Value) break;
@@ -187,7 +189,7 @@ public static class Program
                 error.WriteLine($"error: could not save the screenshot to '{o.Screenshot}': {shotProblem}");
                 exitCode = 1;
             }
-            if (o.Bench) PrintBench(host.Timings, render.Present, frames, seconds, output);
+            if (o.Bench) PrintBench(host.Timings, render.Present, draws, frames, seconds, output);
             return exitCode;
         }
         catch (DataAssetException e)
@@ -215,9 +217,12 @@ public static class Program
         }
     }
 
-    static void PrintBench(FrameStageTimings t, StageTiming present, long frames, double seconds, TextWriter output)
+    static void PrintBench(FrameStageTimings t, StageTiming present, DrawCounts draws, long frames, double seconds, TextWriter output)
     {
-        output.WriteLine($"frames: {frames}, {seconds:F2} s, {frames / Math.Max(seconds, 1e-9):F1} fps");
+        output.WriteLine($"frames: {frames}, {seconds:F2} s, {frames / Math.Max(seconds, 1e-9):F1} fps, frame cap off");
+        output.WriteLine($"{"per frame",-18} {"mean",9} {"max",9}");
+        output.WriteLine($"{"draw calls",-18} {draws.MeanDrawCalls,9:F1} {draws.MaxDrawCalls,9}");
+        output.WriteLine($"{"triangles",-18} {draws.MeanTriangles,9:F0} {draws.MaxTriangles,9}");
         output.WriteLine($"{"stage",-18} {"mean ms",9} {"max ms",9}");
         foreach (var s in t.All) Row(s, output);
         output.WriteLine("  of which, in render:");

@@ -5,7 +5,10 @@ using Varrek.Engine.Rendering;
 
 namespace Varrek.Desktop;
 
-/// <summary>The window figure's scene: 50 patches of 200 triangles (10,000 in all) in front of one camera, lit, with sky and fog.</summary>
+/// <summary>
+/// The window figure's scene: 50 patches of 200 triangles (10,000 in all) in front of one camera, lit, with fog, on
+/// the bare loop's clear colour (no sky pass, which the bare loop does not draw).
+/// </summary>
 internal sealed class TriangleBenchScene : SceneBuilder
 {
     public static readonly Vector3 Eye = new(0f, 9f, -16f);
@@ -44,7 +47,9 @@ internal sealed class TriangleBenchScene : SceneBuilder
         }
         new GameObject("Sun").AddComponent<Light>().transform.rotation = QuaternionMath.Euler(50f, -30f, 0f);
         var cam = new GameObject("Main Camera") { tag = "MainCamera" };
-        cam.AddComponent<Camera>();
+        var camera = cam.AddComponent<Camera>();
+        camera.clearFlags = CameraClearFlags.SolidColor;
+        camera.backgroundColor = new Color32(120, 160, 210, 255);
         cam.transform.position = Eye;
         cam.transform.rotation = QuaternionMath.LookRotation(Target - Eye);
     }

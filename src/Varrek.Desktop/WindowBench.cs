@@ -7,7 +7,10 @@ using Varrek.Engine.Raylib;
 
 namespace Varrek.Desktop;
 
-/// <summary><c>--bench-scene</c>: frames per second of the 10,000-triangle scene through our stack and through bare raylib.</summary>
+/// <summary>
+/// <c>--bench-scene</c>: frames per second of the 10,000-triangle scene through our stack and through bare raylib drawing
+/// the same meshes with the same lit program, sun and fog, so the ratio is what the engine itself costs.
+/// </summary>
 internal static class WindowBench
 {
     const int Warmup = 60;
@@ -20,14 +23,19 @@ internal static class WindowBench
         int frames = o.Frames ?? 600;
         double stackBest = 0, bareBest = 0, renderMs = 0, bytesPerFrame = 0;
         var geometry = TriangleBenchScene.Geometry();
+        var render = new RaylibRenderBackend();
         using var host = new EngineHost(new EngineHostOptions
         {
             BuildList = { new TriangleBenchScene() },
             DataDirectory = o.DataDirectory ?? HeadlessHost.NewTempDataDirectory(),
-            Render = new RaylibRenderBackend(),
+            Render = render,
             Input = new RaylibInputBackend(),
         });
+        // The bare loop draws no shadows and does not smooth edges, so the engine is measured without them too,
+        // unless --quality asks otherwise.
+        QualitySettings.SetQualityLevel((int)(o.Quality ?? QualityLevel.Low));
         host.Start();
+        var lighting = BareLoopLighting.OfCurrentScene();
         for (int i = 0; i < Warmup; i++) host.RunFrame(1.0 / 60);
         for (int round = 0; round < Rounds && !host.QuitRequested; round++)
         {
@@ -38,11 +46,11 @@ internal static class WindowBench
             double fps = frames / clock.Elapsed.TotalSeconds;
             bytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - allocated) / (double)frames;
             if (fps > stackBest) (stackBest, renderMs) = (fps, host.Timings.Render.MeanMilliseconds);
-            bareBest = Math.Max(bareBest, RaylibBareLoop.Run(geometry, TriangleBenchScene.Eye, TriangleBenchScene.Target, frames, Warmup));
+            bareBest = Math.Max(bareBest, RaylibBareLoop.Run(geometry, TriangleBenchScene.Eye, TriangleBenchScene.Target, frames, Warmup, lighting));
         }
-        output.WriteLine($"10,000 triangles at 1280x720, best of {Rounds} rounds of {frames} frames");
-        output.WriteLine($"engine stack: {stackBest:F1} fps (render stage {renderMs:F2} ms mean)");
-        output.WriteLine($"bare raylib:  {bareBest:F1} fps");
+        output.WriteLine($"10,000 triangles at 1280x720, best of {Rounds} rounds of {frames} frames, frame cap off, the same lit program on both sides, {QualitySettings.names[QualitySettings.GetQualityLevel()]} quality");
+        output.WriteLine($"engine stack: {stackBest:F1} fps (render stage {renderMs:F2} ms mean; {render.DrawCallsLastFrame} draw calls, {render.TrianglesLastFrame} triangles per frame)");
+        output.WriteLine($"bare raylib:  {bareBest:F1} fps ({geometry.Count} draw calls)");
         output.WriteLine($"managed allocation through the stack: {bytesPerFrame:F0} bytes per frame");
         output.WriteLine($"ratio (stack / bare): {stackBest / bareBest:F2}");
         return 0;

@@ -6,13 +6,15 @@ using R = Raylib_cs.Raylib;
 namespace Varrek.Engine.Raylib;
 
 /// <summary>
-/// The window figure's baseline: the same meshes drawn by a plain raylib loop (default material and shader,
-/// raylib's own camera, no engine), uncapped. Uses the open window, or opens and closes one of its own.
+/// The window figure's baseline: the same meshes drawn by a plain raylib loop (raylib's default material, raylib's
+/// own camera, no engine), uncapped, with raylib's default shader or, given <see cref="BareLoopLighting"/>, the
+/// engine's lit surface program. Uses the open window, or opens and closes one of its own.
 /// </summary>
 public static unsafe class RaylibBareLoop
 {
     /// <summary>Frames per second over <paramref name="frames"/> frames after <paramref name="warmup"/> unmeasured ones.</summary>
-    public static double Run(IReadOnlyList<(Rendering.Mesh mesh, Matrix4x4 model)> items, Vector3 eye, Vector3 target, int frames, int warmup, int width = 1280, int height = 720)
+    public static double Run(IReadOnlyList<(Rendering.Mesh mesh, Matrix4x4 model)> items, Vector3 eye, Vector3 target, int frames, int warmup,
+        BareLoopLighting? lighting = null, int width = 1280, int height = 720)
     {
         ArgumentNullException.ThrowIfNull(items);
         bool ownWindow = !R.IsWindowReady();
@@ -34,6 +36,8 @@ public static unsafe class RaylibBareLoop
             gpu.Add(g);
         }
         var material = R.LoadMaterialDefault();
+        var lit = lighting?.Program(eye);
+        if (lit != null) material.Shader = lit.Shader;
         var camera = new RL.Camera3D(eye, target, Vector3.UnitY, 60f, RL.CameraProjection.Perspective);
         var clock = new Stopwatch();
         for (int f = 0; f < warmup + frames && !R.WindowShouldClose(); f++)
@@ -50,6 +54,7 @@ public static unsafe class RaylibBareLoop
         clock.Stop();
         foreach (var g in gpu) g.Release();
         R.MemFree(material.Maps);
+        lit?.Unload();
         if (ownWindow) R.CloseWindow();
         return frames / Math.Max(clock.Elapsed.TotalSeconds, 1e-9);
     }

@@ -91,11 +91,8 @@ public sealed unsafe partial class RaylibRenderBackend
         m_material.Maps[0].Texture = mat.mainTexture != null ? TextureOf(mat.mainTexture) : m_white;
         if (program.TakesMaterialValues) ApplyMaterialValues(program, mat, false);
         fixed (Matrix4x4* m = m_instanceMatrices)
-            foreach (var part in gpu.Parts)
-            {
-                R.DrawMeshInstanced(part, m_material, m, n);
-                CountDraw();
-            }
+            foreach (var part in gpu.Parts) R.DrawMeshInstanced(part, m_material, m, n);
+        CountDraws(gpu, n);
         if (program.TakesMaterialValues) ClearExtraMaps();
     }
 

@@ -17,18 +17,6 @@ public sealed unsafe partial class RaylibRenderBackend
     readonly Matrix4x4[] m_boneMatrices = new Matrix4x4[MaxBones];
     readonly Vector4[] m_boneTints = new Vector4[MaxBones];
 
-    /// <summary>Mesh draws (each instanced draw counts once) in the last finished frame, every camera included.</summary>
-    public int DrawCallsLastFrame { get; private set; }
-    int m_drawCalls;
-
-    void CountDraw() => m_drawCalls++;
-
-    void FinishDrawCount()
-    {
-        DrawCallsLastFrame = m_drawCalls;
-        m_drawCalls = 0;
-    }
-
     void DrawSkinned(CameraDrawList list, Camera cam)
     {
         foreach (var s in list.CulledSkinned)
@@ -69,11 +57,8 @@ public sealed unsafe partial class RaylibRenderBackend
         m_material.Maps[0].Color = TextRenderer.ToRl(mat.color);
         m_material.Maps[0].Texture = mat.mainTexture != null ? TextureOf(mat.mainTexture) : m_white;
         if (program.TakesMaterialValues) ApplyMaterialValues(program, mat, false);
-        foreach (var part in gpu.Parts)
-        {
-            R.DrawMesh(part, m_material, Matrix4x4.Identity);
-            CountDraw();
-        }
+        foreach (var part in gpu.Parts) R.DrawMesh(part, m_material, Matrix4x4.Identity);
+        CountDraws(gpu);
         if (program.TakesMaterialValues) ClearExtraMaps();
     }
 

@@ -519,12 +519,12 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IBlitBa
         {
             ApplyMaterialValues(program, mat, false);
             foreach (var part in gpu.Parts) R.DrawMesh(part, m_material, transform);
-            m_drawCalls += gpu.Parts.Length;
+            CountDraws(gpu);
             ClearExtraMaps();
             return;
         }
         foreach (var part in gpu.Parts) R.DrawMesh(part, m_material, transform);
-        m_drawCalls += gpu.Parts.Length;
+        CountDraws(gpu);
     }
 
     RL.Texture2D TextureOf(Texture t)

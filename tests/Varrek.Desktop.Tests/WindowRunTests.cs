@@ -48,7 +48,13 @@ public sealed class WindowRunTests
         var img = RunAndShoot("home", out var output, "--seed", "3", "--bench");
 
         Assert.Contains("frames: 60,", output);
+        Assert.Contains("frame cap off", output);
         Assert.Matches(@"render\s+\d+\.\d+\s+\d+\.\d+", output);
+        // The renderer's own counters: the hunter and the backdrop are drawn every frame.
+        var draws = System.Text.RegularExpressions.Regex.Match(output, @"draw calls\s+(\d+\.\d)\s+(\d+)");
+        Assert.True(draws.Success && double.Parse(draws.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) >= 1, output);
+        var triangles = System.Text.RegularExpressions.Regex.Match(output, @"triangles\s+(\d+)\s+(\d+)");
+        Assert.True(triangles.Success && long.Parse(triangles.Groups[1].Value) > 100, output);
         Assert.Equal(1280, img.Width);
         Assert.Equal(720, img.Height);
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Varrek.Engine.Core;
 using Varrek.Engine.Hosting;
 using Varrek.Engine.Mathematics;
@@ -19,8 +20,6 @@ public sealed partial class CameraDrawList
     // Exponential fog never reaches its colour; past this share of the surface left, a pixel shows the fog colour only.
     const float VisibleShare = 1f / 255f;
 
-    static readonly Comparison<DrawItem> s_opaqueOrder = DrawItemOrder.Opaque.Compare;
-    static readonly Comparison<DrawItem> s_transparentOrder = DrawItemOrder.Transparent.Compare;
     readonly Vector4[] m_planes = new Vector4[6];
 
     /// <summary>Opaque draws in the order they are made: by queue, shader, material, then nearest first.</summary>
@@ -140,9 +139,9 @@ public sealed partial class CameraDrawList
             if (mat.renderQueue >= FirstTransparentQueue) Transparent.Add(item);
             else Opaque.Add(item);
         }
-        // Through cached delegates: sorting with an IComparer makes a new delegate on every call.
-        if (Opaque.Count > 1) Opaque.Sort(s_opaqueOrder);
-        if (Transparent.Count > 1) Transparent.Sort(s_transparentOrder);
+        // Sorting spans with a kept delegate: List.Sort with a comparer object makes a new delegate every call.
+        if (Opaque.Count > 1) CollectionsMarshal.AsSpan(Opaque).Sort(DrawItemOrder.ByOpaqueOrder);
+        if (Transparent.Count > 1) CollectionsMarshal.AsSpan(Transparent).Sort(DrawItemOrder.ByTransparentOrder);
         GroupInstances();
     }
 

@@ -13,6 +13,9 @@ internal sealed class DrawItemOrder : IComparer<DrawItem>
     /// <summary>Transparent: by sorting order, then farthest first, so nearer glass blends over farther glass.</summary>
     public static readonly DrawItemOrder Transparent = new(true);
 
+    public static readonly Comparison<DrawItem> ByOpaqueOrder = Opaque.Compare;
+    public static readonly Comparison<DrawItem> ByTransparentOrder = Transparent.Compare;
+
     readonly bool m_transparent;
 
     DrawItemOrder(bool transparent) => m_transparent = transparent;

@@ -69,6 +69,26 @@ public class DrawListOrderTests
     }
 
     [Fact]
+    public void Build_SteadyFrames_SortAndChooseWithoutAllocating()
+    {
+        using var host = new HeadlessHost();
+        var glass = new Material("Standard") { renderQueue = 3000 };
+        var mats = new[] { new Material("Standard"), new Material("Unlit"), glass };
+        for (int i = 0; i < 30; i++) Cube($"Cube {i}", 10 + i, mats[i % 3]);
+        var cam = LookingAlongZ();
+        cam.gameObject.AddComponent<Recorder>().Log = new();
+        var list = new CameraDrawList();
+        list.Build(host.World.Render, cam);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++) list.Build(host.World.Render, cam);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // The repeated cubes are drawn in instance batches (grouped without allocating too).
+        Assert.Equal(20, list.Opaque.Count + list.Batches.Sum(b => b.renderers.Count));
+        Assert.Equal(10, list.Transparent.Count);
+    }
+
+    [Fact]
     public void Build_TransparentQueue_BySortingOrderThenFarthestFirst()
     {
         using var host = new HeadlessHost();

@@ -103,11 +103,14 @@ public sealed class BulletTimeHuntTests : IDisposable
         m_host.RunFor(0.4f, Dt);
         system.m_fireTransform.rotation = QuaternionMath.LookRotation(Vector3.Normalize(HeadOf(animal) - system.m_fireTransform.position));
         float clockBefore = session.currentTime;
+        int views = Camera.allCameras.Length;
         controller.PointerDown_FireButton();
 
         Assert.True(system.BulletTimeRunning(), "the killing shot was not replayed");
         Assert.True(film.Camera.enabled);
         Assert.False(view.enabled);
+        // Only the replay is drawn: the player's view and the minimap's are off meanwhile.
+        Assert.Same(film.Camera, Assert.Single(Camera.allCameras));
         Assert.Equal(VarrekSystem.BT_GENERALTIMESCALE, Time.timeScale);
 
         // A second of slow motion: the hunt's clock hardly moves, and the devices play nothing (W walks no one).
@@ -126,6 +129,7 @@ public sealed class BulletTimeHuntTests : IDisposable
         Assert.True(animal.isDead);
         Assert.True(view.enabled);
         Assert.False(film.Camera.enabled);
+        Assert.Equal(views, Camera.allCameras.Length);
         Assert.Equal(1f, Time.timeScale);
 
         // The player raises the scope at once; the replay's deferred hand-back lowers it a quarter second after the end.

@@ -1,4 +1,5 @@
 using Varrek.Engine.Core;
+using Varrek.Engine.Hosting;
 using Varrek.Game.Platform;
 using Varrek.Game.Services;
 
@@ -8,6 +9,8 @@ namespace Varrek.Game.Tests.Services;
 [Collection("GameStatics")]
 public sealed class AnalyticsQueueTests : IDisposable
 {
+    // The analytics run is the host's own.
+    readonly HeadlessHost m_host = new();
     readonly LocalAnalytics m_analytics;
     readonly List<string> m_sent = new();
 
@@ -20,7 +23,11 @@ public sealed class AnalyticsQueueTests : IDisposable
         ServiceManager.UseServices(m_analytics, null);
     }
 
-    public void Dispose() => ServiceManager.UseServices(null, null);
+    public void Dispose()
+    {
+        ServiceManager.UseServices(null, null);
+        m_host.Dispose();
+    }
 
     [Fact]
     public void EventsBeforeAnAvailableAnswer_SentAfterItInOrder_LaterOnesDirectly()
@@ -81,6 +88,8 @@ public sealed class AnalyticsQueueTests : IDisposable
         var worker = new Thread(() =>
         {
             go.Wait();
+            // The answer goes to this host's run, as the service's own continuation does.
+            m_host.MakeCurrent();
             ServiceManager.OnFirebaseDependencyAnswer(m_analytics, status);
         });
         worker.Start();

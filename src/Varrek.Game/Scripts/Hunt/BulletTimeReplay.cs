@@ -9,7 +9,7 @@ namespace Varrek.Game.Hunt;
 /// </summary>
 public sealed class BulletTimeReplay : Behaviour
 {
-    /// <summary>The player's view, off while the replay is filmed (one view drawn, not two).</summary>
+    /// <summary>The player's view, off while the replay is filmed (one view drawn, not two); every other camera is off too.</summary>
     public Camera sceneCamera;
     public BulletTimeCameraDefault replayCamera;
     /// <summary>Carries the first-person hand and gun models (spawned under it after the scene starts).</summary>
@@ -23,6 +23,7 @@ public sealed class BulletTimeReplay : Behaviour
     int m_startFrame;
     readonly List<GameObject> m_hidden = new();
     readonly List<Renderer> m_hiddenRenderers = new();
+    readonly List<Camera> m_cameras = new();
     BulletTimeStartedEvent m_onStarted;
     Action m_onEnded;
 
@@ -59,7 +60,20 @@ public sealed class BulletTimeReplay : Behaviour
         Log.Info($"Bullet time: {totalDistance:0} m, filmed as {effect} (frame {Time.frameCount})");
         // The click that fired the shot is still "down" in this frame: only a later press skips.
         m_startFrame = Time.frameCount;
-        if (sceneCamera != null) sceneCamera.enabled = false;
+        // Every other view is hidden meanwhile (the player's, the minimap's for the hidden interface): none is drawn.
+        m_cameras.Clear();
+        var film = replayCamera != null ? replayCamera.Camera : null;
+        foreach (var c in Camera.allCameras)
+            if (c != film && c.enabled)
+            {
+                c.enabled = false;
+                m_cameras.Add(c);
+            }
+        if (sceneCamera != null && sceneCamera.enabled)
+        {
+            sceneCamera.enabled = false;
+            m_cameras.Add(sceneCamera);
+        }
         m_hidden.Clear();
         foreach (var go in hideDuringReplay)
         {
@@ -84,7 +98,9 @@ public sealed class BulletTimeReplay : Behaviour
     {
         if (!m_playing) return;
         m_playing = false;
-        if (sceneCamera != null) sceneCamera.enabled = true;
+        foreach (var c in m_cameras)
+            if (c != null) c.enabled = true;
+        m_cameras.Clear();
         foreach (var go in m_hidden)
             if (go != null) go.SetActive(true);
         m_hidden.Clear();

@@ -1,52 +1,70 @@
+using Varrek.Engine.Hosting;
 using Varrek.Game.Platform;
 
 namespace Varrek.Game.Services;
 
 // Analytics: events wait in a queue until the service answers its start-up check on a worker thread. The
-// readiness test, the append and the drain all run under one guard, and firebaseApp is set under it too, so an
+// readiness test, the append and the drain all run under one guard, and the app handle is set under it too, so an
 // event logged before readiness is sent exactly once, in logging order, and nothing joins the queue after the
-// drain. After a failed answer every event is dropped.
+// drain. After a failed answer every event is dropped. Each host has its own run (service, queue and answer); the
+// worker's answer goes to the run that asked, as no host is current on the worker thread.
 public sealed partial class ServiceManager
 {
-    /// <summary>Present once the analytics service can take events.</summary>
-    public static volatile LocalAnalyticsApp firebaseApp;
+    /// <summary>One host's analytics: the services, the events waiting for their answer and the answer, under one guard.</summary>
+    sealed class AnalyticsRun
+    {
+        public readonly object guard = new();
+        public readonly Queue<Action> waiting = new();
+        public volatile LocalAnalyticsApp app;
+        public volatile bool failed;
+        public LocalAnalytics analytics;
+        public LocalAttribution attribution;
+    }
+
+    static readonly HostLocal<AnalyticsRun> s_run = new(static () => new AnalyticsRun());
+
+    // No host, no game: nothing to log to.
+    static AnalyticsRun Run => EngineHost.Current != null ? s_run.Get() : null;
+
+    /// <summary>Present once the current host's analytics service can take events.</summary>
+    public static LocalAnalyticsApp firebaseApp => Run?.app;
     /// <summary>The analytics service reported missing dependencies: events are dropped from then on.</summary>
-    public static volatile bool failedInitFirebase;
-    /// <summary>Sends logged before the analytics service was ready, oldest first.</summary>
-    public static readonly Queue<Action> waitingEvents = new();
+    public static bool failedInitFirebase => Run?.failed ?? false;
+    /// <summary>Sends logged before the analytics service was ready, oldest first (empty with no host).</summary>
+    public static Queue<Action> waitingEvents => Run?.waiting ?? new Queue<Action>();
 
-    static readonly object s_eventsGuard = new();
-    static LocalAnalytics s_analytics;
-    static LocalAttribution s_attribution;
+    /// <summary>The analytics service of this host's run (null before <see cref="Init"/>).</summary>
+    public static LocalAnalytics Analytics => Run?.analytics;
 
-    /// <summary>The analytics service of this run (null before <see cref="Init"/>).</summary>
-    public static LocalAnalytics Analytics => s_analytics;
-
-    /// <summary>The attribution service of this run (null before <see cref="Init"/>).</summary>
-    public static LocalAttribution Attribution => s_attribution;
+    /// <summary>The attribution service of this host's run (null before <see cref="Init"/>).</summary>
+    public static LocalAttribution Attribution => Run?.attribution;
 
     static void ResetAnalytics()
     {
-        lock (s_eventsGuard)
+        var run = Run;
+        if (run == null) return;
+        lock (run.guard)
         {
-            firebaseApp = null;
-            failedInitFirebase = false;
-            waitingEvents.Clear();
-            s_analytics?.Dispose();
-            s_attribution?.Dispose();
-            s_analytics = null;
-            s_attribution = null;
+            run.app = null;
+            run.failed = false;
+            run.waiting.Clear();
+            run.analytics?.Dispose();
+            run.attribution?.Dispose();
+            run.analytics = null;
+            run.attribution = null;
         }
     }
 
-    /// <summary>Puts this run on <paramref name="analytics"/> and <paramref name="attribution"/>, not yet answered (tests).</summary>
+    /// <summary>Puts this host's run on <paramref name="analytics"/> and <paramref name="attribution"/>, not yet answered (tests).</summary>
     internal static void UseServices(LocalAnalytics analytics, LocalAttribution attribution)
     {
         ResetAnalytics();
-        lock (s_eventsGuard)
+        var run = Run;
+        if (run == null) return;
+        lock (run.guard)
         {
-            s_analytics = analytics;
-            s_attribution = attribution;
+            run.analytics = analytics;
+            run.attribution = attribution;
         }
     }
 
@@ -56,40 +74,49 @@ public sealed partial class ServiceManager
         string folder = Application.persistentDataPath;
         var analytics = new LocalAnalytics(folder, settings);
         var attribution = new LocalAttribution(folder, settings);
-        lock (s_eventsGuard)
+        var run = Run;
+        lock (run.guard)
         {
-            s_analytics = analytics;
-            s_attribution = attribution;
+            run.analytics = analytics;
+            run.attribution = attribution;
         }
         analytics.CheckAndFixDependenciesAsync().ContinueWith(
-            task => OnFirebaseDependencyAnswer(analytics, task.IsCompletedSuccessfully ? task.Result : DependencyStatus.UnavailableOther),
+            task => Answer(run, analytics, task.IsCompletedSuccessfully ? task.Result : DependencyStatus.UnavailableOther),
             TaskScheduler.Default);
     }
 
-    /// <summary>The analytics service's answer, on whatever thread it arrives.</summary>
+    /// <summary>The analytics service's answer to the current host's run (tests; the worker answers its run directly).</summary>
     internal static void OnFirebaseDependencyAnswer(LocalAnalytics analytics, DependencyStatus status)
     {
-        lock (s_eventsGuard)
+        var run = Run;
+        if (run != null) Answer(run, analytics, status);
+    }
+
+    /// <summary>The analytics service's answer to <paramref name="run"/>, on whatever thread it arrives.</summary>
+    static void Answer(AnalyticsRun run, LocalAnalytics analytics, DependencyStatus status)
+    {
+        lock (run.guard)
         {
-            // An answer meant for an earlier start (another host's run) has nothing to do with this one.
-            if (!ReferenceEquals(analytics, s_analytics)) return;
+            // An answer meant for an earlier start has nothing to do with this one.
+            if (!ReferenceEquals(analytics, run.analytics)) return;
             if (status == DependencyStatus.Available)
             {
-                firebaseApp = analytics.DefaultInstance ?? throw new InvalidOperationException("An available analytics service gave no app handle.");
-                OnFirebaseReady();
+                run.app = analytics.DefaultInstance ?? throw new InvalidOperationException("An available analytics service gave no app handle.");
+                OnFirebaseReady(run);
                 return;
             }
-            failedInitFirebase = true;
-            waitingEvents.Clear();
+            run.failed = true;
+            run.waiting.Clear();
         }
         Log.Error(string.Format("Could not resolve all Firebase dependencies: {0}", status));
     }
 
-    static void OnFirebaseReady()
+    static void OnFirebaseReady(AnalyticsRun run)
     {
-        while (waitingEvents.Count > 0)
+        var waiting = run.waiting;
+        while (waiting.Count > 0)
         {
-            var send = waitingEvents.Dequeue();
+            var send = waiting.Dequeue();
             try
             {
                 send();
@@ -113,15 +140,17 @@ public sealed partial class ServiceManager
 
     static void Send(Action<LocalAnalytics> send)
     {
-        lock (s_eventsGuard)
+        var run = Run;
+        if (run == null) return;
+        lock (run.guard)
         {
-            if (failedInitFirebase) return;
-            if (IsFirebaseReady())
+            if (run.failed) return;
+            if (run.app != null)
             {
-                send(firebaseApp.Analytics);
+                send(run.app.Analytics);
                 return;
             }
-            waitingEvents.Enqueue(() => send(firebaseApp.Analytics));
+            run.waiting.Enqueue(() => send(run.app.Analytics));
         }
     }
 }

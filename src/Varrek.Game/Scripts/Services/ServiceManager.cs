@@ -58,8 +58,16 @@ public sealed partial class ServiceManager : Behaviour
         }
     }
 
-    // A new start is a new run for the class-wide state: pacing, callbacks and the analytics of an earlier host
-    // (tests build many) must not leak into this one.
+    // The host's run ends with its manager: the services close their files, and no pacing or callback is left over.
+    protected override void OnDestroy()
+    {
+        if (!ReferenceEquals(Instance, this)) return;
+        ResetRunState();
+        Instance = null;
+    }
+
+    // A new start is a new run of this host's services: pacing, callbacks and the analytics of an earlier start
+    // must not leak into it.
     static void ResetRunState()
     {
         applovinAds = null;
@@ -175,7 +183,7 @@ public sealed partial class ServiceManager : Behaviour
             revenue.AdRevenueNetwork = impressionData.NetworkName;
             revenue.AdRevenueUnit = impressionData.AdUnitIdentifier;
             revenue.AdRevenuePlacement = impressionData.Placement;
-            var attribution = s_attribution ?? throw new InvalidOperationException("the attribution service is not started");
+            var attribution = Attribution ?? throw new InvalidOperationException("the attribution service is not started");
             attribution.TrackAdRevenue(revenue);
         }
         catch (Exception e)
