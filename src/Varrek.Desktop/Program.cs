@@ -148,7 +148,6 @@ public static class Program
                 Input = input,
                 Audio = new RaylibAudioBackend(),
             });
-            if (o.Quality.HasValue) Varrek.Engine.Rendering.QualitySettings.SetQualityLevel((int)o.Quality.Value);
             GameContent.CheckAll();
             if (o.Hunter)
             {
@@ -158,6 +157,8 @@ public static class Program
             host.Start();
             // The stored settings (volumes, window, frame cap, vsync) apply before the first frame; Esc and F11 work in every scene.
             SettingsKeeper.Ensure();
+            // After the stored settings: --quality is this run's choice, not stored.
+            if (o.Quality.HasValue) Varrek.Engine.Rendering.QualitySettings.SetQualityLevel((int)o.Quality.Value);
             // --bench measures what the engine can draw, so the game's frame cap is held off while it runs.
             var window = new WindowRules(render) { Uncapped = o.Bench };
             var clock = Stopwatch.StartNew();

@@ -128,9 +128,10 @@ internal static class WindowBench
             Render = new RaylibRenderBackend(),
             Input = new RaylibInputBackend(),
         });
-        if (o.Quality.HasValue) QualitySettings.SetQualityLevel((int)o.Quality.Value);
         GameContent.CheckAll();
         host.Start();
+        // After the first scene's start, which applies any stored settings.
+        if (o.Quality.HasValue) QualitySettings.SetQualityLevel((int)o.Quality.Value);
         output.WriteLine($"{(o.Scene != null ? o.Scene : "hunting grounds")} at 1280x720, {frames} frames each after {Warmup} unmeasured, frame cap off, {QualitySettings.names[QualitySettings.GetQualityLevel()]} quality");
         return host;
     }

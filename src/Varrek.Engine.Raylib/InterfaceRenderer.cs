@@ -1,7 +1,5 @@
 using Varrek.Engine.Mathematics;
 using Varrek.Engine.Rendering;
-using RL = Raylib_cs;
-using Rlgl = Raylib_cs.Rlgl;
 
 namespace Varrek.Engine.Raylib;
 

@@ -1,5 +1,4 @@
 using Varrek.Engine.Input;
-using RL = Raylib_cs;
 
 namespace Varrek.Engine.Raylib;
 

@@ -2,8 +2,6 @@ using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Varrek.Engine.Audio;
 using Varrek.Engine.Core;
-using RL = Raylib_cs;
-using R = Raylib_cs.Raylib;
 
 namespace Varrek.Engine.Raylib;
 

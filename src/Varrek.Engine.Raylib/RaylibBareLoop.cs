@@ -1,7 +1,5 @@
 using System.Diagnostics;
 using System.Numerics;
-using RL = Raylib_cs;
-using R = Raylib_cs.Raylib;
 
 namespace Varrek.Engine.Raylib;
 

@@ -1,7 +1,5 @@
 using System.Numerics;
 using Varrek.Engine.Input;
-using RL = Raylib_cs;
-using R = Raylib_cs.Raylib;
 
 namespace Varrek.Engine.Raylib;
 

@@ -1,6 +1,4 @@
 using Varrek.Engine.Rendering;
-using RL = Raylib_cs;
-using R = Raylib_cs.Raylib;
 
 namespace Varrek.Engine.Raylib;
 

@@ -1,9 +1,6 @@
 using System.Numerics;
 using Varrek.Engine.Core;
 using Varrek.Engine.Rendering;
-using RL = Raylib_cs;
-using R = Raylib_cs.Raylib;
-using Rlgl = Raylib_cs.Rlgl;
 
 namespace Varrek.Engine.Raylib;
 
@@ -23,14 +20,33 @@ public sealed unsafe partial class RaylibRenderBackend
     uint m_shadowDepth;
     int m_shadowSize;
     bool m_shadowFailed;
-    /// <summary>The shadow map holds this frame's casters for the camera being drawn.</summary>
+    /// <summary>The camera being drawn reads the shadow map.</summary>
     bool m_shadowReady;
+    /// <summary>The map holds the casters of the end of the last frame, fitted to <see cref="m_shadowCamera"/>'s view then.</summary>
+    bool m_shadowMapValid;
+    Camera m_shadowCamera;
+    ShadowFit m_mapFit;
 
-    /// <summary>Whether the shadow map this camera reads was drawn (false: its surfaces are lit as without shadows).</summary>
+    /// <summary>Whether <paramref name="cam"/> reads the shadow map (false: its surfaces are lit as without shadows).</summary>
     void PrepareShadows(RenderWorld world, Camera cam)
+        => m_shadowReady = m_shadowMapValid && ReferenceEquals(cam, m_shadowCamera) && ShadowCasterList.ShadowsFor(world, cam);
+
+    /// <summary>
+    /// Draws the shadow map the next frame reads, for the first camera of this frame that gets shadows. Drawn after the
+    /// cameras, not before: a software rasteriser finishes a texture before it can be read, so a map drawn just before
+    /// the view that reads it stalls the frame until it is done; drawn here it is finished by the next frame. Static
+    /// shadows are exact (the next frame reads the map with the matrix it was drawn with); moving casters trail by a
+    /// frame (centimetres).
+    /// </summary>
+    void RenderShadowMap(RenderWorld world, List<Camera> cams)
     {
-        m_shadowReady = false;
-        if (m_shadowFailed || !m_shadowCasters.Build(world, cam)) return;
+        m_shadowMapValid = false;
+        m_shadowCamera = null;
+        if (m_shadowFailed) return;
+        Camera cam = null;
+        foreach (var c in cams)
+            if (ShadowCasterList.ShadowsFor(world, c)) { cam = c; break; }
+        if (cam == null || !m_shadowCasters.Build(world, cam)) return;
         if (!EnsureShadowTarget(world.Quality.shadowResolution)) return;
 
         var fit = m_shadowCasters.Fit;
@@ -54,6 +70,7 @@ public sealed unsafe partial class RaylibRenderBackend
             if (gpu.IsEmpty) continue;
             var transform = Matrix4x4.Transpose(mr.transform.localToWorldMatrix);
             foreach (var part in gpu.Parts) R.DrawMesh(part, m_material, transform);
+            CountDraws(gpu);
         }
         if (m_skinnedDepthProgram.IsValid)
             foreach (var s in m_shadowCasters.SkinnedCasters) DrawSkinnedDepth(s);
@@ -61,7 +78,9 @@ public sealed unsafe partial class RaylibRenderBackend
         Rlgl.DisableFramebuffer();
         Rlgl.Viewport(0, 0, ScreenWidth, ScreenHeight);
         Rlgl.EnableBackfaceCulling();
-        m_shadowReady = true;
+        m_mapFit = fit;
+        m_shadowCamera = cam;
+        m_shadowMapValid = true;
     }
 
     bool EnsureShadowTarget(int size)
@@ -98,6 +117,7 @@ public sealed unsafe partial class RaylibRenderBackend
 
     void ReleaseShadowTarget()
     {
+        m_shadowMapValid = false;
         // Unloading the framebuffer deletes the depth texture attached to it.
         if (m_shadowFbo != 0) Rlgl.UnloadFramebuffer(m_shadowFbo);
         else if (m_shadowDepth != 0) Rlgl.UnloadTexture(m_shadowDepth);
@@ -115,7 +135,7 @@ public sealed unsafe partial class RaylibRenderBackend
             p.Set(p.ShadowParams, Vector4.Zero);
             return;
         }
-        var fit = m_shadowCasters.Fit;
+        var fit = m_mapFit;
         p.Set(p.ShadowMap, ShadowTextureUnit);
         p.Set(p.ShadowMatrix, Matrix4x4.Transpose(fit.ViewProjection));
         p.Set(p.ShadowParams, new Vector4(1f, fit.TexelSize * NormalOffsetTexels, 1f / m_shadowSize, fit.Distance));
@@ -141,18 +161,13 @@ public sealed unsafe partial class RaylibRenderBackend
     /// <summary>A rig's depth in one draw: its bone matrices take the mesh to the world, as in the colour pass.</summary>
     void DrawSkinnedDepth(SkinnedMeshRenderer renderer)
     {
-        var mesh = renderer.sharedMesh;
-        var gpu = Gpu(mesh);
-        gpu.LastUsedFrame = m_frame;
-        gpu.Refresh();
-        if (gpu.IsEmpty) return;
-        int bones = Math.Min(mesh.bindposes.Length, MaxBones);
-        renderer.GetSkinMatrices(m_boneMatrices.AsSpan(0, bones));
-        for (int i = 0; i < bones; i++) m_boneMatrices[i] = Matrix4x4.Transpose(m_boneMatrices[i]);
+        var gpu = PoseSkinned(renderer, out int bones);
+        if (gpu == null) return;
         Rlgl.EnableShader(m_skinnedDepthProgram.Shader.Id);
         fixed (Matrix4x4* m = m_boneMatrices) Rlgl.SetUniformMatrices(m_skinnedDepthBones, m, bones);
         m_material.Shader = m_skinnedDepthProgram.Shader;
         foreach (var part in gpu.Parts) R.DrawMesh(part, m_material, Matrix4x4.Identity);
+        CountDraws(gpu);
     }
 
     void BindShadowMap()

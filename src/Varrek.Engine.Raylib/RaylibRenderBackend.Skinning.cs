@@ -1,9 +1,6 @@
 using System.Numerics;
 using Varrek.Engine.Core;
 using Varrek.Engine.Rendering;
-using RL = Raylib_cs;
-using R = Raylib_cs.Raylib;
-using Rlgl = Raylib_cs.Rlgl;
 
 namespace Varrek.Engine.Raylib;
 
@@ -24,22 +21,34 @@ public sealed unsafe partial class RaylibRenderBackend
         foreach (var s in list.Skinned) DrawSkinnedRenderer(s, s.MaterialsNoCopy[0], cam);
     }
 
-    void DrawSkinnedRenderer(SkinnedMeshRenderer renderer, Material mat, Camera cam)
+    /// <summary>
+    /// The rig's mesh on the GPU (marked used this frame), with its bones' matrices in <see cref="m_boneMatrices"/>;
+    /// null when the mesh has nothing to draw. Shared by the colour and the shadow-depth passes.
+    /// </summary>
+    GpuMesh? PoseSkinned(SkinnedMeshRenderer renderer, out int bones)
     {
         var mesh = renderer.sharedMesh;
+        var gpu = Gpu(mesh);
+        gpu.LastUsedFrame = m_frame;
+        gpu.Refresh();
+        bones = 0;
+        if (gpu.IsEmpty) return null;
+        bones = Math.Min(mesh.bindposes.Length, MaxBones);
+        renderer.GetSkinMatrices(m_boneMatrices.AsSpan(0, bones));
+        // raylib's matrices are the transposes of System.Numerics' (column vectors).
+        for (int i = 0; i < bones; i++) m_boneMatrices[i] = Matrix4x4.Transpose(m_boneMatrices[i]);
+        return gpu;
+    }
+
+    void DrawSkinnedRenderer(SkinnedMeshRenderer renderer, Material mat, Camera cam)
+    {
         var basis = ProgramFor(mat, cam);
         if (basis == null) return;
         var program = SkinnedProgram(basis);
         if (program == null) return;
-        var gpu = Gpu(mesh);
-        gpu.LastUsedFrame = m_frame;
-        gpu.Refresh();
-        if (gpu.IsEmpty) return;
+        var gpu = PoseSkinned(renderer, out int bones);
+        if (gpu == null) return;
 
-        int bones = Math.Min(mesh.bindposes.Length, MaxBones);
-        renderer.GetSkinMatrices(m_boneMatrices.AsSpan(0, bones));
-        // raylib's matrices are the transposes of System.Numerics' (column vectors).
-        for (int i = 0; i < bones; i++) m_boneMatrices[i] = Matrix4x4.Transpose(m_boneMatrices[i]);
         for (int i = 0; i < bones; i++)
         {
             var c = renderer.GetBoneColor(i);

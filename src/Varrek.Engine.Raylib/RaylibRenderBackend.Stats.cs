@@ -3,7 +3,7 @@ namespace Varrek.Engine.Raylib;
 // What the last frame cost the GPU in mesh draws: plain counters, summed while drawing and kept when the frame is shown.
 public sealed partial class RaylibRenderBackend
 {
-    /// <summary>Mesh draws (each instanced draw counts once) in the last finished frame, every camera included.</summary>
+    /// <summary>Mesh draws (each instanced draw counts once) in the last finished frame, every camera and the shadow map included.</summary>
     public int DrawCallsLastFrame { get; private set; }
 
     /// <summary>Triangles sent by those draws (an instanced draw: its mesh's triangles times its instances).</summary>

@@ -3,9 +3,6 @@ using Varrek.Engine.Core;
 using Varrek.Engine.Hosting;
 using Varrek.Engine.Mathematics;
 using Varrek.Engine.Rendering;
-using RL = Raylib_cs;
-using R = Raylib_cs.Raylib;
-using Rlgl = Raylib_cs.Rlgl;
 
 namespace Varrek.Engine.Raylib;
 
@@ -145,6 +142,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IBlitBa
         BeginScreen(world.Quality.antiAliasing, CoversScreen(cams));
         foreach (var cam in cams) RenderCamera(world, cam);
         ResolveScreen();
+        RenderShadowMap(world, cams);
 
         Begin2D(ScreenWidth, ScreenHeight);
         m_interface.Draw(world.Interface, ScreenHeight);
@@ -336,30 +334,17 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IBlitBa
         m_sky.Set(m_skyTop, Rgb(look.skyTop));
         m_sky.Set(m_skyHorizon, Rgb(look.skyHorizon));
         m_sky.Set(m_skyBottom, Rgb(look.skyBottom));
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableDepthTest();
-        Rlgl.DisableDepthMask();
-        Rlgl.DisableBackfaceCulling();
+        BeginSkyQuad();
         R.BeginShaderMode(m_sky.Shader);
-        Rlgl.Begin(RL.DrawMode.Quads);
-        Rlgl.Vertex3f(-1, 1, 0);
-        Rlgl.Vertex3f(-1, -1, 0);
-        Rlgl.Vertex3f(1, -1, 0);
-        Rlgl.Vertex3f(1, 1, 0);
-        Rlgl.End();
+        SkyQuad(0f);
         R.EndShaderMode();
-        Rlgl.EnableDepthMask();
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.SetCullFace(CullGlFront);
+        EndSkyQuad();
     }
 
     /// <summary>The sky as a full-viewport quad just inside the far plane, drawn by a material's own program.</summary>
     void DrawSkyWith(ShaderProgram program, Material mat)
     {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableDepthTest();
-        Rlgl.DisableDepthMask();
-        Rlgl.DisableBackfaceCulling();
+        BeginSkyQuad();
         // rlgl hands the batch the current matrices as mvp when it flushes: identity leaves the quad in clip space.
         var projection = Rlgl.GetMatrixProjection();
         var modelView = Rlgl.GetMatrixModelview();
@@ -368,19 +353,12 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IBlitBa
         R.BeginShaderMode(program.Shader);
         ApplyMaterialValues(program, mat, true);
         program.Set(program.Location("colDiffuse"), new Vector4(mat.color.r, mat.color.g, mat.color.b, mat.color.a));
-        Rlgl.Begin(RL.DrawMode.Quads);
         Rlgl.Color4ub(255, 255, 255, 255);
-        Rlgl.Vertex3f(-1, 1, 0.99999f);
-        Rlgl.Vertex3f(-1, -1, 0.99999f);
-        Rlgl.Vertex3f(1, -1, 0.99999f);
-        Rlgl.Vertex3f(1, 1, 0.99999f);
-        Rlgl.End();
+        SkyQuad(0.99999f);
         R.EndShaderMode();
         Rlgl.SetMatrixProjection(projection);
         Rlgl.SetMatrixModelView(modelView);
-        Rlgl.EnableDepthMask();
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.SetCullFace(CullGlFront);
+        EndSkyQuad();
     }
 
     void SetSceneUniforms(RenderWorld world, Camera cam)
@@ -395,29 +373,20 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IBlitBa
         SunOf(world, out var sunTowards, out var sunGlow, out _);
         var camPos = cam.transform.position;
         Shader.CopyGlobalFloats(m_globalFloats);
+        var ambient = Rgb(look.ambientLight);
         foreach (var p in m_sourced.Values)
         {
             if (p == null) continue;
-            p.Set(p.LightDir, dir);
-            p.Set(p.LightColor, lightColor);
-            p.Set(p.Ambient, Rgb(look.ambientLight));
-            p.Set(p.CameraPos, camPos);
-            p.Set(p.FogColor, fogColor);
-            p.Set(p.FogParams, fogParams);
+            SetScene(p, dir, lightColor, ambient, camPos, fogColor, fogParams);
             SetSunUniforms(p, sunTowards, sunGlow);
         }
         foreach (var p in m_programs.Values)
         {
-            p.Set(p.LightDir, dir);
-            p.Set(p.LightColor, lightColor);
-            p.Set(p.Ambient, Rgb(look.ambientLight));
-            p.Set(p.CameraPos, camPos);
-            p.Set(p.FogColor, fogColor);
-            p.Set(p.FogParams, fogParams);
+            SetScene(p, dir, lightColor, ambient, camPos, fogColor, fogParams);
             SetSunUniforms(p, sunTowards, sunGlow);
             SetShadowUniforms(p);
         }
-        SetVariantSceneUniforms(dir, lightColor, Rgb(look.ambientLight), camPos, fogColor, fogParams);
+        SetVariantSceneUniforms(dir, lightColor, ambient, camPos, fogColor, fogParams);
         SetVariantSunAndShadows(sunTowards, sunGlow);
     }
 

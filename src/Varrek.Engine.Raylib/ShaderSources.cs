@@ -164,12 +164,14 @@ internal static class ShaderSources
         float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
         void main()
         {
-            vec2 uv = fragTexCoord;
-            vec3 m = texture(texture0, uv).rgb;
-            float lNW = luma(texture(texture0, uv + vec2(-1.0, -1.0) * texel).rgb);
-            float lNE = luma(texture(texture0, uv + vec2(1.0, -1.0) * texel).rgb);
-            float lSW = luma(texture(texture0, uv + vec2(-1.0, 1.0) * texel).rgb);
-            float lSE = luma(texture(texture0, uv + vec2(1.0, 1.0) * texel).rgb);
+            // The picture is copied one to one, so the early test reads whole texels (no filtering, cheaper on a
+            // software rasteriser); only edges sample between them.
+            ivec2 px = ivec2(gl_FragCoord.xy);
+            vec3 m = texelFetch(texture0, px, 0).rgb;
+            float lNW = luma(texelFetch(texture0, px + ivec2(-1, -1), 0).rgb);
+            float lNE = luma(texelFetch(texture0, px + ivec2(1, -1), 0).rgb);
+            float lSW = luma(texelFetch(texture0, px + ivec2(-1, 1), 0).rgb);
+            float lSE = luma(texelFetch(texture0, px + ivec2(1, 1), 0).rgb);
             float lM = luma(m);
             float lMin = min(lM, min(min(lNW, lNE), min(lSW, lSE)));
             float lMax = max(lM, max(max(lNW, lNE), max(lSW, lSE)));
@@ -178,6 +180,7 @@ internal static class ShaderSources
             // a distant animal), not a stair-step: blending it along an "edge" would wash it out.
             float cornerMin = min(min(lNW, lNE), min(lSW, lSE)), cornerMax = max(max(lNW, lNE), max(lSW, lSE));
             if (lM > cornerMax + 0.02 || lM < cornerMin - 0.02) { finalColor = vec4(m, 1.0); return; }
+            vec2 uv = fragTexCoord;
             vec2 dir = vec2(-((lNW + lNE) - (lSW + lSE)), (lNW + lSW) - (lNE + lSE));
             float reduce = max((lNW + lNE + lSW + lSE) * (0.25 / 8.0), 1.0 / 128.0);
             float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);

@@ -3,8 +3,6 @@ using System.Text;
 using Varrek.Engine.Core;
 using Varrek.Engine.Mathematics;
 using Varrek.Engine.Rendering;
-using RL = Raylib_cs;
-using R = Raylib_cs.Raylib;
 
 namespace Varrek.Engine.Raylib;
 

@@ -1,4 +1,3 @@
-using Varrek.Engine.Hosting;
 using Varrek.Game.Content.Models;
 
 namespace Varrek.Game.Platform;

@@ -169,10 +169,12 @@ public sealed class DynamicScopeSystemTests
         Assert.Equal((1f, 10f), (scope.m_canvasGroup.alpha, rig.Camera.fieldOfView));
     }
 
+    // A static event's handlers are the current host's, kept under the event's key ("EBulletTimeEnded": s_bulletTimeEnded).
     static void InvokeEvent(string name, params object[] args)
     {
-        var field = typeof(VarrekSystem).GetField(name, System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.NonPublic);
-        var handler = (Delegate)field.GetValue(null);
+        string key = "s_" + char.ToLowerInvariant(name[1]) + name[2..];
+        var local = typeof(VarrekSystem).GetField(key, System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.NonPublic)!.GetValue(null)!;
+        var handler = (Delegate)local.GetType().GetProperty("Value")!.GetValue(local);
         handler?.DynamicInvoke(args);
     }
 }

@@ -37,6 +37,7 @@ public sealed class GameSettingsTests
         { GameSetting.FrameRateCap, 1, "120 fps" },
         { GameSetting.FrameRateCap, -1, "30 fps" },
         { GameSetting.VSync, 1, "On" },
+        { GameSetting.Quality, 1, "Low" },
     };
 
     [Theory]
@@ -68,7 +69,9 @@ public sealed class GameSettingsTests
         GameSettings.Step(GameSetting.VSync, 1);
         GameSettings.Step(GameSetting.WindowSize, 1);
         GameSettings.Step(GameSetting.FullScreen, 1);
+        GameSettings.Step(GameSetting.Quality, 1);
 
+        Assert.False(QualitySettings.shadows || QualitySettings.antiAliasing || QualitySettings.grass);
         Assert.Equal(0.9f, AudioListener.volume, 4);
         Assert.Equal(0.8f, AudioListener.effectsVolume, 4);
         Assert.Equal(120, Application.targetFrameRate);

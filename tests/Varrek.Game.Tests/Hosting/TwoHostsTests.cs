@@ -13,8 +13,8 @@ namespace Varrek.Game.Tests.Hosting;
 
 /// <summary>
 /// Two games in one process, each on its own thread at the same time: neither may see the other's random numbers,
-/// event system, ballistics, map data, global shader values, meshes or data folder, and one going away must leave the
-/// other running.
+/// event system, ballistics, static events, map data, global shader values, meshes or data folder, and one going away
+/// must leave the other running.
 /// </summary>
 [Collection("GameStatics")]
 public sealed class TwoHostsTests
@@ -49,9 +49,18 @@ public sealed class TwoHostsTests
         Shader.SetGlobalFloat("_HostProbe", probe);
         var ownEvents = Object.FindObjectOfType<EventSystem>();
         var ownBallistics = Object.FindObjectOfType<VarrekSystem>();
+        // The contract's static events reach this host's handlers only.
+        int activations = 0, activated = 0;
+        BulletActivatedEvent counted = _ => activations++;
+        VarrekSystem.EBulletActivated += counted;
         for (int i = 0; i < frames; i++)
         {
             host.Step(Dt);
+            if (i % 16 == 0)
+            {
+                ownBallistics.ActivateBullet(new BulletProperties { name = "probe", m_muzzleVelocityInMetric = 800f, m_massInMetric = 10f });
+                activated++;
+            }
             if (i % 8 != 0) continue;
             if (!ReferenceEquals(EventSystem.current, ownEvents)) seen.faults.Add($"frame {i}: the event system is not this host's");
             if (!ReferenceEquals(VarrekSystem.instance, ownBallistics)) seen.faults.Add($"frame {i}: the ballistics system is not this host's");
@@ -59,6 +68,8 @@ public sealed class TwoHostsTests
                 seen.faults.Add($"frame {i}: the map data is not this host's");
             if (Shader.GetGlobalFloat("_HostProbe") != probe) seen.faults.Add($"frame {i}: the global shader values are not this host's");
         }
+        VarrekSystem.EBulletActivated -= counted;
+        if (activations != activated) seen.faults.Add($"{activations} bullet activations reached this host's handler, {activated} were its own");
         seen.ballistics = ownBallistics;
         seen.draws = Enumerable.Range(0, 16).Select(_ => GameRandom.value).ToArray();
         seen.animals = Object.FindObjectsOfType<AnimalController>().OrderBy(a => a.name, StringComparer.Ordinal).Select(a => a.transform.position).ToArray();

@@ -1,4 +1,3 @@
-using Varrek.Engine.Hosting;
 using static Varrek.Game.Content.Audio.SoundSynth;
 
 namespace Varrek.Game.Content.Audio;

@@ -1,4 +1,3 @@
-using Varrek.Engine.Hosting;
 using Varrek.Game.Content.Models;
 using static Varrek.Game.Content.Audio.SoundSynth;
 

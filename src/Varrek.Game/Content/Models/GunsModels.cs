@@ -1,4 +1,3 @@
-using Varrek.Engine.Hosting;
 using Varrek.Game.Hunt;
 using static Varrek.Game.Content.Models.GunsMeshes;
 

@@ -1,5 +1,3 @@
-using Varrek.Engine.Hosting;
-
 namespace Varrek.Game.Content.Models;
 
 /// <summary>The hunter character and the first-person hands, built per host on first use.</summary>

@@ -1,5 +1,3 @@
-using Varrek.Engine.Hosting;
-
 namespace Varrek.Game.Content.Models;
 
 /// <summary>Small generated gun logos ("Logo_Gun_1" …): the gun's side silhouette drawn on a plate.</summary>

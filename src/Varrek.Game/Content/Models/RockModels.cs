@@ -1,5 +1,3 @@
-using Varrek.Engine.Hosting;
-
 namespace Varrek.Game.Content.Models;
 
 /// <summary>Low-poly rocks: squashed, coarse spheres sitting half sunk at the local origin. Radius 1 m before scaling.</summary>

@@ -1,5 +1,3 @@
-using Varrek.Engine.Hosting;
-
 namespace Varrek.Game.Content.Models;
 
 /// <summary>

@@ -46,6 +46,7 @@ public static class SettingPopupTemplate
         Row(right, 1, "Window size", GameSetting.WindowSize);
         Row(right, 2, "Frame-rate cap", GameSetting.FrameRateCap);
         Row(right, 3, "Vertical sync", GameSetting.VSync);
+        Row(right, 4, "Graphics quality", GameSetting.Quality);
 
         // Along the bottom.
         W.RoundedPanel(panel, "Rule", W.Line, new Vector2(0.5f, 0f), new Vector2(0, 150), new Vector2(1360, 3), 1);

@@ -1,5 +1,3 @@
-using Varrek.Engine.Hosting;
-
 namespace Varrek.Game.Ballistics;
 
 /// <summary>Time-scale helpers of the bullet-time replay, and the small random draws of the flight.</summary>

@@ -1,5 +1,4 @@
 using System.Collections;
-using Varrek.Engine.Hosting;
 using Varrek.Game.Hunt;
 
 namespace Varrek.Game.Ballistics;

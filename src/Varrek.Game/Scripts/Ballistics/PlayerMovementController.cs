@@ -1,4 +1,3 @@
-using Varrek.Engine.Hosting;
 using Varrek.Game.Hunt;
 
 namespace Varrek.Game.Ballistics;
@@ -17,8 +16,11 @@ public sealed class PlayerMovementController : Behaviour
 
     static PlayerMotionState s_motionState { get => s_state.Value; set => s_state.Value = value; }
 
+    // The handlers are the current host's: one game's movement never reaches another's components.
+    static readonly HostLocal<PlayerStateActions> s_playerStateChanged = new();
+
     /// <summary>Raised with the new state whenever it changes, and once when the player starts.</summary>
-    public static event PlayerStateActions EPlayerStateChanged;
+    public static event PlayerStateActions EPlayerStateChanged { add => s_playerStateChanged.Value += value; remove => s_playerStateChanged.Value -= value; }
 
     /// <summary>The last motion state the current host published; it outlives the component, not the host.</summary>
     public static PlayerMotionState PlayerState => EngineHost.Current != null ? s_motionState : PlayerMotionState.Idling;
@@ -138,6 +140,6 @@ public sealed class PlayerMovementController : Behaviour
     internal static void Publish(PlayerMotionState state)
     {
         s_motionState = state;
-        EPlayerStateChanged?.Invoke(state);
+        s_playerStateChanged.Value?.Invoke(state);
     }
 }

@@ -21,7 +21,7 @@ public sealed partial class VarrekSystem
         if (points.Count > 0) span[0].m_origin = start;
         bullet.position = start;
         float totalDistance = Vector3.Distance(target.position, start);
-        EBulletTimeStarted?.Invoke(bullet, target, points, totalDistance);
+        s_bulletTimeStarted.Value?.Invoke(bullet, target, points, totalDistance);
 
         bool firstIteration = true;
         bool pathFinished = false;
@@ -36,7 +36,7 @@ public sealed partial class VarrekSystem
             if (BulletTimeSkipPoint)
             {
                 bullet.position = next;
-                EBulletTimeUpdated?.Invoke(Vector3.Distance(start, bullet.position), totalDistance);
+                s_bulletTimeUpdated.Value?.Invoke(Vector3.Distance(start, bullet.position), totalDistance);
             }
             else
             {
@@ -45,14 +45,14 @@ public sealed partial class VarrekSystem
                     if (firstIteration) firstIteration = false;
                     else j += Time.unscaledDeltaTime / duration * BulletTimeVirtualTimescale;
                     bullet.position = current + (next - current) * Math.Clamp(j, 0f, 1f);
-                    EBulletTimeUpdated?.Invoke(Vector3.Distance(start, bullet.position), totalDistance);
+                    s_bulletTimeUpdated.Value?.Invoke(Vector3.Distance(start, bullet.position), totalDistance);
                     yield return null;
                 }
             }
             if (!pathFinished && Vector3.Distance(bullet.position, target.position) < 1f)
             {
                 pathFinished = true;
-                EBulletTimePathFinished?.Invoke();
+                s_bulletTimePathFinished.Value?.Invoke();
             }
             Publish(point);
         }
@@ -61,7 +61,7 @@ public sealed partial class VarrekSystem
         for (float waited = 0f; waited < BulletTimeWaitBeforeResettingTimescale; waited += Time.unscaledDeltaTime) yield return null;
         BulletTimeUtility.ResetActualTimescale();
         for (float waited = 0f; waited < BulletTimeWaitBeforeEnding; waited += Time.unscaledDeltaTime) yield return null;
-        EBulletTimeEnded?.Invoke();
+        s_bulletTimeEnded.Value?.Invoke();
         BulletTimeUtility.ResetVirtualTimescale();
         m_isBulletTimeRunning = false;
     }

@@ -20,7 +20,7 @@ public sealed partial class VarrekSystem
             Log.Error(NoZeroError);
             return;
         }
-        bool tryBulletTime = btBullet != null && m_bulletTimeEnabled && EBulletTimeStarted != null && Random.value > 1f - m_btChance;
+        bool tryBulletTime = btBullet != null && m_bulletTimeEnabled && s_bulletTimeStarted.Value != null && Random.value > 1f - m_btChance;
         StartRoutine(tryBulletTime ? DryRun(properties, btFireTransform, btBullet) : Flight(properties));
     }
 

@@ -149,11 +149,11 @@ public sealed partial class VarrekSystem
         switch (point.m_hitType)
         {
             case PointHitType.None: return;
-            case PointHitType.Normal: ENormalHit?.Invoke(point); break;
-            case PointHitType.PenetrationIn: EPenetrationInHit?.Invoke(point); break;
-            case PointHitType.PenetrationOut: EPenetrationOutHit?.Invoke(point); break;
-            case PointHitType.Ricochet: ERicochetHit?.Invoke(point); break;
+            case PointHitType.Normal: s_normalHit.Value?.Invoke(point); break;
+            case PointHitType.PenetrationIn: s_penetrationInHit.Value?.Invoke(point); break;
+            case PointHitType.PenetrationOut: s_penetrationOutHit.Value?.Invoke(point); break;
+            case PointHitType.Ricochet: s_ricochetHit.Value?.Invoke(point); break;
         }
-        EAnyHit?.Invoke(point);
+        s_anyHit.Value?.Invoke(point);
     }
 }

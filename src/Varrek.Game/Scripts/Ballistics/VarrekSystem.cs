@@ -1,5 +1,3 @@
-using Varrek.Engine.Hosting;
-
 namespace Varrek.Game.Ballistics;
 
 /// <summary>
@@ -48,17 +46,31 @@ public sealed partial class VarrekSystem : Behaviour
     /// <summary>The fire transform's forward (the line of sight) at the last real shot, unit length.</summary>
     public Vector3 m_lastShotDirection;
 
-    public static event BulletHitEvent EPenetrationInHit;
-    public static event BulletHitEvent EPenetrationOutHit;
-    public static event BulletHitEvent ERicochetHit;
-    public static event BulletHitEvent ENormalHit;
-    public static event BulletHitEvent EAnyHit;
-    public static event BulletTimeStartedEvent EBulletTimeStarted;
-    public static event BulletTimeUpdatedEvent EBulletTimeUpdated;
-    public static event Action EBulletTimePathFinished;
-    public static event Action EBulletTimeEnded;
-    public static event BulletActivatedEvent EBulletActivated;
-    public static event Action EZeroDistanceChanged;
+    // The contract's static events keep their names; the handlers are the current host's, so one game's hits and
+    // replays never reach another's components, and a disposed host's handlers go with it.
+    static readonly HostLocal<BulletHitEvent> s_penetrationInHit = new();
+    static readonly HostLocal<BulletHitEvent> s_penetrationOutHit = new();
+    static readonly HostLocal<BulletHitEvent> s_ricochetHit = new();
+    static readonly HostLocal<BulletHitEvent> s_normalHit = new();
+    static readonly HostLocal<BulletHitEvent> s_anyHit = new();
+    static readonly HostLocal<BulletTimeStartedEvent> s_bulletTimeStarted = new();
+    static readonly HostLocal<BulletTimeUpdatedEvent> s_bulletTimeUpdated = new();
+    static readonly HostLocal<Action> s_bulletTimePathFinished = new();
+    static readonly HostLocal<Action> s_bulletTimeEnded = new();
+    static readonly HostLocal<BulletActivatedEvent> s_bulletActivated = new();
+    static readonly HostLocal<Action> s_zeroDistanceChanged = new();
+
+    public static event BulletHitEvent EPenetrationInHit { add => s_penetrationInHit.Value += value; remove => s_penetrationInHit.Value -= value; }
+    public static event BulletHitEvent EPenetrationOutHit { add => s_penetrationOutHit.Value += value; remove => s_penetrationOutHit.Value -= value; }
+    public static event BulletHitEvent ERicochetHit { add => s_ricochetHit.Value += value; remove => s_ricochetHit.Value -= value; }
+    public static event BulletHitEvent ENormalHit { add => s_normalHit.Value += value; remove => s_normalHit.Value -= value; }
+    public static event BulletHitEvent EAnyHit { add => s_anyHit.Value += value; remove => s_anyHit.Value -= value; }
+    public static event BulletTimeStartedEvent EBulletTimeStarted { add => s_bulletTimeStarted.Value += value; remove => s_bulletTimeStarted.Value -= value; }
+    public static event BulletTimeUpdatedEvent EBulletTimeUpdated { add => s_bulletTimeUpdated.Value += value; remove => s_bulletTimeUpdated.Value -= value; }
+    public static event Action EBulletTimePathFinished { add => s_bulletTimePathFinished.Value += value; remove => s_bulletTimePathFinished.Value -= value; }
+    public static event Action EBulletTimeEnded { add => s_bulletTimeEnded.Value += value; remove => s_bulletTimeEnded.Value -= value; }
+    public static event BulletActivatedEvent EBulletActivated { add => s_bulletActivated.Value += value; remove => s_bulletActivated.Value -= value; }
+    public static event Action EZeroDistanceChanged { add => s_zeroDistanceChanged.Value += value; remove => s_zeroDistanceChanged.Value -= value; }
 
     // ---- settings ----------------------------------------------------------------------
 
@@ -103,7 +115,7 @@ public sealed partial class VarrekSystem : Behaviour
         var list = m_zeroDistances;
         for (int i = 0; i < list.Count; i++) properties.CalculateTrajectoryForDistance(list[i], Vector3.UnitZ, 0f, false);
         properties.m_zeroCalculated = true;
-        EBulletActivated?.Invoke(properties);
+        s_bulletActivated.Value?.Invoke(properties);
     }
 
     public float CurrentZeroDistance()
@@ -121,7 +133,7 @@ public sealed partial class VarrekSystem : Behaviour
             m_currentZeroDistanceIndex = Math.Max(0, m_zeroDistances.Count - 1);
             return;
         }
-        EZeroDistanceChanged?.Invoke();
+        s_zeroDistanceChanged.Value?.Invoke();
     }
 
     public void CycleZeroDistanceDown()
@@ -132,6 +144,6 @@ public sealed partial class VarrekSystem : Behaviour
             m_currentZeroDistanceIndex = 0;
             return;
         }
-        EZeroDistanceChanged?.Invoke();
+        s_zeroDistanceChanged.Value?.Invoke();
     }
 }

@@ -1,4 +1,3 @@
-using Varrek.Engine.Hosting;
 using Varrek.Game.Home;
 using Varrek.Game.Progress;
 using Timers = Varrek.Game.Commons.Commons;

@@ -1,4 +1,3 @@
-using Varrek.Engine.Hosting;
 using Varrek.Game.Data;
 using Timers = Varrek.Game.Commons.Commons;
 

@@ -1,4 +1,3 @@
-using Varrek.Engine.Hosting;
 using Varrek.Game.Services;
 
 namespace Varrek.Game.Home;

@@ -11,4 +11,5 @@ public enum GameSetting
     WindowSize,
     FrameRateCap,
     VSync,
+    Quality,
 }

@@ -20,6 +20,7 @@ public static class GameSettings
     public const string WindowHeightKey = "WindowHeight";
     public const string FrameRateCapKey = "FrameRateCap";
     public const string VSyncKey = "VSync";
+    public const string QualityKey = "Quality";
 
     public const float MinLookSensitivity = 0.25f;
     public const float MaxLookSensitivity = 3f;
@@ -30,7 +31,7 @@ public static class GameSettings
     public static readonly IReadOnlyList<string> Keys = new[]
     {
         MasterVolumeKey, EffectsVolumeKey, LookSensitivityKey, InvertYKey, FullScreenKey,
-        WindowWidthKey, WindowHeightKey, FrameRateCapKey, VSyncKey,
+        WindowWidthKey, WindowHeightKey, FrameRateCapKey, VSyncKey, QualityKey,
     };
 
     /// <summary>Window sizes offered in windowed mode.</summary>
@@ -60,6 +61,8 @@ public static class GameSettings
     public static bool InvertY => Prefs.GetInt(InvertYKey, 0) != 0;
     public static bool FullScreen => Prefs.GetInt(FullScreenKey, 0) != 0;
     public static bool VSync => Prefs.GetInt(VSyncKey, 0) != 0;
+    /// <summary>The drawing quality: High (shadows, smoothed edges, grass) unless Low was chosen.</summary>
+    public static QualityLevel Quality => Prefs.GetInt(QualityKey, (int)QualityLevel.High) == (int)QualityLevel.Low ? QualityLevel.Low : QualityLevel.High;
 
     /// <summary>The stored cap when it is one of <see cref="FrameRateCaps"/>, else 60.</summary>
     public static int FrameRateCap
@@ -94,6 +97,8 @@ public static class GameSettings
         AudioListener.effectsVolume = EffectsVolume;
         Application.targetFrameRate = FrameRateCap;
         QualitySettings.vSyncCount = VSync ? 1 : 0;
+        // Only a stored choice: otherwise the host's own level stands (High, or what the command line asked for).
+        if (Prefs.HasKey(QualityKey)) QualitySettings.SetQualityLevel((int)Quality);
         if (Prefs.HasKey(WindowWidthKey) && Prefs.HasKey(WindowHeightKey))
         {
             var (w, h) = WindowSize;
@@ -145,6 +150,10 @@ public static class GameSettings
                 Prefs.SetInt(VSyncKey, VSync ? 0 : 1);
                 QualitySettings.vSyncCount = VSync ? 1 : 0;
                 break;
+            case GameSetting.Quality:
+                Prefs.SetInt(QualityKey, (int)(Quality == QualityLevel.High ? QualityLevel.Low : QualityLevel.High));
+                QualitySettings.SetQualityLevel((int)Quality);
+                break;
             default:
                 throw new ArgumentOutOfRangeException(nameof(setting), setting, "Not a setting.");
         }
@@ -173,6 +182,7 @@ public static class GameSettings
         GameSetting.WindowSize => $"{WindowSize.width} × {WindowSize.height}",
         GameSetting.FrameRateCap => FrameRateCap == 0 ? "Unlimited" : FrameRateCap.ToString(CultureInfo.InvariantCulture) + " fps",
         GameSetting.VSync => VSync ? "On" : "Off",
+        GameSetting.Quality => Quality == QualityLevel.High ? "High" : "Low",
         _ => "",
     };
 
@@ -187,11 +197,12 @@ public static class GameSettings
         GameSetting.WindowSize => WindowSize.width * 10000f + WindowSize.height,
         GameSetting.FrameRateCap => FrameRateCap,
         GameSetting.VSync => VSync ? 1 : 0,
+        GameSetting.Quality => (int)Quality,
         _ => 0,
     };
 
     /// <summary>True for the settings that flip between on and off.</summary>
-    public static bool IsToggle(GameSetting setting) => setting is GameSetting.InvertY or GameSetting.FullScreen or GameSetting.VSync;
+    public static bool IsToggle(GameSetting setting) => setting is GameSetting.InvertY or GameSetting.FullScreen or GameSetting.VSync or GameSetting.Quality;
 
     static string Percent(float v) => ((int)MathF.Round(v * 100f)).ToString(CultureInfo.InvariantCulture) + "%";
 

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Varrek.Engine.Hosting;
 using Varrek.Game.Progress;
 using Varrek.Game.Services;
 

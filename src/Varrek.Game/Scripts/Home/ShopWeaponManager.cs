@@ -1,5 +1,4 @@
 using System.Globalization;
-using Varrek.Engine.Hosting;
 using Varrek.Game.Data;
 using Varrek.Game.Progress;
 using Timers = Varrek.Game.Commons.Commons;

@@ -1,5 +1,4 @@
 using Varrek.Engine.Animation;
-using Varrek.Engine.Hosting;
 using Varrek.Engine.Tweening;
 using Varrek.Game.Ballistics;
 using Varrek.Game.Data;

@@ -1,5 +1,3 @@
-using Varrek.Engine.Hosting;
-
 namespace Varrek.Game.Hunt;
 
 /// <summary>The level's escape points: where fleeing animals run to. One per level scene.</summary>

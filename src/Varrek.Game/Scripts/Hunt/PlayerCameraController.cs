@@ -1,4 +1,3 @@
-using Varrek.Engine.Hosting;
 using Varrek.Engine.Tweening;
 
 namespace Varrek.Game.Hunt;

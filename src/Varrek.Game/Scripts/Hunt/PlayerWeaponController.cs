@@ -1,4 +1,3 @@
-using Varrek.Engine.Hosting;
 using Varrek.Game.Ballistics;
 using Varrek.Game.Data;
 using Varrek.Game.Progress;

@@ -2,7 +2,6 @@ using System.Formats.Nrbf;
 using System.Globalization;
 using System.Runtime.Serialization;
 using System.Text;
-using Varrek.Engine.Hosting;
 
 namespace Varrek.Game.Progress;
 

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Varrek.Engine.Hosting;
 using Varrek.Game.Data;
 using Varrek.Game.Home;
 using Varrek.Game.Services;

@@ -1,4 +1,3 @@
-using Varrek.Engine.Hosting;
 using Varrek.Game.Platform;
 using Timers = Varrek.Game.Commons.Commons;
 
