@@ -19,6 +19,7 @@ internal sealed class DesktopOptions
           --bench-maps        load time and frame rate of each hunting ground (or of --scene), and of bare raylib drawing its meshes
           --bench-thermal     frame rate of each hunting ground (or of --scene) with and without thermal vision, same view
           --bench-replay      frame rate while a bullet-time replay is filmed in a hunting ground (or --scene), beside the plain view and bare raylib
+          --animals N         the Meadow with N animals instead of its dozen (to measure a herd, e.g. with --bench-maps)
           --script FILE       replay scripted input (see README)
           --record FILE       write this session's input as a script, to replay it with --script
           --no-ads            run without advertisements
@@ -46,6 +47,7 @@ internal sealed class DesktopOptions
     public bool Hunter;
     public string BulletCam;
     public int? Soak;
+    public int? Animals;
     public bool Help;
 
     /// <summary>Reads <paramref name="args"/>; false with a one-line <paramref name="error"/> on an unknown option or a bad value.</summary>
@@ -66,7 +68,7 @@ internal sealed class DesktopOptions
                 case "--no-ads": options.NoAds = true; continue;
                 case "--hunter": options.Hunter = true; continue;
                 case "--help" or "-h": options.Help = true; continue;
-                case "--data-dir" or "--scene" or "--frames" or "--screenshot" or "--seed" or "--script" or "--soak" or "--record" or "--bullet-cam" or "--quality":
+                case "--data-dir" or "--scene" or "--frames" or "--screenshot" or "--seed" or "--script" or "--soak" or "--record" or "--bullet-cam" or "--quality" or "--animals":
                     break;
                 default:
                     error = $"error: unknown option '{a}'";
@@ -101,6 +103,14 @@ internal sealed class DesktopOptions
                         return false;
                     }
                     options.Soak = hunts;
+                    break;
+                case "--animals":
+                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int animals) || animals <= 0 || animals > 2000)
+                    {
+                        error = $"error: --animals needs a whole number from 1 to 2000, not '{v}'";
+                        return false;
+                    }
+                    options.Animals = animals;
                     break;
                 case "--quality":
                     if (!RenderQuality.TryParse(v, out var quality))

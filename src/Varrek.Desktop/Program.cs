@@ -29,6 +29,9 @@ public static class Program
         }
 
         buildList ??= GameScenes.BuildList();
+        if (o.Animals is int herd)
+            foreach (var b in buildList)
+                if (b is Varrek.Game.Content.Scenes.MeadowScene meadow) meadow.animalCount = herd;
         if (o.Scene != null && !SceneExists(buildList, o.Scene))
         {
             error.WriteLine($"error: no scene '{o.Scene}' (scenes: {string.Join(", ", buildList.Select((b, i) => $"{i} {b.Name}"))})");

@@ -69,7 +69,7 @@ internal static class WindowBench
         // With --scene, only that scene is measured (the Field, a tool scene), in the same way.
         string[] maps = MapsOf(o);
         using var host = StartMapHost(o, buildList, maps[0], frames, output);
-        output.WriteLine($"{"scene",-16} {"load ms",8} {"engine fps",11} {"bare fps",9} {"ratio",6} {"meshes",7} {"triangles",10}");
+        output.WriteLine($"{"scene",-16} {"load ms",8} {"engine fps",11} {"bare fps",9} {"ratio",6} {"meshes",7} {"triangles",10} {"draws",6}");
         foreach (string map in maps)
         {
             var load = Stopwatch.StartNew();
@@ -77,8 +77,10 @@ internal static class WindowBench
             host.RunFrame(1.0 / 60);
             double loadMs = load.Elapsed.TotalMilliseconds;
             double fps = MeasureUncapped(host, frames);
+            // Mesh draws of the engine's last measured frame, every camera included (the bare loop draws one per mesh).
+            int draws = host.RenderBackend is RaylibRenderBackend rb ? rb.DrawCallsLastFrame : 0;
             double bare = BareLoopOfScene(frames, out int meshes, out long triangles);
-            output.WriteLine($"{map,-16} {loadMs,8:F0} {fps,11:F1} {bare,9:F1} {fps / bare,6:F2} {meshes,7} {triangles,10}");
+            output.WriteLine($"{map,-16} {loadMs,8:F0} {fps,11:F1} {bare,9:F1} {fps / bare,6:F2} {meshes,7} {triangles,10} {draws,6}");
         }
         return 0;
     }
@@ -156,6 +158,25 @@ internal static class WindowBench
             if (filter == null || filter.sharedMesh == null || !renderer.enabled) continue;
             items.Add((filter.sharedMesh, renderer.transform.localToWorldMatrix));
             triangles += filter.sharedMesh.triangles.Length / 3;
+        }
+        // A skinned animal is one mesh to a plain loop too (drawn in its rest pose where it stands).
+        foreach (var skin in Object.FindObjectsOfType<SkinnedMeshRenderer>())
+        {
+            if (skin.sharedMesh == null || !skin.isActiveAndEnabled) continue;
+            items.Add((skin.sharedMesh, skin.transform.localToWorldMatrix));
+            triangles += skin.sharedMesh.triangleCount;
+        }
+        foreach (var field in Object.FindObjectsOfType<MeshInstancesRenderer>())
+        {
+            if (field.mesh == null || !field.isActiveAndEnabled) continue;
+            foreach (var m in field.instances)
+            {
+                // The grass program's colour rides in the last column; a plain draw needs the bare placement.
+                var placement = m;
+                placement.M14 = placement.M24 = placement.M34 = 0;
+                items.Add((field.mesh, placement));
+            }
+            triangles += (long)field.mesh.triangleCount * field.count;
         }
         meshes = items.Count;
         var eye = Camera.main.transform.position;

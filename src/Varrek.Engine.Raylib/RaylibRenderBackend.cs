@@ -58,6 +58,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IBlitBa
 
         m_lit = AddProgram("Standard", ShaderSources.SurfaceVertex, ShaderSources.LitFragment);
         m_unlit = AddProgram("Unlit", ShaderSources.SurfaceVertex, ShaderSources.UnlitFragment);
+        AddInstancingPrograms();
         m_sky = new ShaderProgram("Sky", ShaderSources.SkyVertex, ShaderSources.SkyFragment);
         m_skyRight = R.GetShaderLocation(m_sky.Shader, "camRight");
         m_skyUp = R.GetShaderLocation(m_sky.Shader, "camUp");
@@ -287,6 +288,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IBlitBa
         // Culled meshes are still in use, so turning round does not re-upload them.
         foreach (var mr in list.Culled) KeepUpload(mr);
         DrawItems(list.Opaque);
+        DrawInstanced(list, cam);
         DrawSkinned(list, cam);
         // After the opaque pass, so the sky is shaded only where nothing covers it.
         if (cam.clearFlags == CameraClearFlags.Skybox && look.sky)

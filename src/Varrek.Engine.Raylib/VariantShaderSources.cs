@@ -63,11 +63,59 @@ internal static partial class VariantShaderSources
         out vec4 fragColor;
         void main()
         {
-            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            // The last row may carry an instance's colour (grass); a placement itself leaves it 0, 0, 0, 1.
+            mat4 m = instanceTransform;
+            m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
+            vec4 world = m * vec4(vertexPosition, 1.0);
             fragWorld = world.xyz;
             fragTexCoord = vertexTexCoord;
-            fragNormal = transpose(inverse(mat3(instanceTransform))) * vertexNormal;
+            fragNormal = transpose(inverse(mat3(m))) * vertexNormal;
             fragColor = vertexColor;
+            gl_Position = mvp * world;
+        }
+        """;
+
+    /// <summary>
+    /// Ground cover (the "Grass" shader): instanced like <see cref="InstancedVertex"/>, each instance's ground colour in
+    /// its matrix's free last row (tinting the vertices whose texture x is 1), blades swaying with the wind more the
+    /// higher they reach, and plants shrinking into the ground between <c>_FadeStart</c> and <c>_FadeEnd</c> from the eye.
+    /// </summary>
+    public const string GrassVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        uniform vec3 cameraPos;
+        uniform float _Time;
+        uniform float _WindStrength;
+        uniform float _FadeStart;
+        uniform float _FadeEnd;
+        out vec3 fragWorld;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        void main()
+        {
+            mat4 m = instanceTransform;
+            vec3 ground = vec3(m[0][3], m[1][3], m[2][3]);
+            m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0;
+            vec3 root = m[3].xyz;
+            float d = length(root - cameraPos);
+            float keep = 1.0 - smoothstep(_FadeStart, max(_FadeEnd, _FadeStart + 0.01), d);
+            vec4 world = m * vec4(vertexPosition * keep, 1.0);
+            float h = max(world.y - root.y, 0.0);
+            float phase = dot(root.xz, vec2(0.37, 0.23));
+            float gust = sin(_Time * 1.7 + phase) * 0.7 + sin(_Time * 3.3 + phase * 1.9) * 0.3;
+            world.xz += vec2(0.8, 0.5) * (gust * _WindStrength * h * h);
+            fragWorld = world.xyz;
+            fragTexCoord = vertexTexCoord;
+            fragNormal = mat3(m) * vertexNormal;
+            // Blades take the ground's colour, brighter towards the tip; petals keep their own.
+            vec3 tint = mix(vec3(1.0), ground * 1.35, vertexTexCoord.x);
+            fragColor = vec4(vertexColor.rgb * tint, vertexColor.a);
             gl_Position = mvp * world;
         }
         """;

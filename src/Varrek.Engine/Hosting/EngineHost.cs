@@ -62,7 +62,8 @@ public class EngineHost : IDisposable
     // ---- state of the layers above, one slot per HostLocal ------------------------------
 
     static int s_localSlots;
-    object?[] m_locals = new object?[16];
+    // Sized for every key made so far, so a running game rarely has to grow it.
+    object?[] m_locals = new object?[Math.Max(16, Volatile.Read(ref s_localSlots))];
 
     internal static int NewLocalSlot() => Interlocked.Increment(ref s_localSlots) - 1;
 

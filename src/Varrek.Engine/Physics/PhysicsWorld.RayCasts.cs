@@ -92,6 +92,9 @@ internal sealed partial class PhysicsWorld
         var origin = q.jOrigin;
         var direction = q.jDirection;
         float reach = q.reach;
+        // Most short rays (a bullet's steps) pass far from everything: one cheap test of the whole tree's box ends them.
+        ref readonly var rootBox = ref nodes[root].ExpandedBox;
+        if (!q.segment.Enters(rootBox.Min, rootBox.Max, reach, out _)) return;
 
         int depth = m_walks++;
         try

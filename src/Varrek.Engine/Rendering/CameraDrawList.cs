@@ -13,7 +13,7 @@ namespace Varrek.Engine.Rendering;
 /// then transparent ones by sorting order, then line ribbons; then the camera's image effects in order. With fog
 /// on, the far plane is pulled in to the fog's end, so fully fogged ground is neither drawn nor depth-tested.
 /// </summary>
-public sealed class CameraDrawList
+public sealed partial class CameraDrawList
 {
     // Queues from here on (past alpha-tested 2450) draw after the opaque pass and the sky, without writing depth.
     public const int FirstTransparentQueue = 2500;
@@ -78,6 +78,8 @@ public sealed class CameraDrawList
         Culled.Clear();
         Skinned.Clear();
         CulledSkinned.Clear();
+        Instances.Clear();
+        CulledInstances.Clear();
         CollectEffects(camera, Effects);
 
         // A map camera looks down from above: its distances are not the player's, so it keeps its own far plane.
@@ -110,6 +112,14 @@ public sealed class CameraDrawList
                 else CulledSkinned.Add(skinned);
                 continue;
             }
+            if (rend is MeshInstancesRenderer inst)
+            {
+                var instMats = inst.MaterialsNoCopy;
+                if (inst.mesh == null || inst.count == 0 || instMats.Length == 0 || instMats[0] == null) continue;
+                if (VisibleInstances(inst, eye, limitSq) && ShaderChoice.TryChoose(instMats[0], camera, out _)) Instances.Add(inst);
+                else CulledInstances.Add(inst);
+                continue;
+            }
             if (rend is not MeshRenderer mr || mr.Mesh == null) continue;
             var mats = mr.MaterialsNoCopy;
             if (mats.Length == 0 || mats[0] == null) continue;
@@ -132,6 +142,7 @@ public sealed class CameraDrawList
         // Sorting spans with a kept delegate: List.Sort with a comparer object makes a new delegate every call.
         if (Opaque.Count > 1) CollectionsMarshal.AsSpan(Opaque).Sort(DrawItemOrder.ByOpaqueOrder);
         if (Transparent.Count > 1) CollectionsMarshal.AsSpan(Transparent).Sort(DrawItemOrder.ByTransparentOrder);
+        GroupInstances();
     }
 
     /// <summary>Ribbons draw with the batch's own shader; a replacement shader still decides whether they show.</summary>

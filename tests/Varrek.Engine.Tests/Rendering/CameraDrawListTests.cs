@@ -16,6 +16,9 @@ public class CameraDrawListTests
 
     static List<MeshRenderer> Drawn(List<DrawItem> items) => items.Select(i => i.Renderer).ToList();
 
+    /// <summary>The opaque renderers drawn, one by one or in instance batches.</summary>
+    static List<MeshRenderer> Drawn(CameraDrawList list) => Drawn(list.Opaque).Concat(list.Batches.SelectMany(b => b.renderers)).ToList();
+
     static Camera LookingAlongZ(float far = 400f)
     {
         var cam = new GameObject("Camera").AddComponent<Camera>();
@@ -58,10 +61,10 @@ public class CameraDrawListTests
         list.Build(world, cam);
 
         Assert.Equal(220f, list.FarClip);
-        Assert.Contains(near, Drawn(list.Opaque));
-        Assert.Contains(edge, Drawn(list.Opaque));
-        Assert.DoesNotContain(fogged, Drawn(list.Opaque));
-        Assert.DoesNotContain(corner, Drawn(list.Opaque));
+        Assert.Contains(near, Drawn(list));
+        Assert.Contains(edge, Drawn(list));
+        Assert.DoesNotContain(fogged, Drawn(list));
+        Assert.DoesNotContain(corner, Drawn(list));
         Assert.Contains(fogged, list.Culled);
         // The projection clips where the list says.
         var clip = Vector4.Transform(new Vector4(0, 0, 220f, 1), list.Projection);
@@ -70,8 +73,8 @@ public class CameraDrawListTests
         world.Look.fog = false;
         list.Build(world, cam);
         Assert.Equal(400f, list.FarClip);
-        Assert.Contains(fogged, Drawn(list.Opaque));
-        Assert.Contains(corner, Drawn(list.Opaque));
+        Assert.Contains(fogged, Drawn(list));
+        Assert.Contains(corner, Drawn(list));
     }
 
     [Fact]
@@ -96,7 +99,7 @@ public class CameraDrawListTests
         var list = new CameraDrawList();
         list.Build(world, cam);
 
-        Assert.Equal([ahead], Drawn(list.Opaque));
+        Assert.Equal([ahead], Drawn(list));
         Assert.Equal([early, late], Drawn(list.Transparent));
         Assert.Contains(behind, list.Culled);
         Assert.Contains(aside, list.Culled);

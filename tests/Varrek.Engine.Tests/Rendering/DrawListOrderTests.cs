@@ -48,7 +48,8 @@ public class DrawListOrderTests
             c.Insert(0, leaves);
         }
 
-        var list = new CameraDrawList();
+        // The order alone: repeated cubes would otherwise be drawn as instance batches.
+        var list = new CameraDrawList { instancing = false };
         list.Build(host.World.Render, LookingAlongZ());
 
         Assert.Equal(28, list.Opaque.Count);
@@ -82,7 +83,8 @@ public class DrawListOrderTests
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 20; i++) list.Build(host.World.Render, cam);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.Equal(20, list.Opaque.Count);
+        // The repeated cubes are drawn in instance batches (grouped without allocating too).
+        Assert.Equal(20, list.Opaque.Count + list.Batches.Sum(b => b.renderers.Count));
         Assert.Equal(10, list.Transparent.Count);
     }
 

@@ -1,4 +1,5 @@
 using Varrek.Game.Ballistics;
+using Varrek.Game.Content.Audio;
 
 namespace Varrek.Game.Content.Scenes;
 
@@ -104,6 +105,8 @@ public static class BulletTimeEffects
         var launch = Paced(new CameraEffectStage
         {
             m_name = "Launch",
+            m_playAudio = true,
+            m_inClip = BulletTimeSounds.Whoosh,
             m_positionType = PositionType.OnBullet,
             m_startLookSpeed = 14f,
             m_lookAtOffset = new Vector3(0f, 0f, 2f),
@@ -141,9 +144,11 @@ public static class BulletTimeEffects
             m_pathPercent = 0.1f,
             m_startPosition = new Vector3(1.1f, 0.25f, 2.5f),
             m_startLookSpeed = 16f,
-            // The bullet reaches the camera: it is taken along.
+            // The bullet reaches the camera: it is taken along, with the rush of its passing.
             m_triggerNextMethod = TriggerNextMethod.DistanceToBulletSmallerThan,
             m_triggerNextDistance = 1.6f,
+            m_playAudio = true,
+            m_outClip = BulletTimeSounds.Whoosh,
         }, 0.035f);
 
         var ride = Paced(new CameraEffectStage
@@ -213,9 +218,11 @@ public static class BulletTimeEffects
             m_pathPercent = 0.72f,
             m_startPosition = new Vector3(-0.9f, 0.35f, 3f),
             m_startLookSpeed = 14f,
-            // The bullet reaches the camera: it follows it in.
+            // The bullet reaches the camera: it follows it in, with the rush of its passing.
             m_triggerNextMethod = TriggerNextMethod.DistanceToBulletSmallerThan,
             m_triggerNextDistance = 1.8f,
+            m_playAudio = true,
+            m_outClip = BulletTimeSounds.Whoosh,
         }, 0.035f);
 
         var follow = Paced(new CameraEffectStage

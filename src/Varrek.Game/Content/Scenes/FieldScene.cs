@@ -33,6 +33,7 @@ public sealed class FieldScene : SceneBuilder
         });
         var data = ground.data;
         ground.terrainObject.layer = GroundLayer;
+        Effects.GrassField.Create(data, TerrainPalette.Grass, ground.scatter);
         var collider = ground.terrainObject.GetComponent<TerrainCollider>();
         collider.heights = data.heights;
         collider.columns = data.columns;

@@ -31,6 +31,8 @@ public sealed class HuntGround
     public AmbienceKind ambience;
     /// <summary>Fences and hay on open ground; logs and stumps among trees.</summary>
     public bool farmProps;
+    /// <summary>Grass tufts and small flowers round the hunter (not on snow).</summary>
+    public bool grass = true;
 
     public static readonly HuntGround Forest = new()
     {
@@ -54,7 +56,7 @@ public sealed class HuntGround
 
     public static readonly HuntGround Snow = new()
     {
-        name = "Snow", species = AnimalKind.Bear, seed = 303, ambience = AmbienceKind.Snow,
+        name = "Snow", species = AnimalKind.Bear, seed = 303, ambience = AmbienceKind.Snow, grass = false,
         palette = new(Color.FromBytes(226, 232, 240), Color.FromBytes(246, 248, 252), Color.FromBytes(176, 184, 196), Color.FromBytes(104, 106, 112)),
         heightScale = 16f, featureSize = 120f, treeCount = 110, rockCount = 70, scatterTint = new Color(0.86f, 0.92f, 0.98f),
         skyTop = Color.FromBytes(150, 168, 190), skyHorizon = Color.FromBytes(218, 224, 232), skyBottom = Color.FromBytes(200, 206, 214),

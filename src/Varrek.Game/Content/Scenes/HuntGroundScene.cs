@@ -69,7 +69,8 @@ public sealed class HuntGroundScene : SceneBuilder
         var terrain = TerrainModel.Create(data, m_ground.palette, "Terrain");
         terrain.layer = GroundLayer;
         var scattered = scatter.CreateObjects("Trees and rocks", null, new Material("Standard") { name = m_ground.name + " scatter", color = m_ground.scatterTint });
-        BuildProps(data, random);
+        var grass = m_ground.grass ? Effects.GrassField.Create(data, m_ground.palette, scatter) : null;
+        BuildProps(data, random, grass);
 
         var map = new GameObject("Map Data").AddComponent<MapData>();
         float edge = data.width * 0.5f - 16f;
@@ -154,7 +155,8 @@ public sealed class HuntGroundScene : SceneBuilder
         sun.color = g.sunColor;
     }
 
-    void BuildProps(TerrainData data, System.Random random)
+    /// <summary>The props, each keeping its patch of ground clear of <paramref name="grass"/> (when there is grass).</summary>
+    void BuildProps(TerrainData data, System.Random random, Effects.GrassField grass)
     {
         var b = new MeshBuilder();
         var wood = Color.FromBytes(118, 84, 54);
@@ -164,6 +166,9 @@ public sealed class HuntGroundScene : SceneBuilder
         AddCrate(b, data.OnGround(3f, -2f), 0.8f, 0.7f, wood, darkWood);
         AddCrate(b, data.OnGround(3.2f, -3.2f), 0.6f, 0.5f, wood, darkWood);
         AddBench(b, data.OnGround(-3f, -2.5f), wood, darkWood);
+        grass?.AddKeepOut(3f, -2f, 0.65f);
+        grass?.AddKeepOut(3.2f, -3.2f, 0.5f);
+        grass?.AddKeepOut(-3f, -2.5f, 1.1f);
         // Three bottles on the crate, to try the rifle on: each bursts when a bullet strikes it.
         for (int i = 0; i < 3; i++) BuildBottle(data.OnGround(3f, -2f) + new Vector3(-0.25f + i * 0.25f, 0.7f, 0f), i);
         float half = data.width * 0.5f - 30f;
@@ -174,8 +179,18 @@ public sealed class HuntGroundScene : SceneBuilder
             if (x * x + z * z < 24f * 24f) continue;
             var at = data.OnGround(x, z);
             float yaw = (float)(random.NextDouble() * MathF.PI);
+            // The props' long axis on the ground (a fence's rails, a fallen log), as their matrices turn it.
+            var along = new Vector3(MathF.Cos(yaw), 0f, -MathF.Sin(yaw));
+            var across = new Vector3(MathF.Sin(yaw), 0f, MathF.Cos(yaw));
             if (m_ground.farmProps)
             {
+                for (int post = 0; post < 5; post++)
+                {
+                    var p = at + along * (post * 2.4f - 4.8f);
+                    grass?.AddKeepOut(p.X, p.Z, 0.3f);
+                }
+                var bale = at + across * 2.2f;
+                grass?.AddKeepOut(bale.X, bale.Z, 1.0f);
                 // A stretch of split-rail fence and a round bale beside it.
                 b.color = wood;
                 b.matrix = Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(at);
@@ -189,6 +204,12 @@ public sealed class HuntGroundScene : SceneBuilder
             else
             {
                 // A fallen log and a stump.
+                for (float s = -2.2f; s <= 2.21f; s += 0.55f)
+                {
+                    var p = at + along * s;
+                    grass?.AddKeepOut(p.X, p.Z, 0.42f);
+                }
+                grass?.AddKeepOut(at.X + 1.6f, at.Z + 1.2f, 0.5f);
                 b.color = darkWood;
                 b.matrix = Matrix4x4.CreateRotationZ(MathF.PI / 2f) * Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(at + new Vector3(0f, 0.28f, 0f));
                 b.AddCylinder(new Vector3(0f, -2.2f, 0f), 0.28f, 4.4f, 8);

@@ -28,6 +28,12 @@ public sealed class MeadowScene : SceneBuilder
 
     public override string Name => "Meadow";
 
+    /// <summary>
+    /// How many animals wander the meadow: the dozen placed by hand, or more (for measuring a herd), the rest spread
+    /// over the meadow from a fixed seed; fewer takes the first of the dozen.
+    /// </summary>
+    public int animalCount = 12;
+
     public override void Build()
     {
         LayerMask.SetLayerName(GroundLayer, "Ground");
@@ -78,7 +84,7 @@ public sealed class MeadowScene : SceneBuilder
         new GameObject("Impact marker").AddComponent<ImpactMarker>();
         BuildCrosshair();
 
-        SpawnAnimals(data);
+        SpawnAnimals(data, animalCount);
         new GameObject("Ambience").AddComponent<AmbiencePlayer>().kind = AmbienceKind.Forest;
     }
 
@@ -109,6 +115,7 @@ public sealed class MeadowScene : SceneBuilder
         var terrain = TerrainModel.Create(data, "Terrain");
         terrain.layer = GroundLayer;
         scatter.CreateObjects("Trees and rocks");
+        Effects.GrassField.Create(data, TerrainPalette.Grass, scatter);
         return data;
     }
 
@@ -139,7 +146,7 @@ public sealed class MeadowScene : SceneBuilder
         return system;
     }
 
-    static void SpawnAnimals(TerrainData data)
+    static void SpawnAnimals(TerrainData data, int count)
     {
         // Species, ground position (x, z), heading and wandering range. Seen from the camera's stand the rats and rabbits
         // sit 20–30 m out, two deer about 30 m and two more beyond the ditch at about 65 m: the ranges a hunter shoots at.
@@ -158,6 +165,22 @@ public sealed class MeadowScene : SceneBuilder
             (AnimalKind.Deer, -4f, 38f, 150f, 12f),
             (AnimalKind.Deer, 9f, 40f, 250f, 12f),
         ];
+        if (count > placements.Length)
+        {
+            // A herd: the species in turn, wandering short ranges on this side of the ditch and beyond it.
+            var random = new System.Random(97);
+            var species = new[] { AnimalKind.Rat, AnimalKind.Rabbit, AnimalKind.Deer };
+            var herd = new (AnimalKind, float, float, float, float)[count];
+            placements.CopyTo(herd, 0);
+            for (int i = placements.Length; i < count; i++)
+            {
+                float x = -40f + 80f * (float)random.NextDouble(), z = -15f + 85f * (float)random.NextDouble();
+                if (MathF.Abs(z - DitchZ) < DitchHalfWidth + 2f) z += 6f;
+                herd[i] = (species[i % 3], x, z, 360f * (float)random.NextDouble(), 8f);
+            }
+            placements = herd;
+        }
+        else if (count < placements.Length) placements = placements[..count];
         SceneParts.SpawnHerd(data, placements, 1 << GroundLayer);
     }
 

@@ -12,6 +12,18 @@ public sealed class LethalShotTargets : Behaviour
     public AnimalController animal;
 
     readonly List<(BulletTimeTarget target, float multiplier)> m_parts = new();
+    BulletActivatedEvent m_onBulletActivated;
+
+    protected override void Awake() => m_onBulletActivated = _ => Refresh();
+
+    // The rifle reads its figures when it starts, which may come after this animal's start in the same frame: its
+    // bullet's activation says the damage is known.
+    protected override void OnEnable() => VarrekSystem.EBulletActivated += m_onBulletActivated;
+
+    protected override void OnDisable() => VarrekSystem.EBulletActivated -= m_onBulletActivated;
+
+    // A host that ends (a test, the window closing) leaves its objects enabled: the class-wide events must not keep them.
+    protected override void OnApplicationQuit() => OnDisable();
 
     protected override void Start()
     {
