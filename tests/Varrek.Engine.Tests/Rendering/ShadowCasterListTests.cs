@@ -14,6 +14,18 @@ public class ShadowCasterListTests
         return go.GetComponent<MeshRenderer>();
     }
 
+    static SkinnedMeshRenderer Rig(string name, Vector3 at)
+    {
+        var root = new GameObject(name);
+        root.transform.position = at;
+        var bone = new GameObject("Body", root.transform).transform;
+        var skin = root.AddComponent<SkinnedMeshRenderer>();
+        skin.bones = [bone];
+        skin.sharedMesh = SkinnedMeshRenderer.CombineRigid(name, root.transform, skin.bones, [Primitives.GetMesh(PrimitiveType.Cube)]);
+        skin.sharedMaterial = Primitives.DefaultMaterial;
+        return skin;
+    }
+
     static Camera ViewCamera()
     {
         var cam = new GameObject("Camera").AddComponent<Camera>();
@@ -48,11 +60,18 @@ public class ShadowCasterListTests
         off.enabled = false;
         var far = Cube("Far away", new Vector3(0, 0, 900));
         var behindTheSun = Cube("Behind the view, past the map", new Vector3(0, 0, -500));
+        var deer = Rig("Deer", new Vector3(-2, 0, 25));
+        var farDeer = Rig("Far deer", new Vector3(0, 0, 700));
+        var hiddenDeer = Rig("Deer on a hidden layer", new Vector3(2, 0, 25));
+        hiddenDeer.gameObject.layer = 9;
+        var shyDeer = Rig("Deer that casts no shadow", new Vector3(4, 0, 25));
+        shyDeer.castShadows = false;
 
         var list = new ShadowCasterList();
         Assert.True(list.Build(world, cam));
 
         Assert.Equal(new[] { tree }, list.Casters);
+        Assert.Equal(new[] { deer }, list.SkinnedCasters);
         Assert.DoesNotContain(ground, list.Casters);
         Assert.DoesNotContain(far, list.Casters);
         Assert.DoesNotContain(behindTheSun, list.Casters);

@@ -39,14 +39,17 @@ public class DemoMobileController : Behaviour
 
     static readonly HostLocal<DemoMobileController> s_instances = new();
 
-
     public static DemoMobileController Instances { get => s_instances.Value; set => s_instances.Value = value; }
 
+    // The sticks are the current host's: another game's player never moves this one.
+    static readonly HostLocal<Vector2> s_moveInput = new();
+    static readonly HostLocal<Vector2> s_lookInput = new();
+
     /// <summary>The move stick's input, length at most 1; (0, 0) when released.</summary>
-    public static Vector2 MoveInput { get; private set; }
+    public static Vector2 MoveInput { get => s_moveInput.Value; private set => s_moveInput.Value = value; }
 
     /// <summary>The look stick's input, scaled by <see cref="m_lookInputMultiplier"/>; (0, 0) when released.</summary>
-    public static Vector2 LookInput { get; private set; }
+    public static Vector2 LookInput { get => s_lookInput.Value; private set => s_lookInput.Value = value; }
 
     /// <summary>Interface units per unscaled second at which a released handle returns to its centre.</summary>
     public float m_joystickResetSpeed = 500f;

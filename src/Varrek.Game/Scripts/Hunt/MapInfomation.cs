@@ -16,7 +16,6 @@ public class MapInfomation : Behaviour
 
     static readonly HostLocal<MapInfomation> s_instance = new();
 
-
     public static MapInfomation Instance { get => s_instance.Value; set => s_instance.Value = value; }
 
     /// <summary>Kill counter, shown as kills/target.</summary>

@@ -12,7 +12,6 @@ public class PlayerCameraController : Behaviour
 
     static readonly HostLocal<PlayerCameraController> s_instances = new();
 
-
     public static PlayerCameraController Instances { get => s_instances.Value; set => s_instances.Value = value; }
 
     /// <summary>Clamp of the yaw, degrees.</summary>
