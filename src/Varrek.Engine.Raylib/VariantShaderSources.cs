@@ -45,11 +45,8 @@ internal static partial class VariantShaderSources
         }
         """;
 
-    /// <summary>
-    /// One mesh drawn many times: each instance's model matrix arrives as the attribute <c>instanceTransform</c>
-    /// (raylib's instanced draw; <c>mvp</c> is view × projection).
-    /// </summary>
-    public const string InstancedVertex = """
+    /// <summary>What every instanced vertex program reads and writes: the mesh, the instance's matrix, and the surface outputs.</summary>
+    const string InstancedInterface = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -61,6 +58,14 @@ internal static partial class VariantShaderSources
         out vec2 fragTexCoord;
         out vec3 fragNormal;
         out vec4 fragColor;
+        """;
+
+    /// <summary>
+    /// One mesh drawn many times: each instance's model matrix arrives as the attribute <c>instanceTransform</c>
+    /// (raylib's instanced draw; <c>mvp</c> is view × projection).
+    /// </summary>
+    public const string InstancedVertex = InstancedInterface + """
+
         void main()
         {
             // The last row may carry an instance's colour (grass); a placement itself leaves it 0, 0, 0, 1.
@@ -80,23 +85,13 @@ internal static partial class VariantShaderSources
     /// its matrix's free last row (tinting the vertices whose texture x is 1), blades swaying with the wind more the
     /// higher they reach, and plants shrinking into the ground between <c>_FadeStart</c> and <c>_FadeEnd</c> from the eye.
     /// </summary>
-    public const string GrassVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        in mat4 instanceTransform;
-        uniform mat4 mvp;
+    public const string GrassVertex = InstancedInterface + """
+
         uniform vec3 cameraPos;
         uniform float _Time;
         uniform float _WindStrength;
         uniform float _FadeStart;
         uniform float _FadeEnd;
-        out vec3 fragWorld;
-        out vec2 fragTexCoord;
-        out vec3 fragNormal;
-        out vec4 fragColor;
         void main()
         {
             mat4 m = instanceTransform;
