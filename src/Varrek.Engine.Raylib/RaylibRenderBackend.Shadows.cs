@@ -126,6 +126,32 @@ public sealed unsafe partial class RaylibRenderBackend
         m_shadowSize = 0;
     }
 
+    readonly List<ShaderProgram> m_shadowlessTwins = new();
+
+    /// <summary>
+    /// The program to draw with for the camera about to draw: without the shadow taps when it reads no shadow map
+    /// (Low quality, thermal, map cameras), since a software rasteriser pays for the taps even at strength 0.
+    /// </summary>
+    ShaderProgram ForShadowState(ShaderProgram p)
+    {
+        if (m_shadowReady || !p.SamplesShadows) return p;
+        if (!p.ShadowlessTwinTried)
+        {
+            p.ShadowlessTwinTried = true;
+            var twin = new ShaderProgram(p.Name + " (no shadows)", p.VertexSource, ShaderSources.WithoutShadows(p.FragmentSource))
+            {
+                TakesMaterialValues = p.TakesMaterialValues,
+            };
+            if (twin.IsValid)
+            {
+                p.ShadowlessTwin = twin;
+                m_shadowlessTwins.Add(twin);
+            }
+            else Log.Warning($"Shader '{twin.Name}' did not compile; '{p.Name}' is drawn as it is.");
+        }
+        return p.ShadowlessTwin ?? p;
+    }
+
     /// <summary>The shadow uniforms of one program for the camera about to draw (strength 0 when it has no shadows).</summary>
     void SetShadowUniforms(ShaderProgram p)
     {
@@ -192,5 +218,6 @@ public sealed unsafe partial class RaylibRenderBackend
         ReleaseShadowTarget();
         m_depthProgram?.Unload();
         m_skinnedDepthProgram?.Unload();
+        foreach (var p in m_shadowlessTwins) p.Unload();
     }
 }

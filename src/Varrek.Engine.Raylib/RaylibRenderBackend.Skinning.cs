@@ -44,7 +44,7 @@ public sealed unsafe partial class RaylibRenderBackend
     {
         var basis = ProgramFor(mat, cam);
         if (basis == null) return;
-        var program = SkinnedProgram(basis);
+        var program = SkinnedProgram(ForShadowState(basis));
         if (program == null) return;
         var gpu = PoseSkinned(renderer, out int bones);
         if (gpu == null) return;

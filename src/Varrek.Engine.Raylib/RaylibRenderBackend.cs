@@ -386,6 +386,11 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IBlitBa
             SetSunUniforms(p, sunTowards, sunGlow);
             SetShadowUniforms(p);
         }
+        foreach (var p in m_shadowlessTwins)
+        {
+            SetScene(p, dir, lightColor, ambient, camPos, fogColor, fogParams);
+            SetSunUniforms(p, sunTowards, sunGlow);
+        }
         SetVariantSceneUniforms(dir, lightColor, ambient, camPos, fogColor, fogParams);
         SetVariantSunAndShadows(sunTowards, sunGlow);
     }
@@ -473,6 +478,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IBlitBa
     {
         var mesh = mr.Mesh;
         if (mesh == null || program == null) return;
+        program = ForShadowState(program);
         var gpu = Gpu(mesh);
         gpu.LastUsedFrame = m_frame;
         gpu.Refresh();

@@ -33,6 +33,13 @@ internal sealed class ShaderProgram
 
     public bool IsValid => Shader.Id != 0;
 
+    /// <summary>True when the program samples the shadow map (it reads <c>shadowParams</c>).</summary>
+    public bool SamplesShadows => ShadowParams >= 0;
+
+    /// <summary>This program built without the shadow taps, once asked for; null until then or when it failed.</summary>
+    public ShaderProgram? ShadowlessTwin;
+    public bool ShadowlessTwinTried;
+
     /// <summary>True for programs that take the material's named values (shaders that bring their own source).</summary>
     public bool TakesMaterialValues;
 

@@ -81,12 +81,17 @@ internal static class ShaderSources
     // normal (more so where the light grazes it) so a surface does not shadow itself in stripes, then compared with
     // a 4×4 patch of the map weighted as a bilinear tent, which softens the edges over about three texels.
     // Shadows fade out over the last part of their distance instead of ending at a line.
+    // A software rasteriser runs both sides of a branch, so the taps cost even with the strength at 0: programs for
+    // cameras without shadows are compiled with NO_SHADOWS instead (see ShadowlessTwin).
     const string ShadowFunction = """
         uniform sampler2D shadowMap;
         uniform mat4 shadowMatrix;
         uniform vec4 shadowParams;  // strength (0 off), normal offset (m), texel (map units), fade distance
         float sunVisibility(vec3 n, float ndl)
         {
+        #ifdef NO_SHADOWS
+            return 1.0;
+        #else
             if (shadowParams.x <= 0.0) return 1.0;
             float dist = length(fragWorld - cameraPos);
             float fade = clamp((shadowParams.w - dist) / (0.2 * shadowParams.w), 0.0, 1.0);
@@ -112,6 +117,7 @@ internal static class ShaderSources
             }
             lit /= 9.0;
             return mix(1.0, lit, shadowParams.x * fade);
+        #endif
         }
         """;
 
@@ -251,4 +257,12 @@ internal static class ShaderSources
             finalColor = vec4(c, 1.0);
         }
         """;
+
+    /// <summary>The same fragment program compiled without the shadow taps (for cameras that draw no shadows).</summary>
+    public static string WithoutShadows(string fragment)
+    {
+        const string version = "#version 330\n";
+        int at = fragment.IndexOf(version, StringComparison.Ordinal);
+        return at < 0 ? fragment : fragment.Insert(at + version.Length, "#define NO_SHADOWS\n");
+    }
 }
