@@ -31,7 +31,7 @@ internal sealed partial class PhysicsWorld
         SyncColliders(mask);
         float max = (float.IsFinite(maxDistance) ? maxDistance : 1e30f) + EndSlack;
         bool found = false;
-        if (TreeHasShapes)
+        if (TreeHasShapes && SpanMeetsTree(origin, direction, max))
         {
             var query = new RayQuery(origin, direction, max, mask, null);
             Walk(ref query);
@@ -61,7 +61,7 @@ internal sealed partial class PhysicsWorld
         results.Clear();
         SyncColliders(mask);
         float max = (float.IsFinite(maxDistance) ? maxDistance : 1e30f) + EndSlack;
-        if (TreeHasShapes)
+        if (TreeHasShapes && SpanMeetsTree(origin, direction, max))
         {
             var query = new RayQuery(origin, direction, max, mask, results);
             Walk(ref query);
@@ -82,6 +82,22 @@ internal sealed partial class PhysicsWorld
     /// layers: a nearest-hit query keeps the nearest, a collecting one adds every hit to its list.
     /// </summary>
     bool TreeHasShapes => m_colliders.Count > 0 && m_jitter.DynamicTree.Root >= 0;
+
+    /// <summary>
+    /// Whether the box spanned by the ray's two ends overlaps the tree's box: six comparisons that end most of a
+    /// bullet's short steps before a query (with its inverse direction) is built. A ray without a finite end goes on.
+    /// </summary>
+    bool SpanMeetsTree(Vector3 origin, Vector3 direction, float max)
+    {
+        if (max >= 1e29f) return true;
+        ref readonly var box = ref m_jitter.DynamicTree.Nodes[m_jitter.DynamicTree.Root].ExpandedBox;
+        var end = origin + direction * max;
+        var lo = Vector3.Min(origin, end);
+        var hi = Vector3.Max(origin, end);
+        return lo.X <= box.Max.X && hi.X >= box.Min.X
+            && lo.Y <= box.Max.Y && hi.Y >= box.Min.Y
+            && lo.Z <= box.Max.Z && hi.Z >= box.Min.Z;
+    }
 
     void Walk(ref RayQuery q)
     {
