@@ -50,14 +50,7 @@ public class AnimalBenchmarks
         collider.cellSize = m_data.cellSize;
         collider.Refresh();
 
-        new GameObject("Map").AddComponent<MapData>().escapePoints =
-        [
-            Marker(m_data.OnGround(-80, -80)), Marker(m_data.OnGround(80, -80)),
-            Marker(m_data.OnGround(-80, 80)), Marker(m_data.OnGround(80, 80)),
-        ];
-        new GameObject("Weapon").AddComponent<PlayerWeaponController>().m_damage = 30f;
-        new GameObject("Look").AddComponent<PlayerCameraController>();
-        new GameObject("Session").AddComponent<MapInfomation>();
+        HuntObjects.Add(m_data, weaponAndLook: true);
 
         var templates = Enum.GetValues<AnimalKind>().Select(AnimalPrefabs.CreateTemplate).ToArray();
         // The calls fade against the main camera, as in a level.
@@ -68,20 +61,13 @@ public class AnimalBenchmarks
         {
             // A 10 × 5 grid 5 m apart around the centre.
             var home = m_data.OnGround(-22.5f + (i % 10) * 5f, -10f + (i / 10) * 5f);
-            var centre = Marker(home);
+            var centre = HuntObjects.Marker(home);
             m_homes.Add(home);
             m_centres.Add(centre);
             m_animals.Add(AnimalPrefabs.Spawn(templates[i % templates.Length], home, i * 37f, centre, 8f, 1 << GroundLayer));
         }
         // Settle: starts, first clips, routine lists and path buffers grown to their steady size.
         for (int i = 0; i < 600; i++) WanderAndFleeFrame();
-    }
-
-    static Transform Marker(Vector3 at)
-    {
-        var t = new GameObject("Marker").transform;
-        t.position = at;
-        return t;
     }
 
     [GlobalCleanup]

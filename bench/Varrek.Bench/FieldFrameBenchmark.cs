@@ -56,16 +56,12 @@ public class FieldFrameBenchmark
         system.m_tracersEnabled = false;
         system = Object.Instantiate(systemTemplate).GetComponent<VarrekSystem>();
 
-        new GameObject("Map").AddComponent<MapData>().escapePoints =
-        [
-            Marker(data.OnGround(-80, -80)), Marker(data.OnGround(80, -80)), Marker(data.OnGround(-80, 80)), Marker(data.OnGround(80, 80)),
-        ];
-        new GameObject("Session").AddComponent<MapInfomation>();
+        HuntObjects.Add(data, weaponAndLook: false);
         var templates = new[] { AnimalPrefabs.CreateTemplate(AnimalKind.Rat), AnimalPrefabs.CreateTemplate(AnimalKind.Rabbit), AnimalPrefabs.CreateTemplate(AnimalKind.Deer) };
         for (int i = 0; i < AnimalCount; i++)
         {
             var home = data.OnGround(-15f + (i % 4) * 10f, 30f + (i / 4) * 10f);
-            AnimalPrefabs.Spawn(templates[i % 3], home, i * 37f, Marker(home), 8f, 1 << GroundLayer);
+            AnimalPrefabs.Spawn(templates[i % 3], home, i * 37f, HuntObjects.Marker(home), 8f, 1 << GroundLayer);
         }
 
         var canvas = UIBuilder.Canvas("Interface");
@@ -86,13 +82,6 @@ public class FieldFrameBenchmark
 
         player.Weapon.Weapon.AimInput(true);
         for (int i = 0; i < 600; i++) Frame();
-    }
-
-    static Transform Marker(Vector3 at)
-    {
-        var t = new GameObject("Marker").transform;
-        t.position = at;
-        return t;
     }
 
     [GlobalCleanup]

@@ -42,14 +42,7 @@ public class HerdPhysicsBenchmarks
         ground.layer = GroundLayer;
         scatter.CreateObjects("Trees and rocks");
 
-        new GameObject("Map").AddComponent<MapData>().escapePoints =
-        [
-            Marker(m_data.OnGround(-80, -80)), Marker(m_data.OnGround(80, -80)),
-            Marker(m_data.OnGround(-80, 80)), Marker(m_data.OnGround(80, 80)),
-        ];
-        new GameObject("Weapon").AddComponent<PlayerWeaponController>().m_damage = 30f;
-        new GameObject("Look").AddComponent<PlayerCameraController>();
-        new GameObject("Session").AddComponent<MapInfomation>();
+        HuntObjects.Add(m_data, weaponAndLook: true);
 
         var templates = Enum.GetValues<AnimalKind>().Select(AnimalPrefabs.CreateTemplate).ToArray();
         var camera = new GameObject("Main Camera") { tag = "MainCamera" };
@@ -59,16 +52,9 @@ public class HerdPhysicsBenchmarks
         {
             // A 20 × 10 grid 4 m apart around the centre.
             var home = m_data.OnGround(-38f + (i % 20) * 4f, -20f + (i / 20) * 4f);
-            m_animals.Add(AnimalPrefabs.Spawn(templates[i % templates.Length], home, i * 37f, Marker(home), 8f, 1 << GroundLayer));
+            m_animals.Add(AnimalPrefabs.Spawn(templates[i % templates.Length], home, i * 37f, HuntObjects.Marker(home), 8f, 1 << GroundLayer));
         }
         for (int i = 0; i < 300; i++) m_host.Step(Dt);
-    }
-
-    static Transform Marker(Vector3 at)
-    {
-        var t = new GameObject("Marker").transform;
-        t.position = at;
-        return t;
     }
 
     [GlobalCleanup]
