@@ -152,36 +152,18 @@ public sealed unsafe partial class RaylibRenderBackend
         return p.ShadowlessTwin ?? p;
     }
 
-    /// <summary>The shadow uniforms of one program for the camera about to draw (strength 0 when it has no shadows).</summary>
-    void SetShadowUniforms(ShaderProgram p)
+    /// <summary>The shadow uniforms for the camera about to draw (strength 0 when it has no shadows).</summary>
+    void ShadowUniforms(ref SceneUniforms s)
     {
-        if (p.ShadowParams < 0) return;
         if (!m_shadowReady)
         {
-            p.Set(p.ShadowParams, Vector4.Zero);
+            s.ShadowParams = Vector4.Zero;
             return;
         }
         var fit = m_mapFit;
-        p.Set(p.ShadowMap, ShadowTextureUnit);
-        p.Set(p.ShadowMatrix, Matrix4x4.Transpose(fit.ViewProjection));
-        p.Set(p.ShadowParams, new Vector4(1f, fit.TexelSize * NormalOffsetTexels, 1f / m_shadowSize, fit.Distance));
-    }
-
-    /// <summary>The skinned and instanced forms share the lit fragment program, so they receive the same sun and shadows.</summary>
-    void SetVariantSunAndShadows(Vector3 sunTowards, Vector4 sunGlow)
-    {
-        foreach (var p in m_skinnedPrograms.Values)
-        {
-            if (p == null) continue;
-            SetSunUniforms(p, sunTowards, sunGlow);
-            SetShadowUniforms(p);
-        }
-        foreach (var p in m_instancedPrograms.Values)
-        {
-            if (p == null) continue;
-            SetSunUniforms(p, sunTowards, sunGlow);
-            SetShadowUniforms(p);
-        }
+        s.ShadowUnit = ShadowTextureUnit;
+        s.ShadowMatrix = Matrix4x4.Transpose(fit.ViewProjection);
+        s.ShadowParams = new Vector4(1f, fit.TexelSize * NormalOffsetTexels, 1f / m_shadowSize, fit.Distance);
     }
 
     /// <summary>A rig's depth in one draw: its bone matrices take the mesh to the world, as in the colour pass.</summary>
