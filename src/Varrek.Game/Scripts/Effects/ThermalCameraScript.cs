@@ -83,6 +83,8 @@ public sealed class ThermalCameraScript : Behaviour
         TV = !wasOn;
         if (TV)
         {
+            // The surfaces read it while the scene is drawn, before the first picture reaches the effect.
+            Shader.SetGlobalFloat("_EnvironmentTemperature", environmentTemperature);
             RenderSettings.skybox = SkyboxMaterialReplacement;
             foreach (var tc in TCs)
             {
@@ -185,6 +187,9 @@ public sealed class ThermalCameraScript : Behaviour
         FindObjectsOfType(list, true);
         return list;
     }
+
+    // Switched off, the effect would only copy the picture: the camera then draws straight to the screen.
+    protected override bool ChangesImage => TV;
 
     protected override void OnRenderImage(RenderTexture source, RenderTexture destination)
     {
