@@ -199,6 +199,12 @@ public sealed class ThermalCameraScript : Behaviour
             Graphics.Blit(source, destination);
             return;
         }
+        ApplyThermalColours(source, destination);
+    }
+
+    /// <summary>The false-colour pass of this view (its palette or gradient), for another camera filming in it too.</summary>
+    public void ApplyThermalColours(RenderTexture source, RenderTexture destination)
+    {
         if (useTexture is 1 or 2)
         {
             TVPostProcessingMaterial.SetInt("useTexture", useTexture);
