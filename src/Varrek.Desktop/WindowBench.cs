@@ -156,6 +156,8 @@ internal static class WindowBench
         {
             var filter = renderer.GetComponent<MeshFilter>();
             if (filter == null || filter.sharedMesh == null || !renderer.enabled) continue;
+            // Of an object's detail levels the plain loop draws the finest, as it did before there were levels.
+            if (renderer.lodGroup != null && renderer.lodLevel > 0) continue;
             items.Add((filter.sharedMesh, renderer.transform.localToWorldMatrix));
             triangles += filter.sharedMesh.triangles.Length / 3;
         }

@@ -126,6 +126,12 @@ public sealed partial class CameraDrawList
             var mats = mr.MaterialsNoCopy;
             var mat = mats.Length > 0 ? mats[0] : null;
             if (mat == null) continue;
+            // A detail level this camera does not draw stays uploaded, as a culled one does.
+            if (mr.lodGroup != null && !LodGroup.Shows(mr, camera))
+            {
+                Culled.Add(mr);
+                continue;
+            }
             var bounds = mr.bounds;
             if (!Visible(bounds, eye, limitSq))
             {
