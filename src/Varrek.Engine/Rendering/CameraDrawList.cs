@@ -158,14 +158,17 @@ public sealed partial class CameraDrawList
         return first != null && ShaderChoice.TryChoose(first, camera, out _);
     }
 
-    /// <summary>The image effects on <paramref name="camera"/>'s object, in component order: each one's output is the next one's input.</summary>
+    /// <summary>
+    /// The image effects on <paramref name="camera"/>'s object that change the picture this frame, in component order:
+    /// each one's output is the next one's input.
+    /// </summary>
     public static void CollectEffects(Camera camera, List<Behaviour> into)
     {
         ArgumentNullException.ThrowIfNull(camera);
         ArgumentNullException.ThrowIfNull(into);
         into.Clear();
         foreach (var c in camera.gameObject.m_components)
-            if (c is Behaviour b && b.isActiveAndEnabled && (BehaviourCallbackCache.Of(b.GetType()) & BehaviourCallbacks.RenderImage) != 0)
+            if (c is Behaviour b && b.isActiveAndEnabled && (BehaviourCallbackCache.Of(b.GetType()) & BehaviourCallbacks.RenderImage) != 0 && b.ChangesImage)
                 into.Add(b);
     }
 
