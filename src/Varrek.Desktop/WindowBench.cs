@@ -156,15 +156,20 @@ internal static class WindowBench
         {
             var filter = renderer.GetComponent<MeshFilter>();
             if (filter == null || filter.sharedMesh == null || !renderer.enabled) continue;
+            // Of an object's detail levels the plain loop draws the finest, as it did before there were levels.
+            if (renderer.lodGroup != null && renderer.lodLevel > 0) continue;
             items.Add((filter.sharedMesh, renderer.transform.localToWorldMatrix));
             triangles += filter.sharedMesh.triangles.Length / 3;
         }
-        // A skinned animal is one mesh to a plain loop too (drawn in its rest pose where it stands).
+        var cam = Camera.main ?? throw new InvalidOperationException("The benchmark scene has no main camera.");
+        // A skinned animal is one mesh to a plain loop too (drawn in its rest pose where it stands), at the level of
+        // detail the engine draws it with from this eye.
         foreach (var skin in Object.FindObjectsOfType<SkinnedMeshRenderer>())
         {
             if (skin.sharedMesh == null || !skin.isActiveAndEnabled) continue;
-            items.Add((skin.sharedMesh, skin.transform.localToWorldMatrix));
-            triangles += skin.sharedMesh.triangleCount;
+            var mesh = skin.MeshForScreenHeight(CameraDrawList.ScreenHeight(skin.bounds, cam.transform.position, cam))!;
+            items.Add((mesh, skin.transform.localToWorldMatrix));
+            triangles += mesh.triangleCount;
         }
         foreach (var field in Object.FindObjectsOfType<MeshInstancesRenderer>())
         {
@@ -179,7 +184,7 @@ internal static class WindowBench
             triangles += (long)field.mesh.triangleCount * field.count;
         }
         meshes = items.Count;
-        var view = (Camera.main ?? throw new InvalidOperationException("The benchmark scene has no main camera.")).transform;
+        var view = cam.transform;
         var eye = view.position;
         return RaylibBareLoop.Run(items, eye, eye + view.forward * 10f, frames, Warmup);
     }

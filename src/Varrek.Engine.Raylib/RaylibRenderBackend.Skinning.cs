@@ -16,18 +16,36 @@ public sealed unsafe partial class RaylibRenderBackend
 
     void DrawSkinned(CameraDrawList list, Camera cam)
     {
-        foreach (var s in list.CulledSkinned)
-            if (s.sharedMesh?.backendData is GpuMesh g && g.Owner == this) g.LastUsedFrame = m_frame;
-        foreach (var s in list.Skinned) DrawSkinnedRenderer(s, s.MaterialsNoCopy[0]!, cam);   // the list keeps only skins with a mesh and a material
+        foreach (var s in list.CulledSkinned) KeepSkinnedUploads(s);
+        var skinned = list.Skinned;
+        for (int i = 0; i < skinned.Count; i++)
+        {
+            var s = skinned[i];
+            // A rig drawn coarse now may come nearer: its other levels stay uploaded.
+            if (s.detailLevels.Length > 0) KeepSkinnedUploads(s);
+            DrawSkinnedRenderer(s, list.SkinnedMeshes[i], s.MaterialsNoCopy[0]!, cam);   // the list keeps only skins with a mesh and a material
+        }
+    }
+
+    void KeepSkinnedUploads(SkinnedMeshRenderer s)
+    {
+        if (s.sharedMesh?.backendData is GpuMesh g && g.Owner == this) g.LastUsedFrame = m_frame;
+        foreach (var level in s.detailLevels)
+            if (level.mesh.backendData is GpuMesh l && l.Owner == this) l.LastUsedFrame = m_frame;
     }
 
     /// <summary>
     /// The rig's mesh on the GPU (marked used this frame), with its bones' matrices in <see cref="m_boneMatrices"/>;
     /// null when the mesh has nothing to draw. Shared by the colour and the shadow-depth passes.
     /// </summary>
-    GpuMesh? PoseSkinned(SkinnedMeshRenderer renderer, out int bones)
+    GpuMesh? PoseSkinned(SkinnedMeshRenderer renderer, out int bones) => PoseSkinned(renderer, renderer.sharedMesh!, out bones);   // the draw and caster lists keep only rigs with a mesh
+
+    /// <summary>
+    /// As above with one of the rig's meshes (<see cref="SkinnedMeshRenderer.MeshForScreenHeight"/>,
+    /// <see cref="SkinnedMeshRenderer.coarsestMesh"/>): every level binds the same bones, so the same matrices pose it.
+    /// </summary>
+    GpuMesh? PoseSkinned(SkinnedMeshRenderer renderer, Mesh mesh, out int bones)
     {
-        var mesh = renderer.sharedMesh!;   // the draw and caster lists keep only rigs with a mesh
         var gpu = Gpu(mesh);
         gpu.LastUsedFrame = m_frame;
         gpu.Refresh();
@@ -40,13 +58,13 @@ public sealed unsafe partial class RaylibRenderBackend
         return gpu;
     }
 
-    void DrawSkinnedRenderer(SkinnedMeshRenderer renderer, Material mat, Camera cam)
+    void DrawSkinnedRenderer(SkinnedMeshRenderer renderer, Mesh mesh, Material mat, Camera cam)
     {
         var basis = ProgramFor(mat, cam);
         if (basis == null) return;
         var program = SkinnedProgram(ForShadowState(basis));
         if (program == null) return;
-        var gpu = PoseSkinned(renderer, out int bones);
+        var gpu = PoseSkinned(renderer, mesh, out int bones);
         if (gpu == null) return;
 
         for (int i = 0; i < bones; i++)

@@ -56,6 +56,13 @@ public abstract class Behaviour : Component
     /// <summary>Post effect hook of a camera's object: write <paramref name="destination"/> from <paramref name="source"/>.</summary>
     protected internal virtual void OnRenderImage(RenderTexture source, RenderTexture destination) { }
 
+    /// <summary>
+    /// Whether <see cref="OnRenderImage"/> would change the picture this frame. An effect that only copies while it is
+    /// switched off says false, and the camera then draws straight to its target: the off-screen image and the copy
+    /// are whole-screen passes, which a software rasteriser pays for every frame.
+    /// </summary>
+    protected internal virtual bool ChangesImage => true;
+
     // ---- timed routines ----------------------------------------------------------------
 
     /// <summary>

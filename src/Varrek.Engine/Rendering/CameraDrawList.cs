@@ -78,6 +78,7 @@ public sealed partial class CameraDrawList
         Culled.Clear();
         Skinned.Clear();
         CulledSkinned.Clear();
+        BeginDetail(camera);
         Instances.Clear();
         CulledInstances.Clear();
         CollectEffects(camera, Effects);
@@ -109,7 +110,8 @@ public sealed partial class CameraDrawList
                 var skinMat = skinMats.Length > 0 ? skinMats[0] : null;
                 if (skinned.sharedMesh == null || skinMat == null) continue;
                 // The rig's draw picks its program by the same choice; one the replacement leaves out is not drawn.
-                if (Visible(skinned.bounds, eye, limitSq) && ShaderChoice.TryChoose(skinMat, camera, out _)) Skinned.Add(skinned);
+                var skinBounds = skinned.bounds;
+                if (Visible(skinBounds, eye, limitSq) && ShaderChoice.TryChoose(skinMat, camera, out _)) AddSkinned(skinned, skinBounds, eye, camera.orthographic);
                 else CulledSkinned.Add(skinned);
                 continue;
             }
@@ -126,6 +128,12 @@ public sealed partial class CameraDrawList
             var mats = mr.MaterialsNoCopy;
             var mat = mats.Length > 0 ? mats[0] : null;
             if (mat == null) continue;
+            // A detail level this camera does not draw stays uploaded, as a culled one does.
+            if (mr.lodGroup != null && !LodGroup.Shows(mr, camera))
+            {
+                Culled.Add(mr);
+                continue;
+            }
             var bounds = mr.bounds;
             if (!Visible(bounds, eye, limitSq))
             {
@@ -156,14 +164,17 @@ public sealed partial class CameraDrawList
         return first != null && ShaderChoice.TryChoose(first, camera, out _);
     }
 
-    /// <summary>The image effects on <paramref name="camera"/>'s object, in component order: each one's output is the next one's input.</summary>
+    /// <summary>
+    /// The image effects on <paramref name="camera"/>'s object that change the picture this frame, in component order:
+    /// each one's output is the next one's input.
+    /// </summary>
     public static void CollectEffects(Camera camera, List<Behaviour> into)
     {
         ArgumentNullException.ThrowIfNull(camera);
         ArgumentNullException.ThrowIfNull(into);
         into.Clear();
         foreach (var c in camera.gameObject.m_components)
-            if (c is Behaviour b && b.isActiveAndEnabled && (BehaviourCallbackCache.Of(b.GetType()) & BehaviourCallbacks.RenderImage) != 0)
+            if (c is Behaviour b && b.isActiveAndEnabled && (BehaviourCallbackCache.Of(b.GetType()) & BehaviourCallbacks.RenderImage) != 0 && b.ChangesImage)
                 into.Add(b);
     }
 

@@ -12,6 +12,10 @@ public sealed class MeshRenderer : Renderer
 
     public Mesh? Mesh => Filter?.sharedMesh;
 
+    /// <summary>The detail levels this renderer is one of (null: always drawn), and which level it is.</summary>
+    public LodGroup? lodGroup { get; internal set; }
+    public int lodLevel { get; internal set; }
+
     public override Bounds bounds
     {
         get

@@ -9,7 +9,7 @@ namespace Varrek.Engine.Rendering;
 /// <see cref="Mesh.boneIndices"/>): a whole rig in one draw, the bones posed by their transforms as usual. Each bone
 /// may carry its own colour, multiplied into the material's main colour for that bone's vertices.
 /// </summary>
-public sealed class SkinnedMeshRenderer : Renderer
+public sealed partial class SkinnedMeshRenderer : Renderer
 {
     /// <summary>The most bones one skinned mesh may have (the size of the backend's matrix array).</summary>
     public const int MaxBones = 32;

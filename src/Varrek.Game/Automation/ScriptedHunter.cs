@@ -35,8 +35,11 @@ public sealed class ScriptedHunter : Behaviour
     protected override void Update()
     {
         if (Time.time < m_nextShot) return;
-        m_nextShot = Time.time + interval;
         var system = VarrekSystem.instance;
+        // A player cannot fire while a replay is filmed, nor does the hunter: its shot would also become the line
+        // the replayed bullet's impact is measured against.
+        if (system != null && system.BulletTimeRunning()) return;
+        m_nextShot = Time.time + interval;
         var session = MapInfomation.Instance;
         if (system == null || bullet == null || session == null || session.listRat == null || system.m_fireTransform == null) return;
         var herd = session.listRat;

@@ -49,21 +49,25 @@ public class GroundMeshTests
         var data = TerrainData.Generate(settings);
         using var host = new HeadlessHost();
         var terrain = TerrainModel.Create(data);
-        var mesh = Assert.Single(terrain.GetComponentsInChildren<MeshFilter>()).sharedMesh;
+        var meshes = terrain.GetComponentsInChildren<MeshFilter>().Select(f => f.sharedMesh).ToList();
+        var finest = terrain.GetComponentsInChildren<LodGroup>().Select(g => g.GetRenderer(0).GetComponent<MeshFilter>().sharedMesh).ToList();
 
-        Assert.Equal(64 * 64 * 6, mesh.triangles.Length);
-        Assert.True(mesh.vertexCount <= mesh.triangles.Length);
-        AssertFlatShaded(mesh);
-        // Each triangle keeps the colour of its own slope and height.
+        Assert.Equal(64 * 64 * 6, finest.Sum(m => m.triangles.Length));
+        // Every level, the coarse ones too, keeps the flat look and paints each triangle by its own slope and height.
         var bounds = data.bounds;
-        var t = mesh.triangles;
-        var v = mesh.vertices;
-        for (int i = 0; i < t.Length; i += 3 * 97)
+        foreach (var mesh in meshes)
         {
-            var a = v[t[i]]; var bb = v[t[i + 1]]; var c = v[t[i + 2]];
-            var face = Vector3.Normalize(Vector3.Cross(bb - a, c - a));
-            Color32 want = TerrainModel.ColorAt((a.Y + bb.Y + c.Y) / 3f + data.origin.Y, face, bounds.min.Y, MathF.Max(bounds.max.Y, bounds.min.Y + 1e-3f));
-            Assert.Equal(want, mesh.colors32[t[i]]);
+            Assert.True(mesh.vertexCount <= mesh.triangles.Length);
+            AssertFlatShaded(mesh);
+            var t = mesh.triangles;
+            var v = mesh.vertices;
+            for (int i = 0; i < t.Length; i += 3 * 13)
+            {
+                var a = v[t[i]]; var bb = v[t[i + 1]]; var c = v[t[i + 2]];
+                var face = Vector3.Normalize(Vector3.Cross(bb - a, c - a));
+                Color32 want = TerrainModel.ColorAt((a.Y + bb.Y + c.Y) / 3f + data.origin.Y, face, bounds.min.Y, MathF.Max(bounds.max.Y, bounds.min.Y + 1e-3f));
+                Assert.Equal(want, mesh.colors32[t[i]]);
+            }
         }
     }
 

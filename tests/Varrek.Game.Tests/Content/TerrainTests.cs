@@ -54,19 +54,21 @@ public class TerrainTests
     }
 
     [Fact]
-    public void Model_IsSplitIntoChunksOfAtMost64Cells()
+    public void Model_IsSplitIntoSmallChunks_TheLastOnesNarrower()
     {
         using var host = new HeadlessHost();
-        var d = TerrainData.Generate(new TerrainSettings { cellsX = 150, cellsZ = 64, treeCount = 0, rockCount = 0 });
+        const int n = TerrainModel.ChunkCells;
+        var d = TerrainData.Generate(new TerrainSettings { cellsX = 9 * n + 6, cellsZ = 4 * n, treeCount = 0, rockCount = 0 });
         var root = TerrainModel.Create(d);
-        Assert.Equal(3, root.transform.childCount);
+        Assert.Equal(10 * 4, root.transform.childCount);
         for (int i = 0; i < root.transform.childCount; i++)
         {
             var mesh = root.transform.GetChild(i).GetComponent<MeshFilter>().sharedMesh;
-            Assert.True(mesh.triangleCount <= 64 * 64 * 2);
+            Assert.True(mesh.triangleCount <= n * n * 2);
         }
-        var last = root.transform.GetChild(2).GetComponent<MeshFilter>().sharedMesh;
-        Assert.Equal(22 * 64 * 2, last.triangleCount);
+        // Row by row: the tenth chunk of the first row is the 6-cell strip left over.
+        var last = root.transform.GetChild(9).GetComponent<MeshFilter>().sharedMesh;
+        Assert.Equal(6 * n * 2, last.triangleCount);
         Assert.Equal(d.origin, root.transform.position);
     }
 

@@ -204,7 +204,7 @@ public sealed class ThermalCameraScriptTests
         list.Build(f.thermal.cam);
         Assert.Equal(new ShaderChoice(f.warmMat.shader), Assert.Single(list.Opaque, i => i.Renderer == warm).Shader);
         Assert.Equal(new ShaderChoice(f.treeMats[0].shader), Assert.Single(list.Opaque, i => i.Renderer == f.treeRenderer).Shader);
-        // Off, the effect still runs (a plain copy), so switching costs no target changes.
-        Assert.Equal<Behaviour>([f.thermal], list.Effects);
+        // Off, the effect would only copy the picture: the camera draws straight to the screen.
+        Assert.Empty(list.Effects);
     }
 }

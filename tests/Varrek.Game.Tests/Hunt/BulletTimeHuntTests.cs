@@ -7,6 +7,7 @@ using Varrek.Engine.Physics;
 using Varrek.Engine.Rendering;
 using Varrek.Game.Ballistics;
 using Varrek.Game.Content.Scenes;
+using Varrek.Game.Effects;
 using Varrek.Game.Hunt;
 
 namespace Varrek.Game.Tests.Hunt;
@@ -107,6 +108,9 @@ public sealed class BulletTimeHuntTests : IDisposable
         controller.PointerDown_FireButton();
 
         Assert.True(system.BulletTimeRunning(), "the killing shot was not replayed");
+        // The replayed shot is the level's last shot: the shot card measures its drop and drift from its line.
+        Assert.True(Vector3.Distance(system.m_fireTransform.forward, system.m_lastShotDirection) < 1e-4f);
+        Assert.True(Vector3.Distance(system.m_fireTransform.position, system.m_lastShotPosition) < 1e-4f);
         Assert.True(film.Camera.enabled);
         Assert.False(view.enabled);
         // Only the replay is drawn: the player's view and the minimap's are off meanwhile.
@@ -151,5 +155,40 @@ public sealed class BulletTimeHuntTests : IDisposable
         m_host.Step(Dt);
         Assert.Equal(1f, DemoMobileController.MoveInput.Y);
         m_host.Input.SetKey(KeyCode.W, false);
+    }
+
+    [Fact]
+    public void ShotInThermalVision_IsReplayedInThermalVision()
+    {
+        var system = VarrekSystem.instance;
+        var controller = DemoMobileController.Instances;
+        var film = Object.FindObjectOfType<BulletTimeCameraDefault>();
+        var thermal = Object.FindObjectOfType<ThermalCameraScript>();
+        var body = Object.FindObjectOfType<PlayerMovementController>().transform;
+        var animal = FarAnimalInSight(system, body);
+        var plain = new CameraDrawList();
+        plain.Build(film.Camera);
+        Assert.Empty(plain.Effects);
+
+        thermal.OnClickThermalOption();
+        controller.PointerDown_AimButton();
+        m_host.RunFor(0.4f, Dt);
+        system.m_fireTransform.rotation = QuaternionMath.LookRotation(Vector3.Normalize(HeadOf(animal) - system.m_fireTransform.position));
+        controller.PointerDown_FireButton();
+        Assert.True(system.BulletTimeRunning(), "the killing shot was not replayed");
+        m_host.Step(Dt);
+
+        var list = new CameraDrawList();
+        list.Build(film.Camera);
+        Assert.Same(thermal.TVSurfaceReplacement, film.Camera.replacementShader);
+        Assert.IsType<ThermalReplayFilm>(Assert.Single(list.Effects));
+        Assert.All(list.Opaque, i => Assert.Same(thermal.TVSurfaceReplacement, i.Shader.Shader));
+
+        // Back in the player's view, still in thermal vision; switched off, the replay camera draws plainly again.
+        Assert.True(m_host.RunUntil(() => !system.BulletTimeRunning(), 8f, Dt), "the replay did not end");
+        Assert.True(thermal.TV);
+        thermal.OnClickThermalOption();
+        m_host.Step(Dt);
+        Assert.Null(film.Camera.replacementShader);
     }
 }

@@ -7,6 +7,10 @@ public static partial class AnimalModels
         public Mesh body, neck, head, earLeft, earRight, frontLeg, backLeg, tail;
         /// <summary>All parts as one mesh on the rig's bones, joined on the first rig built.</summary>
         public Mesh skinned;
+        /// <summary>The same parts with less detail, finest first (empty on the coarse sets themselves).</summary>
+        public SpeciesMeshes[] coarser = [];
+        /// <summary>The coarse sets joined on the same rig, with the heights they are drawn under.</summary>
+        public SkinnedDetailLevel[] skinnedLevels;
     }
 
     // Each host has its own: the backend keeps its handles on what is made here.
@@ -14,34 +18,59 @@ public static partial class AnimalModels
     static Dictionary<AnimalKind, SpeciesMeshes> s_meshes => s_meshesByHost.Get();
     static readonly object s_lock = new();
 
+    /// <summary>
+    /// Heights on screen (pixels, the rig's largest side) under which the middle and the far level are drawn: under
+    /// 80 pixels fur-sized bits (eyes, claws, tine tips) are under two pixels and round parts show as few facets
+    /// anyway; under 25 a deer is a silhouette with its pale rump and belly, which the far level keeps.
+    /// </summary>
+    internal static readonly float[] DetailHeights = [80f, 25f];
+
     static SpeciesMeshes Meshes(AnimalKind species, AnimalProportions p)
     {
         lock (s_lock)
         {
             if (s_meshes.TryGetValue(species, out var m)) return m;
-            var b = new MeshBuilder();
-            string n = species.ToString();
-            m = new SpeciesMeshes
+            var b = new AnimalPartBuilder();
+            float size = MathF.Max(p.bodyLength, p.hipHeight + p.bodyHeight);
+            m = Parts(b, species, p, 0, size);
+            m.coarser = new SpeciesMeshes[DetailHeights.Length];
+            for (int level = 1; level <= DetailHeights.Length; level++)
             {
-                body = BodyMesh(b, species, p, $"{n} body"),
-                neck = NeckMesh(b, p, $"{n} neck"),
-                head = HeadMesh(b, species, p, $"{n} head"),
-                earLeft = EarMesh(b, species, p, -1f, $"{n} ear left"),
-                earRight = EarMesh(b, species, p, 1f, $"{n} ear right"),
-                frontLeg = LegMesh(b, species, p, front: true, $"{n} front leg"),
-                backLeg = LegMesh(b, species, p, front: false, $"{n} back leg"),
-                tail = TailMesh(b, species, p, $"{n} tail"),
-            };
+                var c = Parts(b, species, p, level, size);
+                // Inside the full parts' boxes, so the rig's bounds (from the full mesh) hold every level.
+                var full = PartsInBoneOrder(m);
+                var coarse = PartsInBoneOrder(c);
+                for (int i = 0; i < full.Length; i++)
+                    if (!ReferenceEquals(coarse[i], i > 0 ? coarse[i - 1] : null)) AnimalPartBuilder.KeepInside(coarse[i], full[i].bounds);
+                m.coarser[level - 1] = c;
+            }
             s_meshes.Add(species, m);
             return m;
         }
+    }
+
+    static SpeciesMeshes Parts(AnimalPartBuilder b, AnimalKind species, AnimalProportions p, int detail, float size)
+    {
+        b.Begin(detail, size);
+        string n = species.ToString();
+        return new SpeciesMeshes
+        {
+            body = BodyMesh(b, species, p, $"{n} body"),
+            neck = NeckMesh(b, p, $"{n} neck"),
+            head = HeadMesh(b, species, p, $"{n} head"),
+            earLeft = EarMesh(b, species, p, -1f, $"{n} ear left"),
+            earRight = EarMesh(b, species, p, 1f, $"{n} ear right"),
+            frontLeg = LegMesh(b, species, p, front: true, $"{n} front leg"),
+            backLeg = LegMesh(b, species, p, front: false, $"{n} back leg"),
+            tail = TailMesh(b, species, p, $"{n} tail"),
+        };
     }
 
     /// <summary>
     /// A barrel with a chest ahead and haunches behind, so the silhouette is deep at both ends like an animal's
     /// rather than one egg; a lighter belly shows underneath.
     /// </summary>
-    static Mesh BodyMesh(MeshBuilder b, AnimalKind species, AnimalProportions p, string name)
+    static Mesh BodyMesh(AnimalPartBuilder b, AnimalKind species, AnimalProportions p, string name)
     {
         float l = p.bodyLength, h = p.bodyHeight, w = p.bodyWidth;
         b.Clear();
@@ -104,7 +133,7 @@ public static partial class AnimalModels
     /// The boar's crest: a row of dark bristle tufts along the spine, tallest over the shoulders, each rooted just
     /// under the back's surface and raked backwards.
     /// </summary>
-    static void Bristles(MeshBuilder b, AnimalProportions p)
+    static void Bristles(AnimalPartBuilder b, AnimalProportions p)
     {
         float l = p.bodyLength, h = p.bodyHeight;
         b.color = p.dark;
@@ -128,7 +157,7 @@ public static partial class AnimalModels
     }
 
     /// <summary>A tapering neck that starts inside the chest, so no seam opens when the clips bend it.</summary>
-    static Mesh NeckMesh(MeshBuilder b, AnimalProportions p, string name)
+    static Mesh NeckMesh(AnimalPartBuilder b, AnimalProportions p, string name)
     {
         var dir = NeckDirection(p);
         b.Clear();
@@ -139,7 +168,7 @@ public static partial class AnimalModels
         return b.ToMesh(name);
     }
 
-    static Mesh HeadMesh(MeshBuilder b, AnimalKind species, AnimalProportions p, string name)
+    static Mesh HeadMesh(AnimalPartBuilder b, AnimalKind species, AnimalProportions p, string name)
     {
         float l = p.headLength, h = p.headHeight, w = p.headWidth;
         b.Clear();
@@ -219,14 +248,14 @@ public static partial class AnimalModels
         return b.ToMesh(name);
     }
 
-    static void Eyes(MeshBuilder b, Vector3 right, float radius)
+    static void Eyes(AnimalPartBuilder b, Vector3 right, float radius)
     {
         b.AddSphere(right, radius, 5, 3);
         b.AddSphere(new Vector3(-right.X, right.Y, right.Z), radius, 5, 3);
     }
 
     /// <summary>A tusk breaking out of the side of the snout and curling up and out; <paramref name="side"/> −1 is the left one.</summary>
-    static void Tusk(MeshBuilder b, Matrix4x4 frame, AnimalProportions p, float side)
+    static void Tusk(AnimalPartBuilder b, Matrix4x4 frame, AnimalProportions p, float side)
     {
         float l = p.headLength, h = p.headHeight, w = p.headWidth;
         var root = new Vector3(side * 0.26f * w, -0.24f * h, 0.68f * l);
@@ -237,7 +266,7 @@ public static partial class AnimalModels
     }
 
     /// <summary>One antler: a beam rising and curving out, a brow tine forward and a back tine near the top.</summary>
-    static void Antler(MeshBuilder b, Matrix4x4 frame, Vector3 root, float side, float length)
+    static void Antler(AnimalPartBuilder b, Matrix4x4 frame, Vector3 root, float side, float length)
     {
         float r = length * 0.065f;
         var mid = root + new Vector3(side * 0.3f * length, 0.48f * length, -0.06f * length);
@@ -255,7 +284,7 @@ public static partial class AnimalModels
     /// An ear standing up from its pivot with a paler inner face towards the front; <paramref name="side"/> −1 is the
     /// left ear. The deer's ears spread sideways, the rabbit's lean back.
     /// </summary>
-    static Mesh EarMesh(MeshBuilder b, AnimalKind species, AnimalProportions p, float side, string name)
+    static Mesh EarMesh(AnimalPartBuilder b, AnimalKind species, AnimalProportions p, float side, string name)
     {
         float e = p.earLength;
         var (width, spread, lean) = species switch
@@ -301,14 +330,18 @@ public static partial class AnimalModels
     /// A leg from its hip pivot down to the ground (local y = −<see cref="AnimalProportions.hipHeight"/>): a muscled
     /// top, a joint, a thin lower leg and a hoof or paw. Deer hind legs bend back at the hock; rabbits stand on long hind feet.
     /// </summary>
-    static Mesh LegMesh(MeshBuilder b, AnimalKind species, AnimalProportions p, bool front, string name)
+    static Mesh LegMesh(AnimalPartBuilder b, AnimalKind species, AnimalProportions p, bool front, string name)
     {
         float h = p.hipHeight, r = p.legRadius;
         var lower = Color.Lerp(p.coat, p.dark, 0.25f);
         var legFrame = Matrix4x4.Identity;
         b.Clear();
         b.color = p.coat;
-        if (species is AnimalKind.Boar or AnimalKind.Wolf or AnimalKind.Bear)
+        if (b.detail >= 2)
+        {
+            FarLeg(b, species, p, front, lower);
+        }
+        else if (species is AnimalKind.Boar or AnimalKind.Wolf or AnimalKind.Bear)
         {
             HuntedLeg(b, species, p, front, lower);
         }
@@ -361,10 +394,40 @@ public static partial class AnimalModels
     }
 
     /// <summary>
+    /// A leg a few pixels tall: the larger game's as an upper and a lower piece (bent back at the hock where the full
+    /// leg is), the small animals' as a thin front leg, or a haunch over a long foot behind.
+    /// </summary>
+    static void FarLeg(AnimalPartBuilder b, AnimalKind species, AnimalProportions p, bool front, Color lower)
+    {
+        float h = p.hipHeight, r = p.legRadius;
+        var I = Matrix4x4.Identity;
+        if (species is AnimalKind.Rat or AnimalKind.Rabbit)
+        {
+            var paw = species == AnimalKind.Rat ? p.accent : p.belly;
+            if (front)
+            {
+                Limb(b, I, new Vector3(0, -0.2f * h, 0), new Vector3(0, -h, 0.4f * r), 1.1f * r, 0.8f * r, 3);
+                return;
+            }
+            float haunch = species == AnimalKind.Rabbit ? 1f : 0.7f;
+            b.AddEllipsoid(new Vector3(0, 0.15f * h, -0.05f * h), new Vector3(2.6f * r * haunch, 0.8f * h, 3.8f * r * haunch), 7, 4);
+            b.color = paw;
+            float foot = species == AnimalKind.Rabbit ? 0.42f * h : 0.3f * h;
+            b.AddEllipsoid(new Vector3(0, -0.88f * h, foot * 0.3f - 0.25f * h), new Vector3(1.0f * r, 0.12f * h, foot), 5, 3);
+            return;
+        }
+        float thick = species == AnimalKind.Bear ? 1.3f : 1f;
+        var knee = !front && species is AnimalKind.Deer or AnimalKind.Wolf ? new Vector3(0, -0.58f * h, -0.1f * h) : new Vector3(0, -0.56f * h, 0.015f);
+        Limb(b, I, new Vector3(0, -0.02f * h, 0), knee, 1.9f * r * thick, 1.0f * r * thick, 4);
+        b.color = Color.Lerp(lower, p.dark, 0.3f);
+        Limb(b, I, knee, new Vector3(0, -h, 0.02f), 0.9f * r * thick, 0.85f * r * thick, 3);
+    }
+
+    /// <summary>
     /// Legs of the larger game: the boar's short legs on small dark hooves, the wolf's long, thin legs bending back at
     /// the hock onto compact paws, the bear's thick pillars on broad, flat paws with pale claws.
     /// </summary>
-    static void HuntedLeg(MeshBuilder b, AnimalKind species, AnimalProportions p, bool front, Color lower)
+    static void HuntedLeg(AnimalPartBuilder b, AnimalKind species, AnimalProportions p, bool front, Color lower)
     {
         float h = p.hipHeight, r = p.legRadius;
         var I = Matrix4x4.Identity;
@@ -436,7 +499,7 @@ public static partial class AnimalModels
     /// The deer's short tail hangs down with a white underside that shows when it flags; the rabbit's is a white
     /// ball; the rat's is a bare, tapering tail that curves down to trail along the ground.
     /// </summary>
-    static Mesh TailMesh(MeshBuilder b, AnimalKind species, AnimalProportions p, string name)
+    static Mesh TailMesh(AnimalPartBuilder b, AnimalKind species, AnimalProportions p, string name)
     {
         float l = p.tailLength, r = p.tailRadius;
         b.Clear();
@@ -447,7 +510,10 @@ public static partial class AnimalModels
                 b.color = p.coat;
                 b.AddEllipsoid(new Vector3(0, 0.5f * l, 0.1f * r), new Vector3(r, 0.5f * l, 0.45f * r), 6, 4);
                 b.color = p.belly;
+                // The white underside flags a fleeing deer at any range.
+                b.mark = true;
                 b.AddEllipsoid(new Vector3(0, 0.52f * l, -0.15f * r), new Vector3(0.9f * r, 0.45f * l, 0.4f * r), 6, 4);
+                b.mark = false;
                 break;
             case AnimalKind.Rabbit:
                 b.color = p.belly;
@@ -488,12 +554,13 @@ public static partial class AnimalModels
     }
 
     /// <summary>A tail that starts at the rump and drops most of that height in its first third, then trails along the ground.</summary>
-    static void CurvedTail(MeshBuilder b, AnimalProportions p)
+    static void CurvedTail(AnimalPartBuilder b, AnimalProportions p)
     {
         float l = p.tailLength, r = p.tailRadius;
         b.color = Color.Lerp(p.coat, p.accent, 0.55f);
         float drop = p.bodyRest.Y + p.bodyHeight * 0.15f - r * 1.5f;
-        const int Segments = 6;
+        // Fewer, longer pieces farther off: the curve is the same, its facets show only near.
+        int Segments = 6 - 2 * b.detail;
         var previous = Vector3.Zero;
         for (int i = 1; i <= Segments; i++)
         {
@@ -506,7 +573,7 @@ public static partial class AnimalModels
     }
 
     /// <summary>A frustum from <paramref name="from"/> (radius <paramref name="r0"/>) to <paramref name="to"/> (radius <paramref name="r1"/>), in <paramref name="frame"/>.</summary>
-    static void Limb(MeshBuilder b, Matrix4x4 frame, Vector3 from, Vector3 to, float r0, float r1, int segments)
+    static void Limb(AnimalPartBuilder b, Matrix4x4 frame, Vector3 from, Vector3 to, float r0, float r1, int segments)
     {
         var d = to - from;
         float length = d.Length();

@@ -43,6 +43,7 @@ public static partial class AnimalModels
         var skin = root.gameObject.AddComponent<SkinnedMeshRenderer>();
         skin.bones = rig.Bones();
         skin.sharedMesh = SkinnedMesh(species, m, root, skin.bones);
+        skin.SetDetailLevels(m.skinnedLevels);
         skin.sharedMaterial = material;
         return rig;
     }
@@ -56,7 +57,13 @@ public static partial class AnimalModels
     {
         lock (s_lock)
         {
-            return m.skinned ??= SkinnedMeshRenderer.CombineRigid($"{species} skinned", root, bones, PartsInBoneOrder(m));
+            if (m.skinned != null) return m.skinned;
+            m.skinned = SkinnedMeshRenderer.CombineRigid($"{species} skinned", root, bones, PartsInBoneOrder(m));
+            m.skinnedLevels = new SkinnedDetailLevel[m.coarser.Length];
+            for (int i = 0; i < m.coarser.Length; i++)
+                m.skinnedLevels[i] = new SkinnedDetailLevel(
+                    SkinnedMeshRenderer.CombineRigid($"{species} skinned (detail {i + 1})", root, bones, PartsInBoneOrder(m.coarser[i])), DetailHeights[i]);
+            return m.skinned;
         }
     }
 

@@ -2,12 +2,25 @@ namespace Varrek.Game.Content.Models;
 
 /// <summary>
 /// The drawing of a terrain: one child object per chunk of at most <see cref="ChunkCells"/> × <see cref="ChunkCells"/>
-/// cells, so each mesh stays small and off-screen chunks can be culled. Flat-shaded, coloured by slope and height.
-/// The root carries a <see cref="TerrainCollider"/> over the same heights, for ray casts against the ground.
+/// cells, so each mesh stays small and chunks behind the eye or past the fog are culled; each chunk holds its full
+/// grid and, for cameras that see it small, a half- and a quarter-resolution mesh with the same borders. Flat-shaded,
+/// coloured by slope and height. The root carries a <see cref="TerrainCollider"/> over the full heights, for ray casts
+/// against the ground: the coarser meshes are drawn only.
 /// </summary>
 public static class TerrainModel
 {
-    public const int ChunkCells = 64;
+    public const int ChunkCells = 16;
+
+    /// <summary>The grid steps of a chunk's detail levels, finest first.</summary>
+    public static readonly int[] LevelSteps = [1, 2, 4];
+
+    /// <summary>
+    /// The share of the screen height one grid cell must cover for a chunk to keep each level (the last is kept
+    /// whatever the share). Measured at the chunk's nearest point, so a scope's narrow view keeps the full grid out to
+    /// the fog. With a 60° view a 2 m cell halves past about 52 m and quarters past about 104 m, where the fog has
+    /// begun and a cell is under 12 pixels of a 720-line screen; only the far skyline moves, by a pixel or so.
+    /// </summary>
+    public static readonly float[] LevelCellShares = [1f / 30f, 1f / 60f, 0f];
 
     /// <summary>A scene object named <paramref name="name"/> at the field's origin with one chunk child per mesh.</summary>
     public static GameObject Create(TerrainData data, string name = "Terrain", Transform parent = null, Material material = null)
@@ -22,25 +35,7 @@ public static class TerrainModel
         var bounds = data.bounds;
         float low = bounds.min.Y, high = MathF.Max(bounds.max.Y, low + 1e-3f);
         Func<Vector3, Vector3, Color> colorAt = (p, n) => ColorAt(p.Y + data.origin.Y, n, low, high, palette);
-        var builder = new MeshBuilder();
-        material ??= Primitives.DefaultMaterial;
-        int cellsX = data.columns - 1, cellsZ = data.rows - 1;
-        for (int cz = 0; cz < cellsZ; cz += ChunkCells)
-            for (int cx = 0; cx < cellsX; cx += ChunkCells)
-            {
-                int w = Math.Min(ChunkCells, cellsX - cx) + 1, h = Math.Min(ChunkCells, cellsZ - cz) + 1;
-                var chunkHeights = new float[w * h];
-                for (int z = 0; z < h; z++)
-                    Array.Copy(data.heights, (cz + z) * data.columns + cx, chunkHeights, z * w, w);
-                builder.Clear();
-                builder.AddHeightField(chunkHeights, w, h, data.cellSize, colorAt);
-                var mesh = builder.ToMesh($"{name} {cx / ChunkCells},{cz / ChunkCells}");
-                var chunk = new GameObject($"Chunk {cx / ChunkCells},{cz / ChunkCells}", root.transform);
-                chunk.transform.localPosition = new Vector3(cx * data.cellSize, 0, cz * data.cellSize);
-                Primitives.Attach(chunk, mesh, material);
-                // The ground only receives shadows (its own hills are shaded by the light's angle).
-                chunk.GetComponent<MeshRenderer>().castShadows = false;
-            }
+        AddChunks(root.transform, data.heights, data.columns, data.rows, data.cellSize, colorAt, material ?? Primitives.DefaultMaterial, name);
         var collider = root.AddComponent<TerrainCollider>();
         collider.heights = data.heights;
         collider.columns = data.columns;
@@ -48,6 +43,47 @@ public static class TerrainModel
         collider.cellSize = data.cellSize;
         collider.Refresh();
         return root;
+    }
+
+    /// <summary>
+    /// Adds the chunks of a height grid (row-major, <paramref name="cellSize"/> apart, point (0, 0) at
+    /// <paramref name="root"/>) as children "Chunk x,z": each draws its full grid itself and carries its coarser levels
+    /// as children, one <see cref="LodGroup"/> choosing per camera by <paramref name="cellShares"/> (default
+    /// <see cref="LevelCellShares"/>). The ground only receives shadows.
+    /// </summary>
+    public static void AddChunks(Transform root, float[] heights, int columns, int rows, float cellSize,
+        Func<Vector3, Vector3, Color> colorAt, Material material, string name, float[] cellShares = null)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        ArgumentNullException.ThrowIfNull(heights);
+        if (cellShares != null && cellShares.Length != LevelSteps.Length) throw new ArgumentException("One share per level.", nameof(cellShares));
+        var builder = new MeshBuilder();
+        int cellsX = columns - 1, cellsZ = rows - 1;
+        var levels = new MeshRenderer[LevelSteps.Length];
+        for (int cz = 0; cz < cellsZ; cz += ChunkCells)
+            for (int cx = 0; cx < cellsX; cx += ChunkCells)
+            {
+                int w = Math.Min(ChunkCells, cellsX - cx) + 1, h = Math.Min(ChunkCells, cellsZ - cz) + 1;
+                var chunkHeights = new float[w * h];
+                for (int z = 0; z < h; z++)
+                    Array.Copy(heights, (cz + z) * columns + cx, chunkHeights, z * w, w);
+                string id = $"{cx / ChunkCells},{cz / ChunkCells}";
+                var chunk = new GameObject($"Chunk {id}", root);
+                chunk.transform.localPosition = new Vector3(cx * cellSize, 0, cz * cellSize);
+                for (int level = 0; level < LevelSteps.Length; level++)
+                {
+                    builder.Clear();
+                    TerrainChunkMesh.Add(builder, chunkHeights, w, h, cellSize, LevelSteps[level], colorAt);
+                    var holder = level == 0 ? chunk : new GameObject($"Chunk {id} level {level}", chunk.transform);
+                    Primitives.Attach(holder, builder.ToMesh(level == 0 ? $"{name} {id}" : $"{name} {id} level {level}"), material);
+                    levels[level] = holder.GetComponent<MeshRenderer>();
+                    // The ground only receives shadows (its own hills are shaded by the light's angle).
+                    levels[level].castShadows = false;
+                }
+                var group = chunk.AddComponent<LodGroup>();
+                group.size = cellSize;
+                group.SetLevels(levels, cellShares ?? LevelCellShares);
+            }
     }
 
     /// <summary>Grass on gentle ground (lighter higher up), dirt on slopes, bare rock on the steepest faces.</summary>

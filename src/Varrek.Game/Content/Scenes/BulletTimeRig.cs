@@ -1,5 +1,6 @@
 using Varrek.Game.Ballistics;
 using Varrek.Game.Content.Models;
+using Varrek.Game.Effects;
 using Varrek.Game.Hunt;
 
 namespace Varrek.Game.Content.Scenes;
@@ -54,6 +55,8 @@ public static class BulletTimeRig
         film.m_groundMask = new LayerMask(1 << groundLayer);
         film.m_audioSource = source;
         if (trees != null) AddCanopies(film, trees);
+        // A shot taken in thermal vision is replayed in it.
+        go.AddComponent<ThermalReplayFilm>().view = rig.devices.thermal;
         go.SetActive(true);
 
         var overlay = BuildOverlay();

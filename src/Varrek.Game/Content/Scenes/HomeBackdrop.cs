@@ -1,3 +1,5 @@
+using Varrek.Game.Content.Models;
+
 namespace Varrek.Game.Content.Scenes;
 
 /// <summary>The valley behind the home menu: a noise terrain with low-poly trees under a sky and fog, a sun and the camera.</summary>
@@ -5,6 +7,9 @@ internal static class HomeBackdrop
 {
     const int GridSize = 96;
     const float CellSize = 2f;
+    // Seen only through the panels' gaps and their tint, the valley drops to coarser levels nearer than a hunting ground:
+    // from the camera's stand a 2 m cell halves past 17 m and quarters past 35 m.
+    static readonly float[] BackdropCellShares = [1f / 8f, 1f / 16f, 0f];
 
     /// <summary>Builds the valley; its camera leaves out <paramref name="viewerLayer"/>.</summary>
     public static void Build(int viewerLayer)
@@ -30,12 +35,12 @@ internal static class HomeBackdrop
                 heights[z * GridSize + x] = Height(x * CellSize + seedX, z * CellSize + seedZ);
 
         float half = (GridSize - 1) * CellSize * 0.5f;
-        var builder = new MeshBuilder();
-        builder.AddHeightField(heights, GridSize, GridSize, CellSize, GroundColor);
+        // In chunks with coarser far levels, as the hunting grounds: the valley behind the panels needs no full grid
+        // where a cell is a few pixels, and the chunks behind the camera are culled.
         var terrain = new GameObject("Terrain");
         terrain.transform.position = new Vector3(-half, 0f, -half);
-        Primitives.Attach(terrain, builder.ToMesh("Terrain"), new Material("Standard") { name = "Ground" });
-        terrain.GetComponent<MeshRenderer>().castShadows = false;
+        TerrainModel.AddChunks(terrain.transform, heights, GridSize, GridSize, CellSize, GroundColor, new Material("Standard") { name = "Ground" }, "Terrain",
+            BackdropCellShares);
 
         var trees = new MeshBuilder();
         for (int i = 0; i < 40; i++)

@@ -32,6 +32,9 @@ public sealed partial class VarrekSystem
         SimulateDryRun(properties, points, s);
         if (s.target != null)
         {
+            // The replayed shot is the real one: its impact is measured against its own line of sight.
+            m_lastShotPosition = s.firePosition;
+            m_lastShotDirection = m_fireTransform.forward;
             var copy = new List<BulletPoint>(points);
             points.Clear();
             StartRoutine(BulletTime(copy, properties, btFireTransform, btBullet, s.target.transform));

@@ -83,6 +83,8 @@ public sealed class ThermalCameraScript : Behaviour
         TV = !wasOn;
         if (TV)
         {
+            // The surfaces read it while the scene is drawn, before the first picture reaches the effect.
+            Shader.SetGlobalFloat("_EnvironmentTemperature", environmentTemperature);
             RenderSettings.skybox = SkyboxMaterialReplacement;
             foreach (var tc in TCs)
             {
@@ -186,6 +188,9 @@ public sealed class ThermalCameraScript : Behaviour
         return list;
     }
 
+    // Switched off, the effect would only copy the picture: the camera then draws straight to the screen.
+    protected override bool ChangesImage => TV;
+
     protected override void OnRenderImage(RenderTexture source, RenderTexture destination)
     {
         Shader.SetGlobalFloat("_EnvironmentTemperature", environmentTemperature);
@@ -194,6 +199,12 @@ public sealed class ThermalCameraScript : Behaviour
             Graphics.Blit(source, destination);
             return;
         }
+        ApplyThermalColours(source, destination);
+    }
+
+    /// <summary>The false-colour pass of this view (its palette or gradient), for another camera filming in it too.</summary>
+    public void ApplyThermalColours(RenderTexture source, RenderTexture destination)
+    {
         if (useTexture is 1 or 2)
         {
             TVPostProcessingMaterial.SetInt("useTexture", useTexture);
