@@ -19,11 +19,13 @@ public static partial class AnimalModels
     static readonly object s_lock = new();
 
     /// <summary>
-    /// Heights on screen (pixels, the rig's largest side) under which the middle and the far level are drawn: under
-    /// 80 pixels fur-sized bits (eyes, claws, tine tips) are under two pixels and round parts show as few facets
-    /// anyway; under 25 a deer is a silhouette with its pale rump and belly, which the far level keeps.
+    /// Heights on screen (pixels, the rig's largest side) under which the middle, low, far and tiny levels are drawn:
+    /// under 80 pixels fur-sized bits (eyes, claws, tine tips) are under two pixels; under 45 a leg is a few pixels
+    /// wide and its facets do not show; under 25 a deer is a silhouette with its pale rump, belly and tail, which the
+    /// far level keeps; under 12 only body, head, neck, legs and the largest marks are more than a pixel. Chosen from
+    /// screenshots side by side at each switch.
     /// </summary>
-    internal static readonly float[] DetailHeights = [80f, 25f];
+    internal static readonly float[] DetailHeights = [80f, 45f, 25f, 12f];
 
     static SpeciesMeshes Meshes(AnimalKind species, AnimalProportions p)
     {
@@ -337,7 +339,7 @@ public static partial class AnimalModels
         var legFrame = Matrix4x4.Identity;
         b.Clear();
         b.color = p.coat;
-        if (b.detail >= 2)
+        if (b.detail >= AnimalPartBuilder.Far)
         {
             FarLeg(b, species, p, front, lower);
         }
@@ -560,7 +562,7 @@ public static partial class AnimalModels
         b.color = Color.Lerp(p.coat, p.accent, 0.55f);
         float drop = p.bodyRest.Y + p.bodyHeight * 0.15f - r * 1.5f;
         // Fewer, longer pieces farther off: the curve is the same, its facets show only near.
-        int Segments = 6 - 2 * b.detail;
+        int Segments = Math.Max(2, 6 - 2 * b.detail);
         var previous = Vector3.Zero;
         for (int i = 1; i <= Segments; i++)
         {
