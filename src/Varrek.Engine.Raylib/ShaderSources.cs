@@ -194,6 +194,9 @@ internal static class ShaderSources
     // picture is sampled along the edge's direction and blended; flat areas leave after five reads.
     public const string FxaaFragment = """
         #version 330
+        #ifdef GL_ARB_gpu_shader5
+        #extension GL_ARB_gpu_shader5 : enable
+        #endif
         in vec2 fragTexCoord;
         in vec4 fragColor;
         uniform sampler2D texture0;
@@ -206,11 +209,20 @@ internal static class ShaderSources
             // software rasteriser); only edges sample between them.
             ivec2 px = ivec2(gl_FragCoord.xy);
             vec3 m = texelFetch(texture0, px, 0).rgb;
+        #ifdef GL_ARB_gpu_shader5
+            // The four corners' green (green stands for luma) in one read: a software rasteriser pays per read.
+            // Each offset picks the lower-left texel of its 2×2 footprint, hence the quarter-texel nudge.
+            const ivec2 corners[4] = ivec2[4](ivec2(-1, -1), ivec2(1, -1), ivec2(-1, 1), ivec2(1, 1));
+            vec4 g = textureGatherOffsets(texture0, (vec2(px) + 0.75) * texel, corners, 1);
+            float lNW = g.x, lNE = g.y, lSW = g.z, lSE = g.w;
+            float lM = m.g;
+        #else
             float lNW = luma(texelFetch(texture0, px + ivec2(-1, -1), 0).rgb);
             float lNE = luma(texelFetch(texture0, px + ivec2(1, -1), 0).rgb);
             float lSW = luma(texelFetch(texture0, px + ivec2(-1, 1), 0).rgb);
             float lSE = luma(texelFetch(texture0, px + ivec2(1, 1), 0).rgb);
             float lM = luma(m);
+        #endif
             float lMin = min(lM, min(min(lNW, lNE), min(lSW, lSE)));
             float lMax = max(lM, max(max(lNW, lNE), max(lSW, lSE)));
             if (lMax - lMin < max(0.0312, lMax * 0.125)) { finalColor = vec4(m, 1.0); return; }
@@ -225,7 +237,11 @@ internal static class ShaderSources
             dir = clamp(dir * scale, vec2(-3.0), vec2(3.0)) * texel;
             vec3 a = 0.5 * (texture(texture0, uv + dir * (1.0 / 3.0 - 0.5)).rgb + texture(texture0, uv + dir * (2.0 / 3.0 - 0.5)).rgb);
             vec3 b = a * 0.5 + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
+        #ifdef GL_ARB_gpu_shader5
+            float lB = b.g;
+        #else
             float lB = luma(b);
+        #endif
             finalColor = vec4((lB < lMin || lB > lMax) ? a : b, 1.0);
         }
         """;
