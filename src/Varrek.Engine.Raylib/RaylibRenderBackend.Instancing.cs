@@ -83,6 +83,7 @@ public sealed unsafe partial class RaylibRenderBackend
 
     void DrawInstancedParts(GpuMesh gpu, Material mat, ShaderProgram program, int n)
     {
+        UseProgram(program);
         m_material.Shader = program.Shader;
         m_material.Maps[0].Color = TextRenderer.ToRl(mat.color);
         m_material.Maps[0].Texture = mat.mainTexture != null ? TextureOf(mat.mainTexture) : m_white;

@@ -14,7 +14,7 @@ public sealed unsafe partial class RaylibRenderBackend
     const float NormalOffsetTexels = 1.5f;
 
     readonly ShadowCasterList m_shadowCasters = new();
-    ShaderProgram? m_depthProgram, m_skinnedDepthProgram;   // made by EnsureShadowTarget before any shadow pass
+    ShaderProgram? m_depthProgram, m_instancedDepthProgram, m_skinnedDepthProgram;   // made by EnsureShadowTarget before any shadow pass
     int m_skinnedDepthBones = -1;
     uint m_shadowFbo;
     uint m_shadowDepth;
@@ -60,18 +60,8 @@ public sealed unsafe partial class RaylibRenderBackend
         Rlgl.ClearScreenBuffers();
         // Both faces: the low-poly models are not all closed, and the receiver's normal offset keeps acne away.
         Rlgl.DisableBackfaceCulling();
-        m_material.Shader = m_depthProgram!.Shader;
         m_material.Maps[0].Texture = m_white;
-        foreach (var mr in m_shadowCasters.Casters)
-        {
-            var gpu = Gpu(mr.Mesh!);   // the caster list keeps only renderers with a mesh
-            gpu.LastUsedFrame = m_frame;
-            gpu.Refresh();
-            if (gpu.IsEmpty) continue;
-            var transform = Matrix4x4.Transpose(mr.transform.localToWorldMatrix);
-            foreach (var part in gpu.Parts) R.DrawMesh(part, m_material, transform);
-            CountDraws(gpu);
-        }
+        DrawStaticDepth(m_shadowCasters.Casters);
         if (m_skinnedDepthProgram!.IsValid)
             foreach (var s in m_shadowCasters.SkinnedCasters) DrawSkinnedDepth(s);
         Rlgl.DrawRenderBatchActive();
@@ -83,12 +73,77 @@ public sealed unsafe partial class RaylibRenderBackend
         m_shadowMapValid = true;
     }
 
+    /// <summary>
+    /// The mesh casters' depth: the list keeps casters of one mesh together, and each such run is one instanced draw
+    /// (a forest's trees are a handful of meshes), a mesh met once one plain draw.
+    /// </summary>
+    void DrawStaticDepth(List<MeshRenderer> casters)
+    {
+        int n = casters.Count;
+        for (int start = 0; start < n;)
+        {
+            var mesh = casters[start].Mesh!;   // the caster list keeps only renderers with a mesh
+            int end = start + 1;
+            while (end < n && ReferenceEquals(casters[end].Mesh, mesh)) end++;
+            var gpu = Gpu(mesh);
+            gpu.LastUsedFrame = m_frame;
+            gpu.Refresh();
+            if (!gpu.IsEmpty)
+            {
+                int count = end - start;
+                if (count == 1 || !m_instancedDepthProgram!.IsValid)
+                {
+                    m_material.Shader = m_depthProgram!.Shader;
+                    for (int i = start; i < end; i++)
+                    {
+                        var transform = Matrix4x4.Transpose(casters[i].transform.localToWorldMatrix);
+                        foreach (var part in gpu.Parts) R.DrawMesh(part, m_material, transform);
+                        CountDraws(gpu);
+                    }
+                }
+                else
+                {
+                    var into = InstanceMatrices(count);
+                    for (int i = 0; i < count; i++) into[i] = Matrix4x4.Transpose(casters[start + i].transform.localToWorldMatrix);
+                    m_material.Shader = m_instancedDepthProgram.Shader;
+                    fixed (Matrix4x4* m = m_instanceMatrices)
+                        foreach (var part in gpu.Parts) R.DrawMeshInstanced(part, m_material, m, count);
+                    CountDraws(gpu, count);
+                }
+            }
+            start = end;
+        }
+    }
+
+    /// <summary>Depth of many placements of one mesh: each instance's model matrix arrives as <c>instanceTransform</c>.</summary>
+    const string InstancedDepthVertex = """
+        #version 330
+        in vec3 vertexPosition;
+
+        """ + VariantShaderSources.InstanceTransformInput + """
+
+        uniform mat4 mvp;
+        void main()
+        {
+            mat4 m = instanceTransform;
+            m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
+            gl_Position = mvp * (m * vec4(vertexPosition, 1.0));
+        }
+        """;
+
     bool EnsureShadowTarget(int size)
     {
         size = Math.Clamp(size, 256, 4096);
         if (m_shadowFbo != 0 && m_shadowSize == size) return true;
         ReleaseShadowTarget();
         m_depthProgram ??= new ShaderProgram("Shadow depth", ShaderSources.DepthVertex, ShaderSources.DepthFragment);
+        if (m_instancedDepthProgram == null)
+        {
+            m_instancedDepthProgram = new ShaderProgram("Shadow depth (instanced)", InstancedDepthVertex, ShaderSources.DepthFragment);
+            if (m_instancedDepthProgram.IsValid)
+                m_instancedDepthProgram.Shader.Locs[(int)RL.ShaderLocationIndex.MatrixModel] = R.GetShaderLocationAttrib(m_instancedDepthProgram.Shader, "instanceTransform");
+            else Log.Warning("The instanced shadow depth shader did not compile; casters are drawn into the map one by one.");
+        }
         if (m_skinnedDepthProgram == null)
         {
             m_skinnedDepthProgram = new ShaderProgram("Shadow depth (skinned)", VariantShaderSources.SkinnedVertex, ShaderSources.DepthFragment);
@@ -152,36 +207,18 @@ public sealed unsafe partial class RaylibRenderBackend
         return p.ShadowlessTwin ?? p;
     }
 
-    /// <summary>The shadow uniforms of one program for the camera about to draw (strength 0 when it has no shadows).</summary>
-    void SetShadowUniforms(ShaderProgram p)
+    /// <summary>The shadow uniforms for the camera about to draw (strength 0 when it has no shadows).</summary>
+    void ShadowUniforms(ref SceneUniforms s)
     {
-        if (p.ShadowParams < 0) return;
         if (!m_shadowReady)
         {
-            p.Set(p.ShadowParams, Vector4.Zero);
+            s.ShadowParams = Vector4.Zero;
             return;
         }
         var fit = m_mapFit;
-        p.Set(p.ShadowMap, ShadowTextureUnit);
-        p.Set(p.ShadowMatrix, Matrix4x4.Transpose(fit.ViewProjection));
-        p.Set(p.ShadowParams, new Vector4(1f, fit.TexelSize * NormalOffsetTexels, 1f / m_shadowSize, fit.Distance));
-    }
-
-    /// <summary>The skinned and instanced forms share the lit fragment program, so they receive the same sun and shadows.</summary>
-    void SetVariantSunAndShadows(Vector3 sunTowards, Vector4 sunGlow)
-    {
-        foreach (var p in m_skinnedPrograms.Values)
-        {
-            if (p == null) continue;
-            SetSunUniforms(p, sunTowards, sunGlow);
-            SetShadowUniforms(p);
-        }
-        foreach (var p in m_instancedPrograms.Values)
-        {
-            if (p == null) continue;
-            SetSunUniforms(p, sunTowards, sunGlow);
-            SetShadowUniforms(p);
-        }
+        s.ShadowUnit = ShadowTextureUnit;
+        s.ShadowMatrix = Matrix4x4.Transpose(fit.ViewProjection);
+        s.ShadowParams = new Vector4(1f, fit.TexelSize * NormalOffsetTexels, 1f / m_shadowSize, fit.Distance);
     }
 
     /// <summary>A rig's depth in one draw: its bone matrices take the mesh to the world, as in the colour pass.</summary>
@@ -217,6 +254,7 @@ public sealed unsafe partial class RaylibRenderBackend
     {
         ReleaseShadowTarget();
         m_depthProgram?.Unload();
+        m_instancedDepthProgram?.Unload();
         m_skinnedDepthProgram?.Unload();
         foreach (var p in m_shadowlessTwins) p.Unload();
     }

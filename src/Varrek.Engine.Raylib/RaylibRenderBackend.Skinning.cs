@@ -72,6 +72,7 @@ public sealed unsafe partial class RaylibRenderBackend
             var c = renderer.GetBoneColor(i);
             m_boneTints[i] = new Vector4(c.r, c.g, c.b, c.a);
         }
+        UseProgram(program);
         Rlgl.EnableShader(program.Shader.Id);
         fixed (Matrix4x4* m = m_boneMatrices) Rlgl.SetUniformMatrices(program.Location("boneMatrices"), m, bones);
         int tintAt = program.Location("boneTints");
@@ -110,24 +111,6 @@ public sealed unsafe partial class RaylibRenderBackend
         }
         m_skinnedPrograms[basis] = p;
         return p;
-    }
-
-    /// <summary>Scene uniforms for the skinned and instanced forms, which are not among the registered programs.</summary>
-    void SetVariantSceneUniforms(Vector3 dir, Vector3 lightColor, Vector3 ambient, Vector3 camPos, Vector4 fogColor, Vector4 fogParams)
-    {
-        foreach (var p in m_skinnedPrograms.Values) SetScene(p, dir, lightColor, ambient, camPos, fogColor, fogParams);
-        foreach (var p in m_instancedPrograms.Values) SetScene(p, dir, lightColor, ambient, camPos, fogColor, fogParams);
-    }
-
-    static void SetScene(ShaderProgram? p, Vector3 dir, Vector3 lightColor, Vector3 ambient, Vector3 camPos, Vector4 fogColor, Vector4 fogParams)
-    {
-        if (p == null) return;
-        p.Set(p.LightDir, dir);
-        p.Set(p.LightColor, lightColor);
-        p.Set(p.Ambient, ambient);
-        p.Set(p.CameraPos, camPos);
-        p.Set(p.FogColor, fogColor);
-        p.Set(p.FogParams, fogParams);
     }
 
     void UnloadVariantPrograms()

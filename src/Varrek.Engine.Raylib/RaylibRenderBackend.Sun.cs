@@ -10,33 +10,27 @@ public sealed unsafe partial class RaylibRenderBackend
 {
     // The disc is drawn larger than the real sun (0.27°) so it reads at a game's field of view.
     const float SunRadiusDegrees = 1.4f;
-    const float SunGlowTightness = 10f;
+    // The glow falls off as cos¹⁰ of the angle to the sun (the shaders' sunGlowAt squares it out).
     const float SunGlowStrength = 0.22f;
 
     int m_skySunDir = -2, m_skySunGlow, m_skySunDisc;
 
     /// <summary>Direction towards the sun and its glow for this frame (no glow without a sun).</summary>
-    static void SunOf(RenderWorld world, out Vector3 towards, out Vector4 glow, out Vector3 disc)
+    static void SunOf(RenderWorld world, out Vector3 towards, out Vector3 glow, out Vector3 disc)
     {
         var sun = world.Sun;
         if (sun == null || !world.Look.GradientSky)
         {
             towards = Vector3.UnitY;
-            glow = new Vector4(0, 0, 0, SunGlowTightness);
+            glow = Vector3.Zero;
             disc = Vector3.Zero;
             return;
         }
         towards = -sun.transform.forward;
         var c = Rgb(sun.color) * Math.Clamp(sun.intensity, 0f, 1.5f);
-        glow = new Vector4(c * SunGlowStrength, SunGlowTightness);
+        glow = c * SunGlowStrength;
         // The disc is brighter than anything lit by it: its own colour lifted towards white.
         disc = Vector3.Min(Vector3.One, c * 0.6f + new Vector3(0.5f));
-    }
-
-    void SetSunUniforms(ShaderProgram p, Vector3 towards, Vector4 glow)
-    {
-        p.Set(p.SunDir, towards);
-        p.Set(p.SunGlow, glow);
     }
 
     void SetSkySun(RenderWorld world)

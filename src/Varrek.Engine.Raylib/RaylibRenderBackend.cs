@@ -351,7 +351,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IBlitBa
         var modelView = Rlgl.GetMatrixModelview();
         Rlgl.SetMatrixProjection(Matrix4x4.Identity);
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
-        R.BeginShaderMode(program.Shader);
+        R.BeginShaderMode(UseProgram(program).Shader);
         ApplyMaterialValues(program, mat, true);
         program.Set(program.Location("colDiffuse"), new Vector4(mat.color.r, mat.color.g, mat.color.b, mat.color.a));
         Rlgl.Color4ub(255, 255, 255, 255);
@@ -360,40 +360,6 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IBlitBa
         Rlgl.SetMatrixProjection(projection);
         Rlgl.SetMatrixModelView(modelView);
         EndSkyQuad();
-    }
-
-    void SetSceneUniforms(RenderWorld world, Camera cam)
-    {
-        var look = world.Look;
-        var sun = world.Sun;
-        var dir = sun != null ? sun.transform.forward : -Vector3.UnitY;
-        var lightColor = sun != null ? Rgb(sun.color) * sun.intensity : Vector3.Zero;
-        float mode = !look.fog ? 0 : look.fogMode switch { FogMode.Linear => 1, FogMode.Exponential => 2, _ => 3 };
-        var fogParams = new Vector4(mode, look.fogDensity, look.fogStart, look.fogEnd);
-        var fogColor = new Vector4(Rgb(look.EffectiveFogColor), 1);
-        SunOf(world, out var sunTowards, out var sunGlow, out _);
-        var camPos = cam.transform.position;
-        Shader.CopyGlobalFloats(m_globalFloats);
-        var ambient = Rgb(look.ambientLight);
-        foreach (var p in m_sourced.Values)
-        {
-            if (p == null) continue;
-            SetScene(p, dir, lightColor, ambient, camPos, fogColor, fogParams);
-            SetSunUniforms(p, sunTowards, sunGlow);
-        }
-        foreach (var p in m_programs.Values)
-        {
-            SetScene(p, dir, lightColor, ambient, camPos, fogColor, fogParams);
-            SetSunUniforms(p, sunTowards, sunGlow);
-            SetShadowUniforms(p);
-        }
-        foreach (var p in m_shadowlessTwins)
-        {
-            SetScene(p, dir, lightColor, ambient, camPos, fogColor, fogParams);
-            SetSunUniforms(p, sunTowards, sunGlow);
-        }
-        SetVariantSceneUniforms(dir, lightColor, ambient, camPos, fogColor, fogParams);
-        SetVariantSunAndShadows(sunTowards, sunGlow);
     }
 
     /// <summary>The program a material is drawn with by this camera (the engine's choice), or null to skip it.</summary>
@@ -479,7 +445,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IBlitBa
     {
         var mesh = mr.Mesh;
         if (mesh == null || program == null) return;
-        program = ForShadowState(program);
+        program = UseProgram(ForShadowState(program));
         var gpu = Gpu(mesh);
         gpu.LastUsedFrame = m_frame;
         gpu.Refresh();
@@ -607,7 +573,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IBlitBa
         }
         Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
-        if (program != null) R.BeginShaderMode(program.Shader);
+        if (program != null) R.BeginShaderMode(UseProgram(program).Shader);
         if (program != null && program.TakesMaterialValues) ApplyMaterialValues(program, material!, true);   // a program comes from the material
         DrawImage(src.Id, 0, 0, w, h, tint);
         if (program != null) R.EndShaderMode();

@@ -82,6 +82,33 @@ internal sealed class ShaderProgram
         if (location >= 0) R.SetShaderValueMatrix(Shader, location, m);
     }
 
+    SceneUniforms m_scene;
+    bool m_hasScene, m_hasShadowMap;
+
+    /// <summary>Gives the program the scene's values it uses, sending only those that changed since it last got them.</summary>
+    public void ApplyScene(in SceneUniforms s)
+    {
+        bool all = !m_hasScene;
+        ref var old = ref m_scene;
+        if (all || s.LightDir != old.LightDir) Set(LightDir, old.LightDir = s.LightDir);
+        if (all || s.LightColor != old.LightColor) Set(LightColor, old.LightColor = s.LightColor);
+        if (all || s.Ambient != old.Ambient) Set(Ambient, old.Ambient = s.Ambient);
+        if (all || s.CameraPos != old.CameraPos) Set(CameraPos, old.CameraPos = s.CameraPos);
+        if (all || s.FogColor != old.FogColor) Set(FogColor, old.FogColor = s.FogColor);
+        if (all || s.FogParams != old.FogParams) Set(FogParams, old.FogParams = s.FogParams);
+        if (all || s.SunDir != old.SunDir) Set(SunDir, old.SunDir = s.SunDir);
+        if (all || s.SunGlow != old.SunGlow) Set(SunGlow, old.SunGlow = s.SunGlow);
+        m_hasScene = true;
+        if (ShadowParams < 0) return;
+        if (all || s.ShadowParams != old.ShadowParams) Set(ShadowParams, old.ShadowParams = s.ShadowParams);
+        // The map's unit and matrix matter only while the map is read.
+        if (s.ShadowParams.X <= 0) return;
+        bool map = !m_hasShadowMap;
+        if (map || s.ShadowUnit != old.ShadowUnit) Set(ShadowMap, old.ShadowUnit = s.ShadowUnit);
+        if (map || s.ShadowMatrix != old.ShadowMatrix) Set(ShadowMatrix, old.ShadowMatrix = s.ShadowMatrix);
+        m_hasShadowMap = true;
+    }
+
     public void Unload()
     {
         if (Shader.Id != 0) R.UnloadShader(Shader);

@@ -38,23 +38,37 @@ internal static class ShaderSources
 
         """;
 
-    const string FogFunction = """
+    // The sky's glow round the sun: cos¹⁰ of the angle to the sun by squaring (pow costs a logarithm and an
+    // exponential per pixel on a software rasteriser). The sky and the haze share it, so they meet without a seam.
+    const string SunGlowFunction = """
+        uniform vec3 sunDir;      // towards the sun
+        uniform vec3 sunGlow;     // the glow's colour at the sun
+        vec3 sunGlowAt(float toSun)
+        {
+            float g = max(toSun, 0.0);
+            float g2 = g * g;
+            float g8 = g2 * g2;
+            g8 *= g8;
+            return sunGlow * (g8 * g2);
+        }
+
+        """;
+
+    // One formula for every fog mode, without branches (a software rasteriser runs both sides of each, and the old
+    // chain paid for two exponentials and a pow): keep = clamp(x − d·y) · 2^−(z·d + w·d²), the backend choosing
+    // x, y, z, w per mode (see FogUniform).
+    const string FogFunction = SunGlowFunction + """
         uniform vec3 cameraPos;
         uniform vec4 fogColor;
-        uniform vec4 fogParams;   // mode (0 off, 1 linear, 2 exp, 3 exp²), density, start, end
-        uniform vec3 sunDir;      // towards the sun
-        uniform vec4 sunGlow;     // the sky's glow round the sun (rgb), its tightness
+        uniform vec4 fogParams;   // linear: x − d·y; exponential: z·d; squared: w·d² (see above)
         vec3 applyFog(vec3 c)
         {
-            if (fogParams.x < 0.5) return c;
             vec3 toFrag = fragWorld - cameraPos;
-            float d = length(toFrag);
-            float keep;
-            if (fogParams.x < 1.5) keep = clamp((fogParams.w - d) / max(fogParams.w - fogParams.z, 0.001), 0.0, 1.0);
-            else if (fogParams.x < 2.5) keep = exp(-fogParams.y * d);
-            else { float k = fogParams.y * d; keep = exp(-k * k); }
-            // The same glow the sky has towards the sun, so fogged ground there meets the sky without a seam.
-            vec3 haze = fogColor.rgb + sunGlow.rgb * pow(max(dot(toFrag / max(d, 0.001), sunDir), 0.0), sunGlow.w);
+            float d2 = dot(toFrag, toFrag);
+            float inv = inversesqrt(max(d2, 1e-12));
+            float d = d2 * inv;
+            float keep = clamp(fogParams.x - d * fogParams.y, 0.0, 1.0) * exp2(-(fogParams.z * d + fogParams.w * d2));
+            vec3 haze = fogColor.rgb + sunGlowAt(dot(toFrag, sunDir) * inv);
             return mix(haze, c, keep);
         }
         """;
@@ -211,50 +225,46 @@ internal static class ShaderSources
 
     /// <summary>
     /// A full-viewport quad given in clip space just inside the far plane, drawn after opaque surfaces with the
-    /// depth test on; the fragment turns its position into a view ray.
+    /// depth test on. The view ray is linear across the screen, so it is made here and interpolated; the fragment
+    /// only normalises it.
     /// </summary>
     public const string SkyVertex = """
         #version 330
         in vec3 vertexPosition;
-        uniform mat4 mvp;
-        out vec2 ndc;
+        uniform vec3 camRight;
+        uniform vec3 camUp;
+        uniform vec3 camForward;
+        uniform vec2 halfExtent;   // tan(fov/2)·aspect, tan(fov/2)
+        out vec3 ray;
         void main()
         {
-            ndc = vertexPosition.xy;
+            ray = camForward + vertexPosition.x * halfExtent.x * camRight + vertexPosition.y * halfExtent.y * camUp;
             gl_Position = vec4(vertexPosition.xy, 0.99999, 1.0);
         }
         """;
 
     public const string SkyFragment = """
         #version 330
-        in vec2 ndc;
-        uniform vec3 camRight;
-        uniform vec3 camUp;
-        uniform vec3 camForward;
-        uniform vec2 halfExtent;   // tan(fov/2)·aspect, tan(fov/2)
+        in vec3 ray;
         uniform vec3 skyTop;
         uniform vec3 skyHorizon;
         uniform vec3 skyBottom;
-        uniform vec3 sunDir;       // towards the sun
-        uniform vec4 sunGlow;      // glow colour round the sun, its tightness
         uniform vec4 sunDisc;      // disc colour, cosine of its angular radius (0: no disc)
         out vec4 finalColor;
+        """ + SunGlowFunction + """
         void main()
         {
-            vec3 dir = normalize(camForward + ndc.x * halfExtent.x * camRight + ndc.y * halfExtent.y * camUp);
-            float y = dir.y;
-            vec3 c = y >= 0.0
-                ? mix(skyHorizon, skyTop, pow(clamp(y, 0.0, 1.0), 0.6))
-                : mix(skyHorizon, skyBottom, pow(clamp(-y, 0.0, 1.0), 0.4));
-            float toSun = dot(dir, sunDir);
-            c += sunGlow.rgb * pow(max(toSun, 0.0), sunGlow.w);
-            if (sunDisc.w > 0.0)
-            {
-                // A soft rim about a tenth of the disc wide, so the edge does not stair-step.
-                float rim = (1.0 - sunDisc.w) * 0.2;
-                c = mix(c, sunDisc.rgb, smoothstep(sunDisc.w - rim, sunDisc.w + rim, toSun));
-            }
-            finalColor = vec4(c, 1.0);
+            float inv = inversesqrt(dot(ray, ray));
+            float y = ray.y * inv;
+            // Above and below the horizon in one pow: the exponent and the far colour are picked, not branched.
+            bool up = y >= 0.0;
+            vec3 c = mix(skyHorizon, up ? skyTop : skyBottom, pow(min(abs(y), 1.0), up ? 0.6 : 0.4));
+            float toSun = dot(ray, sunDir) * inv;
+            c += sunGlowAt(toSun);
+            // A soft rim about a tenth of the disc wide, so the edge does not stair-step.
+            float rim = (1.0 - sunDisc.w) * 0.2;
+            float disc = sunDisc.w > 0.0 ? smoothstep(sunDisc.w - rim, sunDisc.w + rim, toSun) : 0.0;
+            finalColor = vec4(mix(c, sunDisc.rgb, disc), 1.0);
         }
         """;
 

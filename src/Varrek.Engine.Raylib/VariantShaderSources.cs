@@ -45,6 +45,13 @@ internal static partial class VariantShaderSources
         }
         """;
 
+    /// <summary>
+    /// Where every instanced program reads the instance's matrix. raylib leaves a mesh's vertex array pointing its
+    /// instance attributes at that location once it has been drawn instanced, so programs that put it elsewhere (the
+    /// linker's choice) would overwrite the mesh's own attributes for the next draw.
+    /// </summary>
+    public const string InstanceTransformInput = "layout(location = 12) in mat4 instanceTransform;";
+
     /// <summary>What every instanced vertex program reads and writes: the mesh, the instance's matrix, and the surface outputs.</summary>
     const string InstancedInterface = """
         #version 330
@@ -52,7 +59,9 @@ internal static partial class VariantShaderSources
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
-        in mat4 instanceTransform;
+
+        """ + InstanceTransformInput + """
+
         uniform mat4 mvp;
         out vec3 fragWorld;
         out vec2 fragTexCoord;

@@ -1,9 +1,15 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Varrek.Engine.Mathematics;
+
 namespace Varrek.Engine.Rendering;
 
 /// <summary>
 /// The shadow pass of one camera, decided before the backend draws it: whether the camera gets shadows at all, the
 /// map's fit, and the renderers drawn into it: enabled opaque mesh renderers that cast shadows, on the camera's
-/// culling mask, inside the map's box. Ground meshes turn <see cref="Renderer.castShadows"/> off and only receive.
+/// culling mask, inside the map's box, whose shadow can fall inside the camera's view out to the shadow distance.
+/// Ground meshes turn <see cref="Renderer.castShadows"/> off and only receive. Casters of one mesh come next to each
+/// other, so the backend draws each mesh's run in one instanced call.
 /// </summary>
 public sealed class ShadowCasterList
 {
@@ -40,23 +46,100 @@ public sealed class ShadowCasterList
         var sun = world.Sun;
         if (!Active || sun == null) return false;   // shadows need the sun, so an active list has one
         var q = world.Quality;
-        Fit = ShadowFit.For(camera, sun.transform.forward, q.shadowDistance, Math.Max(64, q.shadowResolution));
+        var light = sun.transform.forward;
+        Fit = ShadowFit.For(camera, light, q.shadowDistance, Math.Max(64, q.shadowResolution));
+        // The shadowed part of the view: the camera's frustum out to where shadows end.
+        float reach = MathF.Max(MathF.Min(q.shadowDistance, camera.farClipPlane), camera.nearClipPlane * 2f);
+        ExtractPlanes(camera.worldToCameraMatrix * camera.ProjectionWithFar(reach));
+        // Nothing in the view lies below its lowest corner nor below the lowest surface of the scene, so no shadow
+        // travels farther down than to there.
+        float floor = LowestCorner(camera, reach);
+        float sceneFloor = float.PositiveInfinity;
         int mask = camera.cullingMask;
         var renderers = world.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
             var rend = renderers[i];
-            if (!rend.castShadows || (mask & (1 << rend.gameObject.layer)) == 0 || !rend.isActiveAndEnabled) continue;
+            if ((mask & (1 << rend.gameObject.layer)) == 0 || !rend.isActiveAndEnabled) continue;
             if (rend is MeshRenderer mr)
             {
-                if (mr.Mesh != null && Opaque(mr.MaterialsNoCopy) && Fit.Overlaps(mr.bounds)) Casters.Add(mr);
+                if (mr.Mesh == null || !Opaque(mr.MaterialsNoCopy)) continue;
+                var b = mr.bounds;
+                sceneFloor = MathF.Min(sceneFloor, b.min.Y);
+                if (rend.castShadows && Fit.Overlaps(b)) Casters.Add(mr);
             }
             else if (rend is SkinnedMeshRenderer skinned)
             {
-                if (skinned.sharedMesh != null && Opaque(skinned.MaterialsNoCopy) && Fit.Overlaps(skinned.bounds)) SkinnedCasters.Add(skinned);
+                if (skinned.sharedMesh == null || !Opaque(skinned.MaterialsNoCopy)) continue;
+                var b = skinned.bounds;
+                sceneFloor = MathF.Min(sceneFloor, b.min.Y);
+                if (rend.castShadows && Fit.Overlaps(b)) SkinnedCasters.Add(skinned);
             }
         }
+        if (sceneFloor < float.PositiveInfinity) floor = MathF.Max(floor, sceneFloor);
+        // A sun at the horizon throws endless shadows: then the map's own depth bounds them.
+        float down = -light.Y;
+        float longest = ShadowFit.CasterReach + 2f * Fit.Radius;
+        int kept = 0;
+        for (int i = 0; i < Casters.Count; i++)
+            if (ShadowInView(Casters[i].bounds, light, down, floor, longest)) Casters[kept++] = Casters[i];
+        Casters.RemoveRange(kept, Casters.Count - kept);
+        kept = 0;
+        for (int i = 0; i < SkinnedCasters.Count; i++)
+            if (ShadowInView(SkinnedCasters[i].bounds, light, down, floor, longest)) SkinnedCasters[kept++] = SkinnedCasters[i];
+        SkinnedCasters.RemoveRange(kept, SkinnedCasters.Count - kept);
+        if (Casters.Count > 1) CollectionsMarshal.AsSpan(Casters).Sort(s_byMesh);
         return true;
+    }
+
+    static readonly Comparison<MeshRenderer> s_byMesh = (a, b) => a.Mesh!.GetInstanceID().CompareTo(b.Mesh!.GetInstanceID());
+
+    readonly Vector4[] m_planes = new Vector4[6];
+
+    /// <summary>
+    /// Whether the shadow of a box can fall inside the shadowed view: the box swept along the light until it is below
+    /// <paramref name="floor"/> (at most <paramref name="longest"/> metres) is not wholly outside any plane.
+    /// </summary>
+    bool ShadowInView(Bounds b, Vector3 light, float down, float floor, float longest)
+    {
+        float length = down > 1e-3f ? MathF.Min(MathF.Max(b.max.Y - floor, 0f) / down, longest) : longest;
+        var sweep = light * length;
+        var c = b.center;
+        var e = b.extents;
+        foreach (var p in m_planes)
+        {
+            float d = p.X * c.X + p.Y * c.Y + p.Z * c.Z + p.W;
+            float r = MathF.Abs(p.X) * e.X + MathF.Abs(p.Y) * e.Y + MathF.Abs(p.Z) * e.Z;
+            float moved = p.X * sweep.X + p.Y * sweep.Y + p.Z * sweep.Z;
+            if (MathF.Max(d, d + moved) + r < 0) return false;
+        }
+        return true;
+    }
+
+    /// <summary>Frustum planes (inside: dot ≥ 0) of a row-vector view-projection.</summary>
+    void ExtractPlanes(Matrix4x4 m)
+    {
+        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        m_planes[0] = c4 + c1; m_planes[1] = c4 - c1;
+        m_planes[2] = c4 + c2; m_planes[3] = c4 - c2;
+        m_planes[4] = c4 + c3; m_planes[5] = c4 - c3;
+    }
+
+    /// <summary>The height of the lowest corner of the camera's frustum cut off at <paramref name="reach"/>.</summary>
+    static float LowestCorner(Camera camera, float reach)
+    {
+        var t = camera.transform;
+        float ty = MathF.Tan(camera.fieldOfView * 0.5f * Mathf.Deg2Rad), tx = ty * MathF.Max(camera.aspect, 1e-3f);
+        var eye = t.position;
+        var f = t.forward;
+        // The far corners reach lowest; the near ones lie within a near-plane's width of the eye.
+        float upY = t.up.Y, rightY = t.right.Y;
+        float far = eye.Y + reach * (f.Y - MathF.Abs(upY) * ty - MathF.Abs(rightY) * tx);
+        float near = eye.Y + camera.nearClipPlane * (f.Y - MathF.Abs(upY) * ty - MathF.Abs(rightY) * tx);
+        return MathF.Min(far, near);
     }
 
     static bool Opaque(Material?[] mats)

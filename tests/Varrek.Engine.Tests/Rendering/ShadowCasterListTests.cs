@@ -112,4 +112,54 @@ public class ShadowCasterListTests
         cam.SetReplacementShader(Shader.Find("Unlit"), "RenderType");
         Assert.False(ShadowCasterList.ShadowsFor(world, cam));
     }
+
+    // The sun of these tests shines down at 50° towards −x and +z; the camera stands at (0, 2, 0) looking along +z.
+    [Theory]
+    [InlineData("ahead", 0f, 20f, 1f, true)]
+    [InlineData("just behind the camera", 0f, -3f, 1f, false)]
+    [InlineData("far behind the camera, inside the map", 0f, -12f, 1f, false)]
+    [InlineData("a mast behind the camera whose shadow falls ahead", 0f, -8f, 40f, true)]
+    [InlineData("beside the view towards the sun", 34f, 20f, 1f, false)]
+    [InlineData("a mast beside the view towards the sun, its shadow across the view", 34f, 20f, 40f, true)]
+    [InlineData("beside the view away from the sun", -34f, 20f, 1f, false)]
+    public void Build_LeavesOutCastersWhoseShadowCannotFallInTheView(string what, float x, float z, float height, bool casts)
+    {
+        using var host = new HeadlessHost();
+        var world = host.World.Render;
+        Sun();
+        var cam = ViewCamera();
+        var ground = Cube("Ground", new Vector3(0, -1, 0));
+        ground.transform.localScale = new Vector3(400, 1, 400);
+        ground.castShadows = false;
+        var caster = Cube(what, new Vector3(x, -0.5f + height * 0.5f, z));
+        caster.transform.localScale = new Vector3(1, height, 1);
+
+        var list = new ShadowCasterList();
+        Assert.True(list.Build(world, cam));
+        Assert.True(list.Fit.Overlaps(caster.bounds), "the caster lies inside the map's box");
+        Assert.Equal(casts, list.Casters.Contains(caster));
+    }
+
+    [Fact]
+    public void Build_PutsCastersOfOneMeshTogether()
+    {
+        using var host = new HeadlessHost();
+        var world = host.World.Render;
+        Sun();
+        var cam = ViewCamera();
+        for (int i = 0; i < 4; i++)
+        {
+            Cube("Cube", new Vector3(i * 2 - 4, 0, 15));
+            Primitives.Create(PrimitiveType.Sphere, "Ball").transform.position = new Vector3(i * 2 - 4, 0, 18);
+            Primitives.Create(PrimitiveType.Cylinder, "Post").transform.position = new Vector3(i * 2 - 4, 0, 21);
+        }
+        var list = new ShadowCasterList();
+        Assert.True(list.Build(world, cam));
+        Assert.Equal(12, list.Casters.Count);
+        // Three runs, one per mesh, so the backend draws three instanced calls.
+        int runs = 1;
+        for (int i = 1; i < list.Casters.Count; i++)
+            if (list.Casters[i].Mesh != list.Casters[i - 1].Mesh) runs++;
+        Assert.Equal(3, runs);
+    }
 }

@@ -28,11 +28,21 @@ public sealed class GrassFieldTests
 
         public void Eye(float x, float z) => camera.transform.position = data.OnGround(x, z) + new Vector3(0, 1.7f, 0);
 
+        /// <summary>Every plant of the last replanting, seen or not.</summary>
         public List<Matrix4x4> All()
         {
             var all = new List<Matrix4x4>();
-            for (int k = 0; k < GrassModels.KindCount; k++) all.AddRange(grass.RendererOf(k).instances.ToArray());
+            for (int i = 0; i < grass.plantCount; i++) all.Add(grass.PlantAt(i));
             return all;
+        }
+
+        public IEnumerable<MeshInstancesRenderer> Renderers()
+        {
+            for (int k = 0; k < GrassModels.KindCount; k++)
+            {
+                yield return grass.RendererOf(k);
+                if (grass.LightRendererOf(k) != null) yield return grass.LightRendererOf(k);
+            }
         }
     }
 
@@ -65,7 +75,7 @@ public sealed class GrassFieldTests
             Assert.Equal(ground.g, m.M24, 3);
         }
         // Flowers are a few among the tufts.
-        int flowers = f.grass.RendererOf(GrassModels.FlowerYellow).count + f.grass.RendererOf(GrassModels.FlowerWhite).count + f.grass.RendererOf(GrassModels.FlowerPurple).count;
+        int flowers = Enumerable.Range(0, all.Count).Count(i => f.grass.KindAt(i) >= GrassModels.FlowerYellow);
         Assert.InRange(flowers, all.Count / 40, all.Count / 6);
     }
 
@@ -103,20 +113,58 @@ public sealed class GrassFieldTests
         var f = new Field();
         f.Eye(0f, 0f);
         host.Step(1f / 60);
-        Assert.All(Enumerable.Range(0, GrassModels.KindCount), k => Assert.True(f.grass.RendererOf(k).enabled));
+        Assert.All(f.Renderers(), r => Assert.True(r.enabled));
         var list = new CameraDrawList();
         list.Build(f.camera);
-        Assert.Equal(GrassModels.KindCount, list.Instances.Count);
+        // Every kind in full and the tufts' light forms farther off.
+        Assert.Equal(GrassModels.KindCount + 2, list.Instances.Count);
 
         QualitySettings.SetQualityLevel(0);
         host.Step(1f / 60);
-        Assert.All(Enumerable.Range(0, GrassModels.KindCount), k => Assert.False(f.grass.RendererOf(k).enabled));
+        Assert.All(f.Renderers(), r => Assert.False(r.enabled));
         list.Build(f.camera);
         Assert.Empty(list.Instances);
 
         QualitySettings.SetQualityLevel(1);
         host.Step(1f / 60);
         list.Build(f.camera);
-        Assert.Equal(GrassModels.KindCount, list.Instances.Count);
+        Assert.Equal(GrassModels.KindCount + 2, list.Instances.Count);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(100f)]
+    [InlineData(215f)]
+    public void Showing_TheCameraGetsWhatItSees_InFullNearby_LightFormsFartherOff(float yaw)
+    {
+        using var host = new HeadlessHost();
+        var f = new Field();
+        f.Eye(10f, -6f);
+        f.camera.transform.rotation = QuaternionMath.Euler(8f, yaw, 0f);
+        host.Step(1f / 60);
+        var eye = f.camera.transform.position;
+        var forward = f.camera.transform.forward;
+        var shown = new Dictionary<Vector3, bool>();   // root -> drawn in full
+        foreach (var r in f.Renderers())
+        {
+            bool full = !Enumerable.Range(0, GrassModels.KindCount).Any(k => f.grass.LightRendererOf(k) == r);
+            foreach (var m in r.instances.ToArray()) shown.Add(m.Translation, full);
+        }
+        int planted = f.grass.plantCount;
+        Assert.InRange(shown.Count, planted / 10, planted / 2);
+        for (int i = 0; i < planted; i++)
+        {
+            var p = f.grass.PlantAt(i).Translation;
+            float d = Vector3.Distance(p, eye);
+            var v = f.camera.WorldToViewportPoint(p);
+            bool inView = v.Z > 0.5f && v.X > 0.02f && v.X < 0.98f && v.Y > 0.02f && v.Y < 0.98f;
+            if (inView && d < f.grass.radius - 0.5f) Assert.True(shown.ContainsKey(p), $"plant in view at {d:F1} m not drawn");
+            // Behind the camera by more than a planting cell's diagonal, or past the reach: not drawn.
+            if (Vector3.Dot(p - eye, forward) < -1.5f * f.grass.cellSize || d > f.grass.radius) Assert.False(shown.ContainsKey(p), $"plant out of view at {d:F1} m drawn");
+            if (!shown.TryGetValue(p, out bool inFull)) continue;
+            bool tuft = f.grass.KindAt(i) <= GrassModels.TuftTall;
+            if (!tuft || d < f.grass.nearDetail) Assert.True(inFull, $"{(tuft ? "tuft" : "flower")} at {d:F1} m drawn in its light form");
+            else if (d > 1.6f * f.grass.nearDetail) Assert.False(inFull, $"tuft at {d:F1} m drawn in full");
+        }
     }
 }

@@ -20,7 +20,18 @@ public static class GrassModels
         new(() => Flower("Purple flower", Color.FromBytes(150, 96, 196), seed: 5)),
     ];
 
+    // The tufts' light forms: the same blades as one triangle each (a third of the vertices), for tufts a few metres
+    // off, where a blade is a pixel or two wide and its bend no longer shows.
+    static readonly Lazy<Mesh>[] s_light =
+    [
+        new(() => Tuft("Grass tuft (light)", blades: 5, height: 0.32f, spread: 0.14f, seed: 1, light: true)),
+        new(() => Tuft("Tall grass tuft (light)", blades: 6, height: 0.62f, spread: 0.2f, seed: 2, light: true)),
+    ];
+
     public static Mesh GetMesh(int kind) => s_meshes[kind].Value;
+
+    /// <summary>The light form of <paramref name="kind"/> for plants farther off, or null when it has none (flowers).</summary>
+    public static Mesh LightMesh(int kind) => kind < s_light.Length ? s_light[kind].Value : null;
 
     sealed class Parts
     {
@@ -51,7 +62,7 @@ public static class GrassModels
     static readonly Color32 s_root = new(120, 120, 120, 255), s_mid = new(190, 190, 190, 255), s_tip = new(255, 255, 255, 255);
 
     /// <summary>One blade: a bent strip of two quads narrowing to a point, leaning out from the tuft's centre.</summary>
-    static void Blade(Parts p, Vector3 root, float angle, float height, float width, float lean)
+    static void Blade(Parts p, Vector3 root, float angle, float height, float width, float lean, bool light = false)
     {
         var outward = new Vector3(MathF.Sin(angle), 0, MathF.Cos(angle));
         var side = new Vector3(outward.Z, 0, -outward.X) * (width * 0.5f);
@@ -60,6 +71,15 @@ public static class GrassModels
         var tip = root + up * height + outward * lean;
         var normal = Vector3.Normalize(up * 0.8f + outward * 0.2f);
         int i = p.v.Count;
+        if (light)
+        {
+            // Root and tip, a little wider at the root to cover what the bent strip covers, tipped a little less far.
+            p.Vertex(root - side * 1.15f, normal, s_root, true);
+            p.Vertex(root + side * 1.15f, normal, s_root, true);
+            p.Vertex(root + up * height + outward * (lean * 0.85f), normal, s_tip, true);
+            p.Triangle(i, i + 2, i + 1);
+            return;
+        }
         p.Vertex(root - side, normal, s_root, true);
         p.Vertex(root + side, normal, s_root, true);
         p.Vertex(mid - side * 0.6f, normal, s_mid, true);
@@ -70,7 +90,7 @@ public static class GrassModels
         p.Triangle(i + 2, i + 4, i + 3);
     }
 
-    static Mesh Tuft(string name, int blades, float height, float spread, int seed)
+    static Mesh Tuft(string name, int blades, float height, float spread, int seed, bool light = false)
     {
         var random = new System.Random(seed);
         var p = new Parts();
@@ -80,7 +100,7 @@ public static class GrassModels
             float r = spread * 0.3f * (float)random.NextDouble();
             var root = new Vector3(MathF.Sin(angle) * r, -0.02f, MathF.Cos(angle) * r);
             float h = height * (0.7f + 0.45f * (float)random.NextDouble());
-            Blade(p, root, angle, h, 0.035f + 0.02f * (float)random.NextDouble(), spread * (0.6f + 0.6f * (float)random.NextDouble()));
+            Blade(p, root, angle, h, 0.035f + 0.02f * (float)random.NextDouble(), spread * (0.6f + 0.6f * (float)random.NextDouble()), light);
         }
         return p.ToMesh(name);
     }

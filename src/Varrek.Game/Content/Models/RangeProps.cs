@@ -87,7 +87,7 @@ public static class RangeProps
         b.AddBox(new Vector3(-middle, 0, depth / 2f), new Vector3(band, inner, depth));
     }
 
-    /// <summary>A plank wall bullets pass through, losing energy per half metre of wood.</summary>
+    /// <summary>A plank wall on two posts that bullets pass through, losing energy per half metre of wood.</summary>
     public static GameObject WoodenBoard(Vector3 position, Vector3 size)
     {
         var go = new GameObject("Wooden Board");
@@ -99,6 +99,17 @@ public static class RangeProps
         {
             b.color = (i & 1) == 0 ? new Color(0.62f, 0.43f, 0.24f) : new Color(0.55f, 0.37f, 0.2f);
             b.AddBox(new Vector3(0, -size.Y / 2 + plank * (i + 0.5f), 0), new Vector3(size.X, plank * 0.96f, size.Z));
+        }
+        // Two posts down to the ground (y = 0) behind the planks, so the board stands instead of hanging in the air.
+        float postHeight = position.Y - size.Y / 2f;
+        if (postHeight > 0f)
+        {
+            b.color = new Color(0.4f, 0.28f, 0.16f);
+            var post = new Vector3(0.08f, postHeight + size.Y * 0.9f, 0.08f);
+            float y = -size.Y / 2f - postHeight + post.Y / 2f;
+            float z = size.Z / 2f + post.Z / 2f;
+            b.AddBox(new Vector3(-size.X * 0.35f, y, z), post);
+            b.AddBox(new Vector3(size.X * 0.35f, y, z), post);
         }
         Primitives.Attach(go, b.ToMesh("Wooden Board"), Primitives.ColoredMaterial(Color.white, "Wood"));
         var box = go.AddComponent<BoxCollider>();

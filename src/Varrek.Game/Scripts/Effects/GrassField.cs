@@ -9,8 +9,10 @@ namespace Varrek.Game.Effects;
 /// Grass tufts and small flowers round the main camera, on the terrain only: placed cell by cell from the cell's
 /// coordinates (the same plants come back whenever the hunter returns), on gentle ground, off rocks and tree trunks,
 /// coloured like the ground under them, swaying in the wind and shrinking into the ground towards <see cref="radius"/>.
-/// Each kind of plant is one instanced draw. Replanted only when the camera crosses into another cell; nothing is
-/// allocated per frame. Off when the host's quality turns grass off.
+/// Replanted only when the camera crosses into another cell. Every frame only the plants the main camera can see are
+/// handed to the renderers (cells in its view, plants short of the reach), tufts past <see cref="nearDetail"/> as their
+/// light forms: on a software rasteriser each blade's vertices cost whether or not it lands on screen. Each kind and
+/// form of plant is one instanced draw; nothing is allocated per frame. Off when the host's quality turns grass off.
 /// </summary>
 public sealed class GrassField : Behaviour
 {
@@ -28,6 +30,14 @@ public sealed class GrassField : Behaviour
     public float maxSlope = 20f;
     /// <summary>Sway at a blade's tip per metre of height, squared (m).</summary>
     public float windStrength = 0.35f;
+    /// <summary>
+    /// Tufts nearer than this (m) are drawn with their full blades; from here to 1.6 times as far, each tuft at its own
+    /// distance (so no ring shows), they change to the light form of one triangle per blade.
+    /// </summary>
+    public float nearDetail = 9f;
+
+    // How far above its root a plant may reach, swaying (m): the tallest tuft at its largest scale, with the wind.
+    const float PlantTop = 1.2f;
 
     TerrainData m_data;
     TerrainPalette m_palette;
@@ -36,15 +46,40 @@ public sealed class GrassField : Behaviour
     readonly List<Vector3> m_keepOut = new();
     readonly Dictionary<long, List<int>> m_keepOutByCell = new();
     readonly MeshInstancesRenderer[] m_kinds = new MeshInstancesRenderer[GrassModels.KindCount];
+    // The light forms, where a kind has one (GrassModels.LightMesh).
+    readonly MeshInstancesRenderer[] m_light = new MeshInstancesRenderer[GrassModels.KindCount];
     Material m_material;
     long m_cell = long.MinValue;
-    int m_planted;
+    // The plants of the last replanting, cell by cell: placements, kinds, and the squared distance past which each
+    // is drawn in its light form.
+    Matrix4x4[] m_plants = Array.Empty<Matrix4x4>();
+    byte[] m_plantKinds = Array.Empty<byte>();
+    float[] m_plantDetailSq = Array.Empty<float>();
+    PlantedCell[] m_cells = Array.Empty<PlantedCell>();
+    int m_planted, m_cellCount;
+    readonly Vector4[] m_planes = new Vector4[6];
+
+    /// <summary>A planting cell's run of plants and the box they fill.</summary>
+    struct PlantedCell
+    {
+        public int start, end;
+        public Vector3 min, max;
+    }
 
     /// <summary>Every plant placed at the last replanting.</summary>
     public int plantCount => m_planted;
 
-    /// <summary>The renderer drawing plants of <paramref name="kind"/> (<see cref="GrassModels"/>).</summary>
+    /// <summary>The placement of plant <paramref name="index"/> of the last replanting (below <see cref="plantCount"/>).</summary>
+    public Matrix4x4 PlantAt(int index) => m_plants[index];
+
+    /// <summary>The kind (<see cref="GrassModels"/>) of plant <paramref name="index"/> of the last replanting.</summary>
+    public int KindAt(int index) => m_plantKinds[index];
+
+    /// <summary>The renderer drawing plants of <paramref name="kind"/> (<see cref="GrassModels"/>) in full.</summary>
     public MeshInstancesRenderer RendererOf(int kind) => m_kinds[kind];
+
+    /// <summary>The renderer drawing the light form of <paramref name="kind"/>, or null when it has none.</summary>
+    public MeshInstancesRenderer LightRendererOf(int kind) => m_light[kind];
 
     /// <summary>
     /// A grass field over <paramref name="data"/> painted with <paramref name="palette"/>, keeping clear of the
@@ -69,15 +104,9 @@ public sealed class GrassField : Behaviour
         m_material = new Material(ShaderName) { name = "Grass" };
         for (int k = 0; k < GrassModels.KindCount; k++)
         {
-            var child = new GameObject(GrassModels.GetMesh(k).name, transform);
-            var r = child.AddComponent<MeshInstancesRenderer>();
-            r.mesh = GrassModels.GetMesh(k);
-            r.sharedMaterial = m_material;
-            r.twoSided = true;
-            r.castShadows = false;
-            r.drawDistance = radius;
-            r.boundsPadding = 0.3f;
-            m_kinds[k] = r;
+            m_kinds[k] = AddRenderer(GrassModels.GetMesh(k));
+            var light = GrassModels.LightMesh(k);
+            if (light != null) m_light[k] = AddRenderer(light);
         }
         if (scatter != null)
             foreach (var it in scatter.items)
@@ -86,9 +115,27 @@ public sealed class GrassField : Behaviour
                 float clear = it.kind == TerrainScatterKind.Rock ? it.footprintRadius * 1.1f + 0.15f : it.footprintRadius + 0.25f;
                 AddKeepOut(it.position.X, it.position.Z, clear);
             }
-        int cellsAcross = (int)MathF.Ceiling(radius * 2f / cellSize) + 2;
+        int cellsAcross = (int)MathF.Ceiling(radius * 2f / cellSize) + 3;
         int capacity = cellsAcross * cellsAcross * tuftsPerCell;
-        foreach (var r in m_kinds) r.Reserve(capacity / 2);
+        m_plants = new Matrix4x4[capacity];
+        m_plantKinds = new byte[capacity];
+        m_plantDetailSq = new float[capacity];
+        m_cells = new PlantedCell[cellsAcross * cellsAcross];
+        foreach (var r in m_kinds) r.Reserve(capacity / 4);
+        foreach (var r in m_light) r?.Reserve(capacity / 2);
+    }
+
+    MeshInstancesRenderer AddRenderer(Mesh mesh)
+    {
+        var child = new GameObject(mesh.name, transform);
+        var r = child.AddComponent<MeshInstancesRenderer>();
+        r.mesh = mesh;
+        r.sharedMaterial = m_material;
+        r.twoSided = true;
+        r.castShadows = false;
+        r.drawDistance = radius;
+        r.boundsPadding = 0.3f;
+        return r;
     }
 
     /// <summary>Keeps a circle of ground (world x, z, radius in metres) free of plants.</summary>
@@ -122,6 +169,8 @@ public sealed class GrassField : Behaviour
     {
         foreach (var r in m_kinds)
             if (r != null) r.enabled = shown;
+        foreach (var r in m_light)
+            if (r != null) r.enabled = shown;
     }
 
     protected override void LateUpdate()
@@ -139,16 +188,19 @@ public sealed class GrassField : Behaviour
         var eye = cam.transform.position;
         int cx = CellOf(eye.X), cz = CellOf(eye.Z);
         long cell = Key(cx, cz);
-        if (cell == m_cell) return;
-        m_cell = cell;
-        Plant(eye.X, eye.Z, cx, cz);
+        if (cell != m_cell)
+        {
+            m_cell = cell;
+            Plant(eye.X, eye.Z, cx, cz);
+        }
+        Show(cam, eye);
     }
 
-    /// <summary>Fills every plant kind's instances for the cells within <see cref="radius"/> of (x, z).</summary>
+    /// <summary>Places the plants of the cells within <see cref="radius"/> of (x, z).</summary>
     void Plant(float x, float z, int cx, int cz)
     {
-        foreach (var r in m_kinds) r.Clear();
         m_planted = 0;
+        m_cellCount = 0;
         int reach = (int)MathF.Ceiling(radius / cellSize) + 1;
         float reachSq = (radius + cellSize) * (radius + cellSize);
         for (int dz = -reach; dz <= reach; dz++)
@@ -158,12 +210,69 @@ public sealed class GrassField : Behaviour
                 if (ox * ox + oz * oz > reachSq) continue;
                 PlantCell(cx + dx, cz + dz);
             }
+    }
+
+    /// <summary>Hands the renderers the plants <paramref name="cam"/> can see: in a cell in its view, short of the reach.</summary>
+    void Show(Camera cam, Vector3 eye)
+    {
+        foreach (var r in m_kinds) r.Clear();
+        foreach (var r in m_light) r?.Clear();
+        ExtractPlanes(cam.worldToCameraMatrix * cam.projectionMatrix);
+        float reachSq = radius * radius;
+        for (int c = 0; c < m_cellCount; c++)
+        {
+            ref var cell = ref m_cells[c];
+            if (cell.end == cell.start || !InView(cell.min, cell.max)) continue;
+            for (int i = cell.start; i < cell.end; i++)
+            {
+                ref var m = ref m_plants[i];
+                float dx = m.M41 - eye.X, dy = m.M42 - eye.Y, dz = m.M43 - eye.Z;
+                float dSq = dx * dx + dy * dy + dz * dz;
+                // Past the reach a plant has shrunk into the ground.
+                if (dSq >= reachSq) continue;
+                int kind = m_plantKinds[i];
+                var light = m_light[kind];
+                (light != null && dSq > m_plantDetailSq[i] ? light : m_kinds[kind]).Add(m);
+            }
+        }
         foreach (var r in m_kinds) r.Apply();
+        foreach (var r in m_light) r?.Apply();
+    }
+
+    /// <summary>The side and near planes of a row-vector view-projection (inside: dot ≥ 0); the reach stands for the far one.</summary>
+    void ExtractPlanes(Matrix4x4 m)
+    {
+        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        m_planes[0] = c4 + c1; m_planes[1] = c4 - c1;
+        m_planes[2] = c4 + c2; m_planes[3] = c4 - c2;
+        m_planes[4] = c4 + c3;
+    }
+
+    bool InView(Vector3 min, Vector3 max)
+    {
+        var c = (min + max) * 0.5f;
+        var e = (max - min) * 0.5f;
+        for (int i = 0; i < 5; i++)
+        {
+            var p = m_planes[i];
+            float d = p.X * c.X + p.Y * c.Y + p.Z * c.Z + p.W;
+            float r = MathF.Abs(p.X) * e.X + MathF.Abs(p.Y) * e.Y + MathF.Abs(p.Z) * e.Z;
+            if (d + r < 0) return false;
+        }
+        return true;
     }
 
     void PlantCell(int cx, int cz)
     {
         m_keepOutByCell.TryGetValue(Key(cx, cz), out var keepOut);
+        if (m_cellCount == m_cells.Length) Array.Resize(ref m_cells, m_cells.Length * 2 + 1);
+        ref var cell = ref m_cells[m_cellCount++];
+        cell.start = cell.end = m_planted;
+        cell.min = new Vector3(float.PositiveInfinity);
+        cell.max = new Vector3(float.NegativeInfinity);
         for (int k = 0; k < tuftsPerCell; k++)
         {
             uint h = Hash((uint)cx, (uint)cz, (uint)k);
@@ -188,9 +297,24 @@ public sealed class GrassField : Behaviour
             world.M14 = ground.r;
             world.M24 = ground.g;
             world.M34 = ground.b;
-            m_kinds[kind].Add(world);
+            h = Next(h);
+            float detail = nearDetail * (1f + 0.6f * Unit(h));
+            if (m_planted == m_plants.Length)
+            {
+                int grown = m_plants.Length * 2 + 16;
+                Array.Resize(ref m_plants, grown);
+                Array.Resize(ref m_plantKinds, grown);
+                Array.Resize(ref m_plantDetailSq, grown);
+            }
+            m_plants[m_planted] = world;
+            m_plantKinds[m_planted] = (byte)kind;
+            m_plantDetailSq[m_planted] = detail * detail;
             m_planted++;
+            var root = new Vector3(px, y, pz);
+            cell.min = Vector3.Min(cell.min, root - new Vector3(0.5f, 0.1f, 0.5f));
+            cell.max = Vector3.Max(cell.max, root + new Vector3(0.5f, PlantTop, 0.5f));
         }
+        cell.end = m_planted;
     }
 
     bool Covered(List<int> keepOut, float x, float z)
