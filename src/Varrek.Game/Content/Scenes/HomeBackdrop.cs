@@ -39,7 +39,7 @@ internal static class HomeBackdrop
         // where a cell is a few pixels, and the chunks behind the camera are culled.
         var terrain = new GameObject("Terrain");
         terrain.transform.position = new Vector3(-half, 0f, -half);
-        TerrainModel.AddChunks(terrain.transform, heights, GridSize, GridSize, CellSize, GroundColor, new Material("Standard") { name = "Ground" }, "Terrain",
+        TerrainModel.AddChunks(terrain.transform, heights, GridSize, GridSize, CellSize, GroundColor, new Material(FlatShading.ShaderName) { name = "Ground" }, "Terrain",
             BackdropCellShares);
 
         var trees = new MeshBuilder();
