@@ -30,7 +30,7 @@ sealed class AnimalPartBuilder
     {
         this.detail = detail;
         m_size = size;
-        smallest = size * detail switch { Full => 0f, Middle => 0.035f, Low => 0.07f, Far => 0.12f, _ => 0.2f };
+        smallest = size * detail switch { Full => 0f, Middle => 0.035f, Low => 0.07f, Far => 0.12f, _ => 0.25f };
     }
 
     /// <summary>A piece this small (largest side under half the animal) loses more faces than the body: it is a few pixels across.</summary>
