@@ -63,7 +63,7 @@ public sealed unsafe partial class RaylibRenderBackend
         m_material.Maps[0].Texture = m_white;
         DrawStaticDepth(m_shadowCasters.Casters);
         if (m_skinnedDepthProgram!.IsValid)
-            foreach (var s in m_shadowCasters.SkinnedCasters) DrawSkinnedDepth(s);
+            foreach (var s in m_shadowCasters.SkinnedCasters) DrawSkinnedDepth(s, fit.TexelSize);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableFramebuffer();
         Rlgl.Viewport(0, 0, ScreenWidth, ScreenHeight);
@@ -221,10 +221,16 @@ public sealed unsafe partial class RaylibRenderBackend
         s.ShadowParams = new Vector4(1f, fit.TexelSize * NormalOffsetTexels, 1f / m_shadowSize, fit.Distance);
     }
 
-    /// <summary>A rig's depth in one draw: its bone matrices take the mesh to the world, as in the colour pass.</summary>
-    void DrawSkinnedDepth(SkinnedMeshRenderer renderer)
+    /// <summary>
+    /// A rig's depth in one draw: its bone matrices take the mesh to the world, as in the colour pass. The mesh is
+    /// the detail level for the rig's size in map texels, as if the map were a picture of it (a deer is some twenty
+    /// texels tall): finer shapes would not show in its shadow.
+    /// </summary>
+    void DrawSkinnedDepth(SkinnedMeshRenderer renderer, float texelSize)
     {
-        var gpu = PoseSkinned(renderer, out int bones);
+        var size = renderer.bounds.size;
+        float texels = MathF.Max(size.X, MathF.Max(size.Y, size.Z)) / texelSize;
+        var gpu = PoseSkinned(renderer, renderer.MeshForScreenHeight(texels)!, out int bones);   // the caster list keeps only rigs with a mesh
         if (gpu == null) return;
         Rlgl.EnableShader(m_skinnedDepthProgram!.Shader.Id);
         fixed (Matrix4x4* m = m_boneMatrices) Rlgl.SetUniformMatrices(m_skinnedDepthBones, m, bones);

@@ -59,6 +59,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IBlitBa
         m_lit = AddProgram("Standard", ShaderSources.SurfaceVertex, ShaderSources.LitFragment);
         m_unlit = AddProgram("Unlit", ShaderSources.SurfaceVertex, ShaderSources.UnlitFragment);
         AddInstancingPrograms();
+        AddFlatShadingProgram();
         m_sky = new ShaderProgram("Sky", ShaderSources.SkyVertex, ShaderSources.SkyFragment);
         m_skyRight = R.GetShaderLocation(m_sky.Shader, "camRight");
         m_skyUp = R.GetShaderLocation(m_sky.Shader, "camUp");

@@ -29,6 +29,9 @@ internal static class ShaderSources
     // What every surface fragment program reads: the surface vertex program's outputs, the texture and the tint.
     const string SurfaceFragmentInputs = """
         #version 330
+        #ifdef GL_ARB_texture_gather
+        #extension GL_ARB_texture_gather : enable
+        #endif
         in vec3 fragWorld;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
@@ -93,7 +96,9 @@ internal static class ShaderSources
 
     // The share of sunlight that reaches a point past the casters in the shadow map: the point is pushed out along its
     // normal (more so where the light grazes it) so a surface does not shadow itself in stripes, then compared with
-    // a 4×4 patch of the map weighted as a bilinear tent, which softens the edges over about three texels.
+    // a 4×4 patch of the map weighted as a bilinear tent, which softens the edges over about three texels. Where the
+    // driver gathers (four texels per read), the patch is four reads instead of sixteen: a software rasteriser pays
+    // per read for the coordinates and the fetch.
     // Shadows fade out over the last part of their distance instead of ending at a line.
     // A software rasteriser runs both sides of a branch, so the taps cost even with the strength at 0: programs for
     // cameras without shadows are compiled with NO_SHADOWS instead (see ShadowlessTwin).
@@ -118,7 +123,19 @@ internal static class ShaderSources
             vec2 f = fract(g);
             vec2 base = (floor(g) - 0.5) * t;
             float depth = s.z - 0.00015;
-            float lit = 0.0;
+        #ifdef GL_ARB_texture_gather
+            // Each read takes the 2×2 texels round a texel corner, in the order (0,1), (1,1), (1,0), (0,0); the
+            // weights are the tent's for those columns (left or right pair) and rows (lower or upper pair).
+            vec2 c = base + 0.5 * t;
+            vec4 d = vec4(depth);
+            vec4 left = vec4(1.0 - f.x, 1.0, 1.0, 1.0 - f.x), right = vec4(1.0, f.x, f.x, 1.0);
+            vec4 lower = vec4(1.0, 1.0, 1.0 - f.y, 1.0 - f.y), upper = vec4(f.y, f.y, 1.0, 1.0);
+            float lit = dot(step(d, textureGather(shadowMap, c)), left * lower)
+                + dot(step(d, textureGather(shadowMap, c + vec2(2.0 * t, 0.0))), right * lower)
+                + dot(step(d, textureGather(shadowMap, c + vec2(0.0, 2.0 * t))), left * upper)
+                + dot(step(d, textureGather(shadowMap, c + vec2(2.0 * t))), right * upper);
+        #else
+            float
             for (int j = 0; j < 4; j++)
             {
                 float wy = j == 0 ? 1.0 - f.y : (j == 3 ? f.y : 1.0);
@@ -129,6 +146,7 @@ internal static class ShaderSources
                     lit += (depth <= occluder ? 1.0 : 0.0) * wx * wy;
                 }
             }
+        #endif
             lit /= 9.0;
             return mix(1.0, lit, shadowParams.x * fade);
         #endif
@@ -176,6 +194,9 @@ internal static class ShaderSources
     // picture is sampled along the edge's direction and blended; flat areas leave after five reads.
     public const string FxaaFragment = """
         #version 330
+        #ifdef GL_ARB_gpu_shader5
+        #extension GL_ARB_gpu_shader5 : enable
+        #endif
         in vec2 fragTexCoord;
         in vec4 fragColor;
         uniform sampler2D texture0;
@@ -188,11 +209,20 @@ internal static class ShaderSources
             // software rasteriser); only edges sample between them.
             ivec2 px = ivec2(gl_FragCoord.xy);
             vec3 m = texelFetch(texture0, px, 0).rgb;
+        #ifdef GL_ARB_gpu_shader5
+            // The four corners' green (green stands for luma) in one read: a software rasteriser pays per read.
+            // Each offset picks the lower-left texel of its 2×2 footprint, hence the quarter-texel nudge.
+            const ivec2 corners[4] = ivec2[4](ivec2(-1, -1), ivec2(1, -1), ivec2(-1, 1), ivec2(1, 1));
+            vec4 g = textureGatherOffsets(texture0, (vec2(px) + 0.75) * texel, corners, 1);
+            float lNW = g.x, lNE = g.y, lSW = g.z, lSE = g.w;
+            float lM = m.g;
+        #else
             float lNW = luma(texelFetch(texture0, px + ivec2(-1, -1), 0).rgb);
             float lNE = luma(texelFetch(texture0, px + ivec2(1, -1), 0).rgb);
             float lSW = luma(texelFetch(texture0, px + ivec2(-1, 1), 0).rgb);
             float lSE = luma(texelFetch(texture0, px + ivec2(1, 1), 0).rgb);
             float lM = luma(m);
+        #endif
             float lMin = min(lM, min(min(lNW, lNE), min(lSW, lSE)));
             float lMax = max(lM, max(max(lNW, lNE), max(lSW, lSE)));
             if (lMax - lMin < max(0.0312, lMax * 0.125)) { finalColor = vec4(m, 1.0); return; }
@@ -207,7 +237,11 @@ internal static class ShaderSources
             dir = clamp(dir * scale, vec2(-3.0), vec2(3.0)) * texel;
             vec3 a = 0.5 * (texture(texture0, uv + dir * (1.0 / 3.0 - 0.5)).rgb + texture(texture0, uv + dir * (2.0 / 3.0 - 0.5)).rgb);
             vec3 b = a * 0.5 + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
+        #ifdef GL_ARB_gpu_shader5
+            float lB = b.g;
+        #else
             float lB = luma(b);
+        #endif
             finalColor = vec4((lB < lMin || lB > lMax) ? a : b, 1.0);
         }
         """;

@@ -8,7 +8,9 @@ namespace Varrek.Engine.Rendering;
 /// The shadow pass of one camera, decided before the backend draws it: whether the camera gets shadows at all, the
 /// map's fit, and the renderers drawn into it: enabled opaque mesh renderers that cast shadows, on the camera's
 /// culling mask, inside the map's box, whose shadow can fall inside the camera's view out to the shadow distance.
-/// Ground meshes turn <see cref="Renderer.castShadows"/> off and only receive. Casters of one mesh come next to each
+/// Ground meshes turn <see cref="Renderer.castShadows"/> off and only receive. What the camera carries (a first-person
+/// rifle and hands) casts no shadow into its own map: with no body under it, a floating gun's shadow would look wrong,
+/// and its thousands of vertices would be drawn twice a frame for it. Casters of one mesh come next to each
 /// other, so the backend draws each mesh's run in one instanced call.
 /// </summary>
 public sealed class ShadowCasterList
@@ -56,6 +58,7 @@ public sealed class ShadowCasterList
         float floor = LowestCorner(camera, reach);
         float sceneFloor = float.PositiveInfinity;
         int mask = camera.cullingMask;
+        var carrier = camera.transform;
         var renderers = world.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -66,14 +69,14 @@ public sealed class ShadowCasterList
                 if (mr.Mesh == null || !Opaque(mr.MaterialsNoCopy)) continue;
                 var b = mr.bounds;
                 sceneFloor = MathF.Min(sceneFloor, b.min.Y);
-                if (rend.castShadows && Fit.Overlaps(b)) Casters.Add(mr);
+                if (rend.castShadows && Fit.Overlaps(b) && !rend.transform.IsChildOf(carrier)) Casters.Add(mr);
             }
             else if (rend is SkinnedMeshRenderer skinned)
             {
                 if (skinned.sharedMesh == null || !Opaque(skinned.MaterialsNoCopy)) continue;
                 var b = skinned.bounds;
                 sceneFloor = MathF.Min(sceneFloor, b.min.Y);
-                if (rend.castShadows && Fit.Overlaps(b)) SkinnedCasters.Add(skinned);
+                if (rend.castShadows && Fit.Overlaps(b) && !rend.transform.IsChildOf(carrier)) SkinnedCasters.Add(skinned);
             }
         }
         if (sceneFloor < float.PositiveInfinity) floor = MathF.Max(floor, sceneFloor);

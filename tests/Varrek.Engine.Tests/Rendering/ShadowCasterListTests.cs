@@ -60,6 +60,9 @@ public class ShadowCasterListTests
         off.enabled = false;
         var far = Cube("Far away", new Vector3(0, 0, 900));
         var behindTheSun = Cube("Behind the view, past the map", new Vector3(0, 0, -500));
+        var rifle = Cube("Rifle carried by the camera", Vector3.Zero);
+        rifle.transform.SetParent(cam.transform, false);
+        rifle.transform.localPosition = new Vector3(0.3f, -0.3f, 0.6f);
         var deer = Rig("Deer", new Vector3(-2, 0, 25));
         var farDeer = Rig("Far deer", new Vector3(0, 0, 700));
         var hiddenDeer = Rig("Deer on a hidden layer", new Vector3(2, 0, 25));

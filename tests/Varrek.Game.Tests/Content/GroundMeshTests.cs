@@ -27,6 +27,24 @@ public class GroundMeshTests
         }
     }
 
+    /// <summary>
+    /// Flat-shaded for the flat shader: each triangle's last corner carries its face normal and colour, and is no other
+    /// triangle's last corner (the other two corners may be shared freely).
+    /// </summary>
+    static void AssertFlatByLastCorner(Mesh mesh)
+    {
+        var v = mesh.vertices;
+        var n = mesh.normals;
+        var t = mesh.triangles;
+        var own = new HashSet<int>();
+        for (int i = 0; i < t.Length; i += 3)
+        {
+            var face = Vector3.Normalize(Vector3.Cross(v[t[i + 1]] - v[t[i]], v[t[i + 2]] - v[t[i]]));
+            Assert.True(Vector3.Distance(face, n[t[i + 2]]) < 1e-4f, $"triangle {i / 3} does not carry its normal on its last corner");
+            Assert.True(own.Add(t[i + 2]), $"triangle {i / 3} shares its last corner");
+        }
+    }
+
     [Fact]
     public void HeightField_FlatGround_SharesItsCornersAndStaysWithin16BitIndices()
     {
@@ -53,12 +71,14 @@ public class GroundMeshTests
         var finest = terrain.GetComponentsInChildren<LodGroup>().Select(g => g.GetRenderer(0).GetComponent<MeshFilter>().sharedMesh).ToList();
 
         Assert.Equal(64 * 64 * 6, finest.Sum(m => m.triangles.Length));
+        // Drawn by the flat shader, so the triangles share corners: little more than one corner a triangle.
+        Assert.All(terrain.GetComponentsInChildren<MeshRenderer>(), r => Assert.True(FlatShading.Uses(r.sharedMaterial)));
+        Assert.InRange(finest.Sum(m => m.vertexCount), 64 * 64 * 2, 64 * 64 * 2 * 1.2);
         // Every level, the coarse ones too, keeps the flat look and paints each triangle by its own slope and height.
         var bounds = data.bounds;
         foreach (var mesh in meshes)
         {
-            Assert.True(mesh.vertexCount <= mesh.triangles.Length);
-            AssertFlatShaded(mesh);
+            AssertFlatByLastCorner(mesh);
             var t = mesh.triangles;
             var v = mesh.vertices;
             for (int i = 0; i < t.Length; i += 3 * 13)
@@ -66,7 +86,7 @@ public class GroundMeshTests
                 var a = v[t[i]]; var bb = v[t[i + 1]]; var c = v[t[i + 2]];
                 var face = Vector3.Normalize(Vector3.Cross(bb - a, c - a));
                 Color32 want = TerrainModel.ColorAt((a.Y + bb.Y + c.Y) / 3f + data.origin.Y, face, bounds.min.Y, MathF.Max(bounds.max.Y, bounds.min.Y + 1e-3f));
-                Assert.Equal(want, mesh.colors32[t[i]]);
+                Assert.Equal(want, mesh.colors32[t[i + 2]]);
             }
         }
     }

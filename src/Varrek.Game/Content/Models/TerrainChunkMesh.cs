@@ -4,10 +4,24 @@ namespace Varrek.Game.Content.Models;
 /// The flat-shaded triangles of one terrain chunk at a detail level: every <c>step</c>-th grid point inside, but
 /// every grid point along the chunk's border, so a chunk at any level meets its neighbours at any level along the
 /// same edges (no cracks, no skirts). The border cells are fans from a corner with whole edges. Heights are always
-/// the grid's own: a coarse level leaves points out and never invents one.
+/// the grid's own: a coarse level leaves points out and never invents one. For the flat shader
+/// (<see cref="FlatShading"/>) triangles share corners and each carries its normal and colour on its last corner.
 /// </summary>
 public static class TerrainChunkMesh
 {
+    /// <summary>
+    /// The chunk's mesh at <paramref name="step"/>: as <see cref="Add"/>, with corners shared between triangles when
+    /// <paramref name="shareCorners"/> (for the flat shader: about one corner a triangle where it would be three).
+    /// </summary>
+    public static Mesh Build(ReadOnlySpan<float> heights, int columns, int rows, float cellSize, int step,
+        Func<Vector3, Vector3, Color> colorAt, bool shareCorners, string name)
+    {
+        var builder = new MeshBuilder();
+        Add(builder, heights, columns, rows, cellSize, step, colorAt);
+        var mesh = builder.ToMesh(name);
+        return shareCorners ? FlatShading.ShareCorners(mesh) : mesh;
+    }
+
     /// <summary>
     /// Adds the chunk of <paramref name="columns"/> × <paramref name="rows"/> grid points in <paramref name="heights"/>
     /// (row-major, chunk-local, <paramref name="cellSize"/> apart) to <paramref name="builder"/>, each triangle painted

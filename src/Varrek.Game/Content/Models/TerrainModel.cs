@@ -35,7 +35,9 @@ public static class TerrainModel
         var bounds = data.bounds;
         float low = bounds.min.Y, high = MathF.Max(bounds.max.Y, low + 1e-3f);
         Func<Vector3, Vector3, Color> colorAt = (p, n) => ColorAt(p.Y + data.origin.Y, n, low, high, palette);
-        AddChunks(root.transform, data.heights, data.columns, data.rows, data.cellSize, colorAt, material ?? Primitives.DefaultMaterial, name);
+        // The flat shader lets the triangles share corners: a third of the corners to shade, the same facets.
+        material ??= new Material(FlatShading.ShaderName) { name = name };
+        AddChunks(root.transform, data.heights, data.columns, data.rows, data.cellSize, colorAt, material, name);
         var collider = root.AddComponent<TerrainCollider>();
         collider.heights = data.heights;
         collider.columns = data.columns;
@@ -49,7 +51,8 @@ public static class TerrainModel
     /// Adds the chunks of a height grid (row-major, <paramref name="cellSize"/> apart, point (0, 0) at
     /// <paramref name="root"/>) as children "Chunk x,z": each draws its full grid itself and carries its coarser levels
     /// as children, one <see cref="LodGroup"/> choosing per camera by <paramref name="cellShares"/> (default
-    /// <see cref="LevelCellShares"/>). The ground only receives shadows.
+    /// <see cref="LevelCellShares"/>). With a <see cref="FlatShading"/> material the triangles share corners. The
+    /// ground only receives shadows.
     /// </summary>
     public static void AddChunks(Transform root, float[] heights, int columns, int rows, float cellSize,
         Func<Vector3, Vector3, Color> colorAt, Material material, string name, float[] cellShares = null)
@@ -57,7 +60,9 @@ public static class TerrainModel
         ArgumentNullException.ThrowIfNull(root);
         ArgumentNullException.ThrowIfNull(heights);
         if (cellShares != null && cellShares.Length != LevelSteps.Length) throw new ArgumentException("One share per level.", nameof(cellShares));
-        var builder = new MeshBuilder();
+        ArgumentNullException.ThrowIfNull(material);
+        // Shared corners only where the shader keeps each triangle's own normal and colour.
+        bool shareCorners = FlatShading.Uses(material);
         int cellsX = columns - 1, cellsZ = rows - 1;
         var levels = new MeshRenderer[LevelSteps.Length];
         for (int cz = 0; cz < cellsZ; cz += ChunkCells)
@@ -72,10 +77,10 @@ public static class TerrainModel
                 chunk.transform.localPosition = new Vector3(cx * cellSize, 0, cz * cellSize);
                 for (int level = 0; level < LevelSteps.Length; level++)
                 {
-                    builder.Clear();
-                    TerrainChunkMesh.Add(builder, chunkHeights, w, h, cellSize, LevelSteps[level], colorAt);
+                    var mesh = TerrainChunkMesh.Build(chunkHeights, w, h, cellSize, LevelSteps[level], colorAt, shareCorners,
+                        level == 0 ? $"{name} {id}" : $"{name} {id} level {level}");
                     var holder = level == 0 ? chunk : new GameObject($"Chunk {id} level {level}", chunk.transform);
-                    Primitives.Attach(holder, builder.ToMesh(level == 0 ? $"{name} {id}" : $"{name} {id} level {level}"), material);
+                    Primitives.Attach(holder, mesh, material);
                     levels[level] = holder.GetComponent<MeshRenderer>();
                     // The ground only receives shadows (its own hills are shaded by the light's angle).
                     levels[level].castShadows = false;

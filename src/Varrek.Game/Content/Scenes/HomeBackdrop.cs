@@ -39,7 +39,7 @@ internal static class HomeBackdrop
         // where a cell is a few pixels, and the chunks behind the camera are culled.
         var terrain = new GameObject("Terrain");
         terrain.transform.position = new Vector3(-half, 0f, -half);
-        TerrainModel.AddChunks(terrain.transform, heights, GridSize, GridSize, CellSize, GroundColor, new Material("Standard") { name = "Ground" }, "Terrain",
+        TerrainModel.AddChunks(terrain.transform, heights, GridSize, GridSize, CellSize, GroundColor, new Material(FlatShading.ShaderName) { name = "Ground" }, "Terrain",
             BackdropCellShares);
 
         var trees = new MeshBuilder();
@@ -50,7 +50,8 @@ internal static class HomeBackdrop
             int gz = Math.Clamp((int)MathF.Round((z + half) / CellSize), 0, GridSize - 1);
             AddTree(trees, new Vector3(x, heights[gz * GridSize + gx] - 0.2f, z), Random.Range(0.8f, 1.4f));
         }
-        Primitives.Attach(new GameObject("Trees"), trees.ToMesh("Trees"), new Material("Standard") { name = "Trees" });
+        // One mesh of flat cones: under the flat shader its facets share corners, a third of the corners to shade.
+        Primitives.Attach(new GameObject("Trees"), FlatShading.ShareCorners(trees.ToMesh("Trees")), new Material(FlatShading.ShaderName) { name = "Trees" });
 
         var cam = new GameObject("Main Camera") { tag = "MainCamera" };
         var camera = cam.AddComponent<Camera>();
