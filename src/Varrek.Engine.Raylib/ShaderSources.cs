@@ -302,6 +302,43 @@ internal static class ShaderSources
         }
         """;
 
+    /// <summary>
+    /// The gradient sky as a grid of screen vertices (see RaylibRenderBackend.SkyGrid): each vertex works out the
+    /// sky's colour along its view ray, the same formula as <see cref="SkyFragment"/> without the disc, and the pixels
+    /// between only interpolate it.
+    /// </summary>
+    public const string SkyGridVertex = """
+        #version 330
+        in vec3 vertexPosition;    // clip space
+        uniform vec3 camRight;
+        uniform vec3 camUp;
+        uniform vec3 camForward;
+        uniform vec2 halfExtent;   // tan(fov/2)·aspect, tan(fov/2)
+        uniform vec3 skyTop;
+        uniform vec3 skyHorizon;
+        uniform vec3 skyBottom;
+        out vec3 skyColor;
+        """ + SunGlowFunction + """
+        void main()
+        {
+            vec3 dir = normalize(camForward + vertexPosition.x * halfExtent.x * camRight + vertexPosition.y * halfExtent.y * camUp);
+            bool up = dir.y >= 0.0;
+            vec3 c = mix(skyHorizon, up ? skyTop : skyBottom, pow(min(abs(dir.y), 1.0), up ? 0.6 : 0.4));
+            skyColor = c + sunGlowAt(dot(dir, sunDir));
+            gl_Position = vec4(vertexPosition.xy, 0.99999, 1.0);
+        }
+        """;
+
+    public const string SkyGridFragment = """
+        #version 330
+        in vec3 skyColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(skyColor, 1.0);
+        }
+        """;
+
     /// <summary>The same fragment program compiled without the shadow taps (for cameras that draw no shadows).</summary>
     public static string WithoutShadows(string fragment)
     {
