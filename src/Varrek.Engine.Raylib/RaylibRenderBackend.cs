@@ -449,7 +449,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IBlitBa
     {
         var mesh = mr.Mesh;
         if (mesh == null || program == null) return;
-        program = UseProgram(ForShadowState(program));
+        program = UseProgram(ForTexture(ForShadowState(program), mat.mainTexture));
         var gpu = Gpu(mesh);
         gpu.LastUsedFrame = m_frame;
         gpu.Refresh();
@@ -708,6 +708,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IBlitBa
         UnloadVariantPrograms();
         m_sky.Unload();
         m_skyGrid?.Unload();
+        UnloadTexturelessTwins();
         DisposeShadows();
         DisposePostAA();
         R.MemFree(m_material.Maps);

@@ -85,7 +85,11 @@ internal static class ShaderSources
 
         void main()
         {
+        #ifdef NO_TEXTURE
+            vec4 baseColor = colDiffuse * fragColor;
+        #else
             vec4 baseColor = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+        #endif
             vec3 n = normalize(fragNormal);
             float diffuse = max(dot(n, -lightDir), 0.0);
             if (diffuse > 0.0) diffuse *= sunVisibility(n, diffuse);
@@ -252,7 +256,11 @@ internal static class ShaderSources
 
         void main()
         {
+        #ifdef NO_TEXTURE
+            vec4 baseColor = colDiffuse * fragColor;
+        #else
             vec4 baseColor = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+        #endif
             finalColor = vec4(applyFog(baseColor.rgb), baseColor.a);
         }
         """;
@@ -340,10 +348,21 @@ internal static class ShaderSources
         """;
 
     /// <summary>The same fragment program compiled without the shadow taps (for cameras that draw no shadows).</summary>
-    public static string WithoutShadows(string fragment)
+    public static string WithoutShadows(string fragment) => WithDefine(fragment, "NO_SHADOWS");
+
+    /// <summary>
+    /// The same fragment program compiled without reading the texture (for materials without one: the white texture
+    /// leaves the colour as it is, and a software rasteriser pays for every read).
+    /// </summary>
+    public static string WithoutTexture(string fragment) => WithDefine(fragment, TexturelessDefine);
+
+    /// <summary>The name a fragment program tests to leave out its texture read (those that do not, always read it).</summary>
+    public const string TexturelessDefine = "NO_TEXTURE";
+
+    static string WithDefine(string fragment, string name)
     {
         const string version = "#version 330\n";
         int at = fragment.IndexOf(version, StringComparison.Ordinal);
-        return at < 0 ? fragment : fragment.Insert(at + version.Length, "#define NO_SHADOWS\n");
+        return at < 0 ? fragment : fragment.Insert(at + version.Length, "#define " + name + "\n");
     }
 }
