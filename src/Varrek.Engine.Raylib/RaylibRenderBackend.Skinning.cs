@@ -11,6 +11,8 @@ public sealed unsafe partial class RaylibRenderBackend
 
     // Per program a material may be drawn with, its skinned form (null when it could not be built).
     readonly Dictionary<ShaderProgram, ShaderProgram?> m_skinnedPrograms = new();
+    // The same for meshes lit by their faces' own planes (Mesh.flatShaded).
+    readonly Dictionary<ShaderProgram, ShaderProgram?> m_flatSkinnedPrograms = new();
     readonly Matrix4x4[] m_boneMatrices = new Matrix4x4[MaxBones];
     readonly Vector4[] m_boneTints = new Vector4[MaxBones];
 
@@ -62,7 +64,14 @@ public sealed unsafe partial class RaylibRenderBackend
     {
         var basis = ProgramFor(mat, cam);
         if (basis == null) return;
-        var program = SkinnedProgram(ForShadowState(basis));
+        basis = ForShadowState(basis);
+        var program = mesh.flatShaded ? FlatSkinnedProgram(basis) : SkinnedProgram(basis);
+        // A program that cannot take the faces' planes draws the full mesh, whose normals are its own.
+        if (program == null && mesh.flatShaded && renderer.sharedMesh is { flatShaded: false } full)
+        {
+            mesh = full;
+            program = SkinnedProgram(basis);
+        }
         if (program == null) return;
         var gpu = PoseSkinned(renderer, mesh, out int bones);
         if (gpu == null) return;
@@ -113,8 +122,34 @@ public sealed unsafe partial class RaylibRenderBackend
         return p;
     }
 
+    /// <summary>The skinned form of <paramref name="basis"/> for flat-shaded meshes with shared corners (null: it cannot be made).</summary>
+    ShaderProgram? FlatSkinnedProgram(ShaderProgram basis)
+    {
+        if (m_flatSkinnedPrograms.TryGetValue(basis, out var p)) return p;
+        var fragment = VariantShaderSources.FlatFragment(VariantShaderSources.SkinnedFragment(basis.FragmentSource));
+        p = fragment == null ? null : new ShaderProgram(basis.Name + " (skinned, flat)", VariantShaderSources.SkinnedVertex, fragment)
+        {
+            TakesMaterialValues = basis.TakesMaterialValues,
+        };
+        if (p != null && !p.IsValid)
+        {
+            Log.Error($"Shader '{p.Name}' did not compile; flat-shaded skinned meshes drawn with it fall back to their full mesh.");
+            p.Unload();
+            p = null;
+        }
+        else if (p != null)
+        {
+            int color = R.GetShaderLocation(p.Shader, VariantShaderSources.MaterialColorUniform);
+            if (color >= 0) p.Shader.Locs[(int)RL.ShaderLocationIndex.ColorDiffuse] = color;
+        }
+        m_flatSkinnedPrograms[basis] = p;
+        return p;
+    }
+
     void UnloadVariantPrograms()
     {
+        foreach (var p in m_flatSkinnedPrograms.Values) p?.Unload();
+        m_flatSkinnedPrograms.Clear();
         foreach (var p in m_skinnedPrograms.Values) p?.Unload();
         foreach (var p in m_instancedPrograms.Values) p?.Unload();
         m_skinnedPrograms.Clear();

@@ -139,6 +139,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IBlitBa
         foreach (var c in world.Cameras)
             if (c.isActiveAndEnabled) cams.Add(c);
         cams.Sort(s_byDepth);
+        m_cover.Build(world.Interface);
         // Each full-screen pass costs on software GL; skip the black clear when the first screen camera paints everything.
         BeginScreen(world.Quality.antiAliasing, CoversScreen(cams));
         foreach (var cam in cams) RenderCamera(world, cam);
@@ -146,7 +147,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IBlitBa
         RenderShadowMap(world, cams);
 
         Begin2D(ScreenWidth, ScreenHeight);
-        m_interface.Draw(world.Interface, ScreenHeight);
+        m_interface.Draw(world.Interface, m_cover, ScreenHeight);
         if (KeepLastFrame) CaptureFrame();
         m_presentClock.Restart();
         R.EndDrawing();
@@ -195,6 +196,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IBlitBa
         // The engine decides what this camera draws, with which shader, in which order, and which effects follow.
         var list = m_drawList;
         list.Build(world, cam);
+        m_maskCover = target == null && list.Effects.Count == 0;
         if (list.Effects.Count == 0)
         {
             BindTarget(target);
@@ -274,6 +276,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IBlitBa
                 break;
         }
         Rlgl.DisableScissorTest();
+        MaskCoveredPixels(vx, vy, vw, vh);
 
         ViewAndProjection(list, out var view, out var projection);
 

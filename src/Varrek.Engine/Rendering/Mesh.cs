@@ -28,6 +28,13 @@ public sealed class Mesh : Object
     /// <summary>False for meshes rebuilt often (trails, lines): the backend streams them.</summary>
     public bool isStatic = true;
 
+    /// <summary>
+    /// Each face is lit by its own plane, taken where it is drawn, not by the vertex normals: corners of faces that
+    /// meet at an angle can then be one vertex, a third of the vertices of a flat-shaded mesh. Drawn so by a
+    /// <see cref="SkinnedMeshRenderer"/>; elsewhere the normals given are used.
+    /// </summary>
+    public bool flatShaded;
+
     internal object? backendData;
 
     [AllowNull] public Vector3[] vertices { get => m_vertices; set { m_vertices = value ?? Array.Empty<Vector3>(); version++; } }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Varrek.Engine.Mathematics;
 
 namespace Varrek.Engine.Rendering;
 
@@ -41,6 +42,52 @@ public sealed partial class SkinnedMeshRenderer
 
     /// <summary>The coarsest mesh there is (the full one without levels): enough for a shadow map or a far pass.</summary>
     public Mesh? coarsestMesh => m_detailLevels.Length > 0 ? m_detailLevels[^1].mesh : sharedMesh;
+
+    /// <summary>
+    /// <paramref name="mesh"/> with the corners that agree in place, colour, texture coordinate and bone made one
+    /// vertex, marked <see cref="Mesh.flatShaded"/> so each face is still lit by its own plane: the same look from about
+    /// a third of the vertices. Triangles, bones and bind poses stay as they are.
+    /// </summary>
+    public static Mesh WithSharedCorners(Mesh mesh)
+    {
+        ArgumentNullException.ThrowIfNull(mesh);
+        var v = mesh.vertices;
+        var n = mesh.normals;
+        var c = mesh.colors32;
+        var uv = mesh.uv;
+        var bone = mesh.boneIndices;
+        var index = new Dictionary<(Vector3, Color32, Vector2, byte), int>(v.Length);
+        var remap = new int[v.Length];
+        var kept = new List<int>(v.Length);
+        for (int i = 0; i < v.Length; i++)
+        {
+            var key = (v[i], i < c.Length ? c[i] : default, i < uv.Length ? uv[i] : default, i < bone.Length ? bone[i] : (byte)0);
+            if (!index.TryGetValue(key, out int j))
+            {
+                j = kept.Count;
+                index.Add(key, j);
+                kept.Add(i);
+            }
+            remap[i] = j;
+        }
+        T[] Pick<T>(T[] from) => from.Length < v.Length ? from : kept.Select(i => from[i]).ToArray();
+        var tris = mesh.triangles;
+        var shared = new int[tris.Length];
+        for (int i = 0; i < tris.Length; i++) shared[i] = remap[tris[i]];
+        var result = new Mesh(mesh.name ?? "Mesh")
+        {
+            vertices = Pick(v),
+            normals = Pick(n),
+            colors32 = Pick(c),
+            uv = Pick(uv),
+            boneIndices = Pick(bone),
+            bindposes = mesh.bindposes,
+            triangles = shared,
+            flatShaded = true,
+        };
+        result.RecalculateBounds();
+        return result;
+    }
 
     static bool SameBinds(Matrix4x4[] a, Matrix4x4[] b)
     {

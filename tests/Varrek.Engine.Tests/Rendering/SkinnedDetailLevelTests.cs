@@ -91,6 +91,41 @@ public class SkinnedDetailLevelTests
         Assert.Equal(2, rig.skin.detailLevels.Length);
     }
 
+    /// <summary>
+    /// Two bones standing in the same place carry the same ball: sharing corners must make far fewer vertices, yet
+    /// keep every triangle's corners where they were, on their own bone (merged across bones, one ball would tear
+    /// when the bones part), with the colour of their own face.
+    /// </summary>
+    [Fact]
+    public void WithSharedCorners_FewerVertices_SameTrianglesOnTheSameBones()
+    {
+        using var host = new HeadlessHost();
+        var root = new GameObject("Root").transform;
+        var a = new GameObject("A", root).transform;
+        var b = new GameObject("B", root).transform;
+        var builder = new MeshBuilder();
+        builder.AddSphere(Vector3.Zero, 0.5f, 8, 5);
+        builder.color = Color.red;
+        builder.AddBox(new Vector3(0, 0.5f, 0), new Vector3(0.2f, 0.2f, 0.2f));
+        var ball = builder.ToMesh("Ball");
+        var flat = SkinnedMeshRenderer.CombineRigid("Two balls", root, [a, b], [ball, ball]);
+
+        var shared = SkinnedMeshRenderer.WithSharedCorners(flat);
+
+        Assert.True(shared.flatShaded);
+        Assert.False(flat.flatShaded);
+        Assert.Equal(flat.bindposes, shared.bindposes);
+        Assert.Equal(flat.triangleCount, shared.triangleCount);
+        Assert.InRange(shared.vertexCount, 1, flat.vertexCount / 2);
+        for (int i = 0; i < flat.triangles.Length; i++)
+        {
+            int was = flat.triangles[i], now = shared.triangles[i];
+            Assert.Equal(flat.vertices[was], shared.vertices[now]);
+            Assert.Equal(flat.boneIndices[was], shared.boneIndices[now]);
+            Assert.Equal(flat.colors32[was], shared.colors32[now]);
+        }
+    }
+
     [Fact]
     public void Build_SteadyFramesWithLevels_ChooseWithoutAllocating()
     {

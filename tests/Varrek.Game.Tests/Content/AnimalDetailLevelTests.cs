@@ -28,7 +28,7 @@ public sealed class AnimalDetailLevelTests(ITestOutputHelper output)
         var skin = animal.GetComponentInChildren<SkinnedMeshRenderer>();
         var full = skin.sharedMesh;
         var levels = skin.detailLevels.ToArray();
-        Assert.Equal(2, levels.Length);
+        Assert.InRange(levels.Length, 2, 4);
         output.WriteLine($"{species}: {full.triangleCount} / {string.Join(" / ", levels.Select(l => l.mesh.triangleCount))}");
 
         int bones = full.bindposes.Length;

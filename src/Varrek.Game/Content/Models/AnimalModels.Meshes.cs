@@ -19,11 +19,13 @@ public static partial class AnimalModels
     static readonly object s_lock = new();
 
     /// <summary>
-    /// Heights on screen (pixels, the rig's largest side) under which the middle and the far level are drawn: under
-    /// 80 pixels fur-sized bits (eyes, claws, tine tips) are under two pixels and round parts show as few facets
-    /// anyway; under 25 a deer is a silhouette with its pale rump and belly, which the far level keeps.
+    /// Heights on screen (pixels, the rig's largest side) under which the middle, low, far and tiny levels are drawn:
+    /// under 80 pixels fur-sized bits (eyes, claws, tine tips) are under two pixels; under 45 a leg is a few pixels
+    /// wide and its facets do not show; under 25 a deer is a silhouette with its pale rump, belly and tail, which the
+    /// far level keeps; under 12 only body, head, neck, legs and the largest marks are more than a pixel. Chosen from
+    /// screenshots side by side at each switch.
     /// </summary>
-    internal static readonly float[] DetailHeights = [80f, 25f];
+    internal static readonly float[] DetailHeights = [80f, 45f, 25f, 12f];
 
     static SpeciesMeshes Meshes(AnimalKind species, AnimalProportions p)
     {
@@ -337,7 +339,7 @@ public static partial class AnimalModels
         var legFrame = Matrix4x4.Identity;
         b.Clear();
         b.color = p.coat;
-        if (b.detail >= 2)
+        if (b.detail >= AnimalPartBuilder.Far)
         {
             FarLeg(b, species, p, front, lower);
         }
@@ -401,6 +403,14 @@ public static partial class AnimalModels
     {
         float h = p.hipHeight, r = p.legRadius;
         var I = Matrix4x4.Identity;
+        // However small, an animal stands on its legs: without them it would float a leg's height above the ground.
+        b.mark = true;
+        FarLegPieces(b, species, p, front, lower, h, r, I);
+        b.mark = false;
+    }
+
+    static void FarLegPieces(AnimalPartBuilder b, AnimalKind species, AnimalProportions p, bool front, Color lower, float h, float r, Matrix4x4 I)
+    {
         if (species is AnimalKind.Rat or AnimalKind.Rabbit)
         {
             var paw = species == AnimalKind.Rat ? p.accent : p.belly;
@@ -411,12 +421,19 @@ public static partial class AnimalModels
             }
             float haunch = species == AnimalKind.Rabbit ? 1f : 0.7f;
             b.AddEllipsoid(new Vector3(0, 0.15f * h, -0.05f * h), new Vector3(2.6f * r * haunch, 0.8f * h, 3.8f * r * haunch), 7, 4);
+            // The haunch comes within a few centimetres of the ground: a pixel off at the tiny level's size.
+            if (b.detail >= AnimalPartBuilder.Tiny) return;
             b.color = paw;
             float foot = species == AnimalKind.Rabbit ? 0.42f * h : 0.3f * h;
             b.AddEllipsoid(new Vector3(0, -0.88f * h, foot * 0.3f - 0.25f * h), new Vector3(1.0f * r, 0.12f * h, foot), 5, 3);
             return;
         }
         float thick = species == AnimalKind.Bear ? 1.3f : 1f;
+        if (b.detail >= AnimalPartBuilder.Tiny)
+        {
+            Limb(b, I, new Vector3(0, -0.02f * h, 0), new Vector3(0, -h, 0.02f), 1.5f * r * thick, 0.85f * r * thick, 3);
+            return;
+        }
         var knee = !front && species is AnimalKind.Deer or AnimalKind.Wolf ? new Vector3(0, -0.58f * h, -0.1f * h) : new Vector3(0, -0.56f * h, 0.015f);
         Limb(b, I, new Vector3(0, -0.02f * h, 0), knee, 1.9f * r * thick, 1.0f * r * thick, 4);
         b.color = Color.Lerp(lower, p.dark, 0.3f);
@@ -560,7 +577,7 @@ public static partial class AnimalModels
         b.color = Color.Lerp(p.coat, p.accent, 0.55f);
         float drop = p.bodyRest.Y + p.bodyHeight * 0.15f - r * 1.5f;
         // Fewer, longer pieces farther off: the curve is the same, its facets show only near.
-        int Segments = 6 - 2 * b.detail;
+        int Segments = Math.Max(2, 6 - 2 * b.detail);
         var previous = Vector3.Zero;
         for (int i = 1; i <= Segments; i++)
         {

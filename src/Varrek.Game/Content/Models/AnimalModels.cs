@@ -62,7 +62,8 @@ public static partial class AnimalModels
             m.skinnedLevels = new SkinnedDetailLevel[m.coarser.Length];
             for (int i = 0; i < m.coarser.Length; i++)
                 m.skinnedLevels[i] = new SkinnedDetailLevel(
-                    SkinnedMeshRenderer.CombineRigid($"{species} skinned (detail {i + 1})", root, bones, PartsInBoneOrder(m.coarser[i])), DetailHeights[i]);
+                    SkinnedMeshRenderer.WithSharedCorners(SkinnedMeshRenderer.CombineRigid($"{species} skinned (detail {i + 1})", root, bones, PartsInBoneOrder(m.coarser[i]))),
+                    DetailHeights[i]);
             return m.skinned;
         }
     }

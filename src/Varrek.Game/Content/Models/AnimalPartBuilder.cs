@@ -2,15 +2,18 @@ namespace Varrek.Game.Content.Models;
 
 /// <summary>
 /// Builds an animal's parts at one level of detail from the same calls as the full model: fewer segments, and the
-/// pieces too small to show at that size left out. On the far level a ring of four is turned half a step and widened
-/// so its outline covers about what the full one does (a square inside a circle shows two thirds of it), or a far
-/// animal would shrink as it changes level.
+/// pieces too small to show at that size left out. A ring cut down to four sides is turned half a step and widened so
+/// its outline covers about what the full one does (a square inside a circle shows two thirds of it), or a far animal
+/// would shrink as it changes level.
 /// </summary>
 sealed class AnimalPartBuilder
 {
     readonly MeshBuilder m_builder = new();
 
-    /// <summary>0 the full model, 1 the middle level, 2 the far one.</summary>
+    /// <summary>The levels: the full model, then each coarser one.</summary>
+    public const int Full = 0, Middle = 1, Low = 2, Far = 3, Tiny = 4;
+
+    /// <summary>Which level is being built (<see cref="Full"/> … <see cref="Tiny"/>).</summary>
     public int detail { get; private set; }
     /// <summary>Pieces whose largest side (metres) is under this are left out.</summary>
     public float smallest { get; private set; }
@@ -20,15 +23,15 @@ sealed class AnimalPartBuilder
     public Color color { get => m_builder.color; set => m_builder.color = value; }
     public Matrix4x4 matrix { get => m_builder.matrix; set => m_builder.matrix = value; }
 
+    float m_size;
+
     /// <summary>Starts a level: <paramref name="size"/> is the animal's own size (metres) that small pieces are measured against.</summary>
     public void Begin(int detail, float size)
     {
         this.detail = detail;
         m_size = size;
-        smallest = detail switch { 0 => 0f, 1 => 0.035f * size, _ => 0.12f * size };
+        smallest = size * detail switch { Full => 0f, Middle => 0.035f, Low => 0.07f, Far => 0.12f, _ => 0.25f };
     }
-
-    float m_size;
 
     /// <summary>A piece this small (largest side under half the animal) loses more faces than the body: it is a few pixels across.</summary>
     bool Minor(float side) => side < 0.5f * m_size;
@@ -39,13 +42,13 @@ sealed class AnimalPartBuilder
         return this;
     }
 
-    public Mesh ToMesh(string name) => m_builder.ToMesh(detail == 0 ? name : $"{name} (detail {detail})");
+    public Mesh ToMesh(string name) => m_builder.ToMesh(detail == Full ? name : $"{name} (detail {detail})");
 
     public void AddSphere(Vector3 center, float radius, int segments, int rings) => AddEllipsoid(center, new Vector3(radius), segments, rings);
 
     public void AddEllipsoid(Vector3 center, Vector3 radii, int segments, int rings)
     {
-        if (detail == 0)
+        if (detail == Full)
         {
             m_builder.AddEllipsoid(center, radii, segments, rings);
             return;
@@ -53,63 +56,83 @@ sealed class AnimalPartBuilder
         float side = Largest(2f * MathF.Max(radii.X, MathF.Max(radii.Y, radii.Z)));
         if (side < smallest && !mark) return;
         bool minor = Minor(side);
-        int s = detail == 1 ? Math.Max(5, (int)MathF.Round(segments * (minor ? 0.65f : 0.8f))) : 4;
         // Four rings keep a ring on the equator: with three, the middle band is one upright face that shows as a box.
-        int r = detail == 1 ? Math.Min(rings, 4) : minor ? 2 : 3;
+        var (s, r) = detail switch
+        {
+            Middle => (Math.Max(5, (int)MathF.Round(segments * (minor ? 0.65f : 0.8f))), Math.Min(rings, 4)),
+            Low when !minor => (Math.Max(5, (int)MathF.Round(segments * 0.6f)), Math.Min(rings, 4)),
+            Low => (4, 3),
+            Far => (4, minor ? 2 : 3),
+            _ => (4, 2),
+        };
         if (s >= segments && r >= rings)
         {
             m_builder.AddEllipsoid(center, radii, segments, rings);
             return;
         }
-        // The outline seen from the side is the meridian polygon times the ring's mean width; widen the rings so it
-        // matches the full model's (the poles stay where they are).
-        // Only far: at the middle level's size a widened piece shows, sticking out of the body as a box.
-        float widen = detail == 1 ? 1f : Math.Clamp(Outline(segments, rings) / Outline(s, r), 1f, 1.4f);
-        var keep = m_builder.matrix;
-        // Far, the poles go on a clearly longest axis: a long body then ends in points with a flat back between,
-        // where poles on top would raise a ridge along it.
+        if (s > 4)
+        {
+            // Rings of five and more lie close enough to the full ones: widened, a piece would stick out of the body.
+            m_builder.matrix = Matrix4x4.CreateScale(radii) * Matrix4x4.CreateTranslation(center) * (m_keep = m_builder.matrix);
+            m_builder.AddEllipsoid(Vector3.Zero, Vector3.One, s, r);
+            m_builder.matrix = m_keep;
+            return;
+        }
+        // A ring of four: the outline seen from the side is the meridian polygon times the ring's mean width; widen the
+        // rings so it matches the full model's (the poles stay where they are). The poles go on a clearly longest axis:
+        // a long body then ends in points with a flat back between, where poles on top would raise a ridge along it.
+        float widen = Math.Clamp(Outline(segments, rings) / Outline(s, r), 1f, detail == Low ? 1.25f : 1.5f);
         var toAxis = Matrix4x4.Identity;
         var scale = new Vector3(radii.X * widen, radii.Y, radii.Z * widen);
-        if (detail >= 2 && radii.Z > 1.25f * MathF.Max(radii.X, radii.Y))
+        if (radii.Z > 1.25f * MathF.Max(radii.X, radii.Y))
         {
             toAxis = Matrix4x4.CreateRotationX(MathF.PI / 2);
             scale = new Vector3(radii.X * widen, radii.Y * widen, radii.Z);
         }
-        else if (detail >= 2 && radii.X > 1.25f * MathF.Max(radii.Y, radii.Z))
+        else if (radii.X > 1.25f * MathF.Max(radii.Y, radii.Z))
         {
             toAxis = Matrix4x4.CreateRotationZ(-MathF.PI / 2);
             scale = new Vector3(radii.X, radii.Y * widen, radii.Z * widen);
         }
-        m_builder.matrix = Matrix4x4.CreateRotationY(detail == 1 ? 0f : MathF.PI / s) * toAxis
-            * Matrix4x4.CreateScale(scale)
-            * Matrix4x4.CreateTranslation(center) * keep;
+        m_keep = m_builder.matrix;
+        m_builder.matrix = Matrix4x4.CreateRotationY(MathF.PI / s) * toAxis * Matrix4x4.CreateScale(scale) * Matrix4x4.CreateTranslation(center) * m_keep;
         m_builder.AddEllipsoid(Vector3.Zero, Vector3.One, s, r);
-        m_builder.matrix = keep;
+        m_builder.matrix = m_keep;
     }
+
+    Matrix4x4 m_keep;
 
     public void AddCone(Vector3 baseCenter, float radius, float height, int segments) => AddFrustum(baseCenter, radius, 0f, height, segments);
 
     public void AddFrustum(Vector3 baseCenter, float bottomRadius, float topRadius, float height, int segments, bool caps = true)
     {
-        if (detail == 0)
+        if (detail == Full)
         {
             m_builder.AddFrustum(baseCenter, bottomRadius, topRadius, height, segments, caps);
             return;
         }
         float side = Largest(MathF.Max(height, 2f * MathF.Max(bottomRadius, topRadius)));
         if (side < smallest && !mark) return;
-        int s = detail == 1 ? Math.Max(4, segments - (Minor(side) ? 2 : 1)) : Minor(side) ? 3 : 4;
+        bool minor = Minor(side);
+        int s = detail switch { Middle => Math.Max(4, segments - (minor ? 2 : 1)), Low => 4, Far => minor ? 3 : 4, _ => 3 };
+        // Limbs run into the body, a joint or the ground at both ends: from the low level on their caps are too small to see.
+        if (detail >= Low) caps = false;
         if (s >= segments)
         {
-            m_builder.AddFrustum(baseCenter, bottomRadius, topRadius, height, segments, caps && detail == 1);
+            m_builder.AddFrustum(baseCenter, bottomRadius, topRadius, height, segments, caps);
             return;
         }
-        float widen = detail == 1 ? 1f : MeanWidth(segments) / MeanWidth(s);
-        var keep = m_builder.matrix;
-        m_builder.matrix = Matrix4x4.CreateRotationY(detail == 1 ? 0f : MathF.PI / s) * Matrix4x4.CreateTranslation(baseCenter) * keep;
-        // Far limbs run into the body or the ground at both ends: their caps are never seen at that size.
-        m_builder.AddFrustum(Vector3.Zero, bottomRadius * widen, topRadius * widen, height, s, caps && detail == 1);
-        m_builder.matrix = keep;
+        if (detail == Middle)
+        {
+            m_builder.AddFrustum(baseCenter, bottomRadius, topRadius, height, s, caps);
+            return;
+        }
+        // Turned half a step and widened, as the rings of four above.
+        float widen = MeanWidth(segments) / MeanWidth(s);
+        m_keep = m_builder.matrix;
+        m_builder.matrix = Matrix4x4.CreateRotationY(MathF.PI / s) * Matrix4x4.CreateTranslation(baseCenter) * m_keep;
+        m_builder.AddFrustum(Vector3.Zero, bottomRadius * widen, topRadius * widen, height, s, caps);
+        m_builder.matrix = m_keep;
     }
 
     /// <summary><paramref name="side"/> in the current frame's scale.</summary>

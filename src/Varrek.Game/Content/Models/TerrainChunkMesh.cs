@@ -16,15 +16,10 @@ public static class TerrainChunkMesh
     public static Mesh Build(ReadOnlySpan<float> heights, int columns, int rows, float cellSize, int step,
         Func<Vector3, Vector3, Color> colorAt, bool shareCorners, string name)
     {
-        if (!shareCorners)
-        {
-            var builder = new MeshBuilder();
-            Add(builder, heights, columns, rows, cellSize, step, colorAt);
-            return builder.ToMesh(name);
-        }
-        var sharing = new CornerSharing(columns * rows);
-        Emit(heights, columns, rows, cellSize, step, colorAt, null, sharing);
-        return sharing.ToMesh(name);
+        var builder = new MeshBuilder();
+        Add(builder, heights, columns, rows, cellSize, step, colorAt);
+        var mesh = builder.ToMesh(name);
+        return shareCorners ? FlatShading.ShareCorners(mesh) : mesh;
     }
 
     /// <summary>
@@ -36,32 +31,15 @@ public static class TerrainChunkMesh
         Func<Vector3, Vector3, Color> colorAt)
     {
         ArgumentNullException.ThrowIfNull(builder);
-        Emit(heights, columns, rows, cellSize, step, colorAt, builder, null);
-    }
-
-    static void Emit(ReadOnlySpan<float> heights, int columns, int rows, float cellSize, int step,
-        Func<Vector3, Vector3, Color> colorAt, MeshBuilder builder, CornerSharing sharing)
-    {
         ArgumentNullException.ThrowIfNull(colorAt);
         if (columns < 2 || rows < 2 || heights.Length < columns * rows) throw new ArgumentException("Too few heights for the grid.", nameof(heights));
         int cellsX = columns - 1, cellsZ = rows - 1;
         // A strip no wider than a step would be one coarse cell across, with both opposite edges in full and no corner
         // to fan from: it takes a finer step (a thin strip left over at the field's edge).
         while (step > 1 && (cellsX <= step || cellsZ <= step)) step /= 2;
-        if (step <= 1 && builder != null)
-        {
-            builder.AddHeightField(heights, columns, rows, cellSize, colorAt);
-            return;
-        }
         if (step <= 1)
         {
-            // The full grid cell by cell, each cell's two triangles as the height field lays them.
-            for (int z = 0; z < cellsZ; z++)
-                for (int x = 0; x < cellsX; x++)
-                {
-                    Triangle(heights, columns, cellSize, colorAt, builder, sharing, x, z, x, z + 1, x + 1, z + 1);
-                    Triangle(heights, columns, cellSize, colorAt, builder, sharing, x, z, x + 1, z + 1, x + 1, z);
-                }
+            builder.AddHeightField(heights, columns, rows, cellSize, colorAt);
             return;
         }
         Span<int> xs = stackalloc int[cellsX / step + 2];
@@ -69,7 +47,7 @@ public static class TerrainChunkMesh
         int nx = Marks(cellsX, step, xs), nz = Marks(cellsZ, step, zs);
         // A border cell's outline: at most every point of its four edges.
         Span<int> outline = stackalloc int[4 * (step + 1)];
-        var keep = builder?.color ?? default;
+        var keep = builder.color;
         for (int j = 0; j + 1 < nz; j++)
             for (int i = 0; i + 1 < nx; i++)
             {
@@ -98,10 +76,10 @@ public static class TerrainChunkMesh
                 for (int k = 1; k + 1 < n; k++)
                 {
                     int p = outline[(start + k) % n], q = outline[(start + k + 1) % n];
-                    Triangle(heights, columns, cellSize, colorAt, builder, sharing, apex % columns, apex / columns, p % columns, p / columns, q % columns, q / columns);
+                    Triangle(builder, heights, columns, cellSize, colorAt, apex % columns, apex / columns, p % columns, p / columns, q % columns, q / columns);
                 }
             }
-        if (builder != null) builder.color = keep;
+        builder.color = keep;
     }
 
     /// <summary>0, step, 2 step, … and always the last grid line; returns how many.</summary>
@@ -113,83 +91,13 @@ public static class TerrainChunkMesh
         return n;
     }
 
-    static void Triangle(ReadOnlySpan<float> heights, int columns, float cellSize, Func<Vector3, Vector3, Color> colorAt,
-        MeshBuilder builder, CornerSharing sharing, int ax, int az, int bx, int bz, int cx, int cz)
+    static void Triangle(MeshBuilder builder, ReadOnlySpan<float> heights, int columns, float cellSize, Func<Vector3, Vector3, Color> colorAt,
+        int ax, int az, int bx, int bz, int cx, int cz)
     {
         var a = new Vector3(ax * cellSize, heights[az * columns + ax], az * cellSize);
         var b = new Vector3(bx * cellSize, heights[bz * columns + bx], bz * cellSize);
         var c = new Vector3(cx * cellSize, heights[cz * columns + cx], cz * cellSize);
-        var normal = Vector3.Cross(b - a, c - a).Normalized();
-        var color = colorAt((a + b + c) / 3f, normal);
-        if (sharing != null)
-        {
-            sharing.Add(az * columns + ax, a, bz * columns + bx, b, cz * columns + cx, c, normal, color);
-            return;
-        }
-        builder.color = color;
+        builder.color = colorAt((a + b + c) / 3f, Vector3.Cross(b - a, c - a).Normalized());
         builder.AddTriangle(a, b, c);
-    }
-
-    /// <summary>
-    /// Triangles over grid points with shared corners: each triangle gets one corner of its own, its last, carrying
-    /// its normal and colour; its other two reuse any corner already at their points.
-    /// </summary>
-    sealed class CornerSharing
-    {
-        readonly List<Vector3> m_positions = new();
-        readonly List<Vector3> m_normals = new();
-        readonly List<Color32> m_colors = new();
-        readonly List<int> m_indices = new();
-        readonly int[] m_at;
-
-        public CornerSharing(int points)
-        {
-            m_at = new int[points];
-            Array.Fill(m_at, -1);
-        }
-
-        public void Add(int pa, Vector3 a, int pb, Vector3 b, int pc, Vector3 c, Vector3 normal, Color color)
-        {
-            // Turned (same winding) so that, where it can, the triangle's own corner lands on a point without one yet:
-            // that corner then serves the neighbours too.
-            if (m_at[pc] >= 0)
-            {
-                if (m_at[pa] < 0) { (pa, a, pb, b, pc, c) = (pb, b, pc, c, pa, a); }
-                else if (m_at[pb] < 0) { (pa, a, pb, b, pc, c) = (pc, c, pa, a, pb, b); }
-            }
-            Color32 c32 = color;
-            int own = m_positions.Count;
-            m_positions.Add(c);
-            m_normals.Add(normal);
-            m_colors.Add(c32);
-            if (m_at[pc] < 0) m_at[pc] = own;
-            m_indices.Add(Shared(pa, a, normal, c32));
-            m_indices.Add(Shared(pb, b, normal, c32));
-            m_indices.Add(own);
-        }
-
-        int Shared(int point, Vector3 p, Vector3 normal, Color32 color)
-        {
-            if (m_at[point] >= 0) return m_at[point];
-            int i = m_at[point] = m_positions.Count;
-            m_positions.Add(p);
-            m_normals.Add(normal);
-            m_colors.Add(color);
-            return i;
-        }
-
-        public Mesh ToMesh(string name)
-        {
-            var mesh = new Mesh(name)
-            {
-                vertices = m_positions.ToArray(),
-                normals = m_normals.ToArray(),
-                colors32 = m_colors.ToArray(),
-                uv = new Vector2[m_positions.Count],
-                triangles = m_indices.ToArray(),
-            };
-            mesh.RecalculateBounds();
-            return mesh;
-        }
     }
 }

@@ -50,7 +50,8 @@ internal static class HomeBackdrop
             int gz = Math.Clamp((int)MathF.Round((z + half) / CellSize), 0, GridSize - 1);
             AddTree(trees, new Vector3(x, heights[gz * GridSize + gx] - 0.2f, z), Random.Range(0.8f, 1.4f));
         }
-        Primitives.Attach(new GameObject("Trees"), trees.ToMesh("Trees"), new Material("Standard") { name = "Trees" });
+        // One mesh of flat cones: under the flat shader its facets share corners, a third of the corners to shade.
+        Primitives.Attach(new GameObject("Trees"), FlatShading.ShareCorners(trees.ToMesh("Trees")), new Material(FlatShading.ShaderName) { name = "Trees" });
 
         var cam = new GameObject("Main Camera") { tag = "MainCamera" };
         var camera = cam.AddComponent<Camera>();
