@@ -195,7 +195,7 @@ internal static class ShaderSources
         """;
 
     // Fast approximate anti-aliasing: where the luma of a pixel's corners differs enough to be an edge, the
-    // picture is sampled along the edge's direction and blended; flat areas leave after five reads.
+    // picture is sampled along the edge's direction and blended; flat areas leave after the first reads.
     public const string FxaaFragment = """
         #version 330
         #ifdef GL_ARB_gpu_shader5
@@ -239,14 +239,10 @@ internal static class ShaderSources
             float reduce = max((lNW + lNE + lSW + lSE) * (0.25 / 8.0), 1.0 / 128.0);
             float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
             dir = clamp(dir * scale, vec2(-3.0), vec2(3.0)) * texel;
+            // Two reads along the edge, a sixth of its reach either side of the pixel. The classic pass adds a wider
+            // pair for long edges; side by side it did not show, and on a software rasteriser each read costs.
             vec3 a = 0.5 * (texture(texture0, uv + dir * (1.0 / 3.0 - 0.5)).rgb + texture(texture0, uv + dir * (2.0 / 3.0 - 0.5)).rgb);
-            vec3 b = a * 0.5 + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
-        #ifdef GL_ARB_gpu_shader5
-            float lB = b.g;
-        #else
-            float lB = luma(b);
-        #endif
-            finalColor = vec4((lB < lMin || lB > lMax) ? a : b, 1.0);
+            finalColor = vec4(a, 1.0);
         }
         """;
 
