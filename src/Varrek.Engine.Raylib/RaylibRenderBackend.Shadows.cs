@@ -36,7 +36,8 @@ public sealed unsafe partial class RaylibRenderBackend
     /// cameras, not before: a software rasteriser finishes a texture before it can be read, so a map drawn just before
     /// the view that reads it stalls the frame until it is done; drawn here it is finished by the next frame. Static
     /// shadows are exact (the next frame reads the map with the matrix it was drawn with); moving casters trail by a
-    /// frame (centimetres).
+    /// frame (centimetres). When the box and the mesh casters are those of the last frame (<see cref="ShadowMapCache"/>),
+    /// the map is kept and only the texels the rigs covered last frame are cleared and drawn again, then the rigs.
     /// </summary>
     void RenderShadowMap(RenderWorld world, List<Camera> cams)
     {
@@ -46,10 +47,15 @@ public sealed unsafe partial class RaylibRenderBackend
         Camera? cam = null;
         foreach (var c in cams)
             if (ShadowCasterList.ShadowsFor(world, c)) { cam = c; break; }
-        if (cam == null || !m_shadowCasters.Build(world, cam)) return;
-        if (!EnsureShadowTarget(world.Quality.shadowResolution)) return;
+        if (cam == null || !m_shadowCasters.Build(world, cam) || !EnsureShadowTarget(world.Quality.shadowResolution))
+        {
+            m_shadowCache.Invalidate();
+            return;
+        }
 
         var fit = m_shadowCasters.Fit;
+        var casters = m_shadowCasters.Casters;
+        bool keep = m_shadowCache.Matches(fit, m_shadowSize, casters);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableFramebuffer(m_shadowFbo);
         Rlgl.Viewport(0, 0, m_shadowSize, m_shadowSize);
@@ -57,13 +63,23 @@ public sealed unsafe partial class RaylibRenderBackend
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(fit.View));
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
-        Rlgl.ClearScreenBuffers();
         // Both faces: the low-poly models are not all closed, and the receiver's normal offset keeps acne away.
         Rlgl.DisableBackfaceCulling();
         m_material.Maps[0].Texture = m_white;
-        DrawStaticDepth(m_shadowCasters.Casters);
+        if (keep) RestoreUnderRigs(fit, casters);
+        else
+        {
+            Rlgl.ClearScreenBuffers();
+            DrawStaticDepth(casters);
+        }
+        m_rigTexels.Clear();
         if (m_skinnedDepthProgram!.IsValid)
-            foreach (var s in m_shadowCasters.SkinnedCasters) DrawSkinnedDepth(s, fit.TexelSize);
+            foreach (var s in m_shadowCasters.SkinnedCasters)
+            {
+                DrawSkinnedDepth(s, fit.TexelSize);
+                if (fit.TexelRect(s.bounds, m_shadowSize, out int x, out int y, out int w, out int h)) m_rigTexels.Add((x, y, w, h));
+            }
+        if (!keep) m_shadowCache.Store(fit, m_shadowSize, casters);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableFramebuffer();
         Rlgl.Viewport(0, 0, ScreenWidth, ScreenHeight);
@@ -71,6 +87,36 @@ public sealed unsafe partial class RaylibRenderBackend
         m_mapFit = fit;
         m_shadowCamera = cam;
         m_shadowMapValid = true;
+    }
+
+    readonly ShadowMapCache m_shadowCache = new();
+    // The map texels the rigs covered when it was last drawn (x, y from the lower left, width, height).
+    readonly List<(int x, int y, int w, int h)> m_rigTexels = new(64);
+    readonly List<MeshRenderer> m_casterScratch = new(64);
+
+    /// <summary>
+    /// Puts back the unmoving casters' depth where last frame's rigs were: each of their patches cleared and the mesh
+    /// casters reaching into it drawn again, cut to the patch.
+    /// </summary>
+    void RestoreUnderRigs(in ShadowFit fit, List<MeshRenderer> casters)
+    {
+        foreach (var mr in casters)
+            if (mr.Mesh!.backendData is GpuMesh g && g.Owner == this) g.LastUsedFrame = m_frame;   // kept in the map, still in use
+        if (m_rigTexels.Count == 0) return;
+        Rlgl.EnableScissorTest();
+        foreach (var (x, y, w, h) in m_rigTexels)
+        {
+            Rlgl.Scissor(x, y, w, h);
+            Rlgl.ClearScreenBuffers();
+            m_casterScratch.Clear();
+            foreach (var mr in casters)
+                if (fit.TexelRect(mr.bounds, m_shadowSize, out int cx, out int cy, out int cw, out int ch)
+                    && cx < x + w && x < cx + cw && cy < y + h && y < cy + ch)
+                    m_casterScratch.Add(mr);
+            DrawStaticDepth(m_casterScratch);
+            Rlgl.DrawRenderBatchActive();
+        }
+        Rlgl.DisableScissorTest();
     }
 
     /// <summary>
@@ -173,6 +219,7 @@ public sealed unsafe partial class RaylibRenderBackend
     void ReleaseShadowTarget()
     {
         m_shadowMapValid = false;
+        m_shadowCache.Invalidate();
         // Unloading the framebuffer deletes the depth texture attached to it.
         if (m_shadowFbo != 0) Rlgl.UnloadFramebuffer(m_shadowFbo);
         else if (m_shadowDepth != 0) Rlgl.UnloadTexture(m_shadowDepth);

@@ -139,6 +139,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IBlitBa
         foreach (var c in world.Cameras)
             if (c.isActiveAndEnabled) cams.Add(c);
         cams.Sort(s_byDepth);
+        m_cover.Build(world.Interface);
         // Each full-screen pass costs on software GL; skip the black clear when the first screen camera paints everything.
         BeginScreen(world.Quality.antiAliasing, CoversScreen(cams));
         foreach (var cam in cams) RenderCamera(world, cam);
@@ -146,7 +147,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IBlitBa
         RenderShadowMap(world, cams);
 
         Begin2D(ScreenWidth, ScreenHeight);
-        m_interface.Draw(world.Interface, ScreenHeight);
+        m_interface.Draw(world.Interface, m_cover, ScreenHeight);
         if (KeepLastFrame) CaptureFrame();
         m_presentClock.Restart();
         R.EndDrawing();
@@ -195,6 +196,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IBlitBa
         // The engine decides what this camera draws, with which shader, in which order, and which effects follow.
         var list = m_drawList;
         list.Build(world, cam);
+        m_maskCover = target == null && list.Effects.Count == 0;
         if (list.Effects.Count == 0)
         {
             BindTarget(target);
@@ -274,6 +276,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IBlitBa
                 break;
         }
         Rlgl.DisableScissorTest();
+        MaskCoveredPixels(vx, vy, vw, vh);
 
         ViewAndProjection(list, out var view, out var projection);
 
@@ -295,7 +298,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IBlitBa
         if (cam.clearFlags == CameraClearFlags.Skybox && look.sky)
         {
             SetSkySun(world);
-            DrawSky(cam, look);
+            DrawSky(cam, look, vw, vh);
         }
         if (list.Transparent.Count > 0)
         {
@@ -318,7 +321,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IBlitBa
         if (!color) Rlgl.ColorMask(true, true, true, true);
     }
 
-    void DrawSky(Camera cam, SceneLook look)
+    void DrawSky(Camera cam, SceneLook look, int vw, int vh)
     {
         var custom = look.skybox?.shader;
         if (custom != null && custom.fragmentSource != null)
@@ -335,6 +338,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IBlitBa
         m_sky.Set(m_skyTop, Rgb(look.skyTop));
         m_sky.Set(m_skyHorizon, Rgb(look.skyHorizon));
         m_sky.Set(m_skyBottom, Rgb(look.skyBottom));
+        if (DrawSkyGrid(cam, look, vw, vh)) return;
         BeginSkyQuad();
         R.BeginShaderMode(m_sky.Shader);
         SkyQuad(0f);
@@ -445,7 +449,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IBlitBa
     {
         var mesh = mr.Mesh;
         if (mesh == null || program == null) return;
-        program = UseProgram(ForShadowState(program));
+        program = UseProgram(ForTexture(ForShadowState(program), mat.mainTexture));
         var gpu = Gpu(mesh);
         gpu.LastUsedFrame = m_frame;
         gpu.Refresh();
@@ -703,6 +707,8 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IBlitBa
         foreach (var p in m_sourced.Values) p?.Unload();
         UnloadVariantPrograms();
         m_sky.Unload();
+        m_skyGrid?.Unload();
+        UnloadTexturelessTwins();
         DisposeShadows();
         DisposePostAA();
         R.MemFree(m_material.Maps);

@@ -85,7 +85,11 @@ internal static class ShaderSources
 
         void main()
         {
+        #ifdef NO_TEXTURE
+            vec4 baseColor = colDiffuse * fragColor;
+        #else
             vec4 baseColor = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+        #endif
             vec3 n = normalize(fragNormal);
             float diffuse = max(dot(n, -lightDir), 0.0);
             if (diffuse > 0.0) diffuse *= sunVisibility(n, diffuse);
@@ -191,7 +195,7 @@ internal static class ShaderSources
         """;
 
     // Fast approximate anti-aliasing: where the luma of a pixel's corners differs enough to be an edge, the
-    // picture is sampled along the edge's direction and blended; flat areas leave after five reads.
+    // picture is sampled along the edge's direction and blended; flat areas leave after the first reads.
     public const string FxaaFragment = """
         #version 330
         #ifdef GL_ARB_gpu_shader5
@@ -235,14 +239,10 @@ internal static class ShaderSources
             float reduce = max((lNW + lNE + lSW + lSE) * (0.25 / 8.0), 1.0 / 128.0);
             float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
             dir = clamp(dir * scale, vec2(-3.0), vec2(3.0)) * texel;
+            // Two reads along the edge, a sixth of its reach either side of the pixel. The classic pass adds a wider
+            // pair for long edges; side by side it did not show, and on a software rasteriser each read costs.
             vec3 a = 0.5 * (texture(texture0, uv + dir * (1.0 / 3.0 - 0.5)).rgb + texture(texture0, uv + dir * (2.0 / 3.0 - 0.5)).rgb);
-            vec3 b = a * 0.5 + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
-        #ifdef GL_ARB_gpu_shader5
-            float lB = b.g;
-        #else
-            float lB = luma(b);
-        #endif
-            finalColor = vec4((lB < lMin || lB > lMax) ? a : b, 1.0);
+            finalColor = vec4(a, 1.0);
         }
         """;
 
@@ -252,7 +252,11 @@ internal static class ShaderSources
 
         void main()
         {
+        #ifdef NO_TEXTURE
+            vec4 baseColor = colDiffuse * fragColor;
+        #else
             vec4 baseColor = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+        #endif
             finalColor = vec4(applyFog(baseColor.rgb), baseColor.a);
         }
         """;
@@ -302,11 +306,59 @@ internal static class ShaderSources
         }
         """;
 
+    /// <summary>
+    /// The gradient sky as a grid of screen vertices (see RaylibRenderBackend.SkyGrid): each vertex works out the
+    /// sky's colour along its view ray, the same formula as <see cref="SkyFragment"/> without the disc, and the pixels
+    /// between only interpolate it.
+    /// </summary>
+    public const string SkyGridVertex = """
+        #version 330
+        in vec3 vertexPosition;    // clip space
+        uniform vec3 camRight;
+        uniform vec3 camUp;
+        uniform vec3 camForward;
+        uniform vec2 halfExtent;   // tan(fov/2)·aspect, tan(fov/2)
+        uniform vec3 skyTop;
+        uniform vec3 skyHorizon;
+        uniform vec3 skyBottom;
+        out vec3 skyColor;
+        """ + SunGlowFunction + """
+        void main()
+        {
+            vec3 dir = normalize(camForward + vertexPosition.x * halfExtent.x * camRight + vertexPosition.y * halfExtent.y * camUp);
+            bool up = dir.y >= 0.0;
+            vec3 c = mix(skyHorizon, up ? skyTop : skyBottom, pow(min(abs(dir.y), 1.0), up ? 0.6 : 0.4));
+            skyColor = c + sunGlowAt(dot(dir, sunDir));
+            gl_Position = vec4(vertexPosition.xy, 0.99999, 1.0);
+        }
+        """;
+
+    public const string SkyGridFragment = """
+        #version 330
+        in vec3 skyColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(skyColor, 1.0);
+        }
+        """;
+
     /// <summary>The same fragment program compiled without the shadow taps (for cameras that draw no shadows).</summary>
-    public static string WithoutShadows(string fragment)
+    public static string WithoutShadows(string fragment) => WithDefine(fragment, "NO_SHADOWS");
+
+    /// <summary>
+    /// The same fragment program compiled without reading the texture (for materials without one: the white texture
+    /// leaves the colour as it is, and a software rasteriser pays for every read).
+    /// </summary>
+    public static string WithoutTexture(string fragment) => WithDefine(fragment, TexturelessDefine);
+
+    /// <summary>The name a fragment program tests to leave out its texture read (those that do not, always read it).</summary>
+    public const string TexturelessDefine = "NO_TEXTURE";
+
+    static string WithDefine(string fragment, string name)
     {
         const string version = "#version 330\n";
         int at = fragment.IndexOf(version, StringComparison.Ordinal);
-        return at < 0 ? fragment : fragment.Insert(at + version.Length, "#define NO_SHADOWS\n");
+        return at < 0 ? fragment : fragment.Insert(at + version.Length, "#define " + name + "\n");
     }
 }

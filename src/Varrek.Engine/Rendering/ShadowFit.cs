@@ -7,18 +7,23 @@ namespace Varrek.Engine.Rendering;
 /// Where the one shadow map of a frame lies: an orthographic box along the light around the sphere that holds the
 /// camera's view out to the shadow distance. The sphere's size depends only on the lens and the distance, so turning
 /// the camera leaves the texel size unchanged, and its centre is moved in whole texels of the light's plane, so
-/// walking does not make shadow edges crawl.
+/// walking does not make shadow edges crawl. The box moves in steps of <see cref="SnapTexels"/> texels (and as much
+/// along the light), the map being that much wider than the sphere: a camera that stays or sways a little keeps the
+/// very same box, so the map of the unmoving casters can be kept from one frame to the next.
 /// </summary>
 public readonly struct ShadowFit
 {
     /// <summary>How far behind the view's sphere (towards the light) casters still reach into the map.</summary>
     public const float CasterReach = 100f;
 
+    /// <summary>The box moves in steps of this many texels.</summary>
+    public const int SnapTexels = 16;
+
     /// <summary>World to light space: x and y across the light, z along it (larger is farther from the light).</summary>
     public readonly Matrix4x4 View;
     /// <summary>Light space to clip space (−1…1 on every axis; depth grows away from the light).</summary>
     public readonly Matrix4x4 Projection;
-    /// <summary>Radius of the sphere the map covers (metres); the map is 2·radius wide.</summary>
+    /// <summary>Half the map's width (metres): the view's sphere plus half a step.</summary>
     public readonly float Radius;
     /// <summary>Width of one shadow-map texel in metres.</summary>
     public readonly float TexelSize;
@@ -78,10 +83,15 @@ public readonly struct ShadowFit
             x.Z, y.Z, z.Z, 0,
             0, 0, 0, 1);
 
-        float texel = 2 * radius / resolution;
-        var origin = new Vector2(MathF.Round(Vector3.Dot(centre, x) / texel) * texel, MathF.Round(Vector3.Dot(centre, y) / texel) * texel);
-        float depth = Vector3.Dot(centre, z);
-        return new ShadowFit(view, origin, radius, texel, depth - radius - CasterReach, depth + radius, far);
+        // The map's half-width is the sphere's radius plus half a step, so the sphere stays inside wherever in its
+        // step the centre is; the texel follows from that width.
+        int snap = Math.Min(SnapTexels, Math.Max(resolution / 4, 0));
+        float texel = 2 * radius / Math.Max(resolution - snap, 1);
+        float step = Math.Max(snap, 1) * texel;
+        float half = radius + 0.5f * snap * texel;
+        var origin = new Vector2(MathF.Round(Vector3.Dot(centre, x) / step) * step, MathF.Round(Vector3.Dot(centre, y) / step) * step);
+        float depth = MathF.Round(Vector3.Dot(centre, z) / step) * step;
+        return new ShadowFit(view, origin, half, texel, depth - half - CasterReach, depth + half, far);
     }
 
     static Vector3 SafeNormal(Vector3 v, Vector3 fallback)
@@ -98,6 +108,33 @@ public readonly struct ShadowFit
     {
         var c = Vector4.Transform(new Vector4(world, 1), ViewProjection);
         return new Vector3(c.X, c.Y, c.Z) * 0.5f + new Vector3(0.5f);
+    }
+
+    /// <summary>Whether two fits place the very same box (a map drawn for one serves the other).</summary>
+    public bool SameBox(in ShadowFit other) =>
+        View == other.View && Origin == other.Origin && Radius == other.Radius && Near == other.Near && Far == other.Far;
+
+    /// <summary>
+    /// The texels of a <paramref name="size"/>-texel map that <paramref name="bounds"/> covers, seen along the light, with
+    /// a texel to spare round it: x and y from the map's lower-left corner (as a framebuffer counts), clamped to the map.
+    /// False when it misses the map.
+    /// </summary>
+    public bool TexelRect(Bounds bounds, int size, out int x, out int y, out int width, out int height)
+    {
+        var c = ToLight(bounds.center);
+        var e = bounds.extents;
+        float ex = MathF.Abs(View.M11) * e.X + MathF.Abs(View.M21) * e.Y + MathF.Abs(View.M31) * e.Z;
+        float ey = MathF.Abs(View.M12) * e.X + MathF.Abs(View.M22) * e.Y + MathF.Abs(View.M32) * e.Z;
+        float scale = size / (2 * Radius);
+        int x0 = Math.Max((int)MathF.Floor((c.X - ex - Origin.X + Radius) * scale) - 1, 0);
+        int y0 = Math.Max((int)MathF.Floor((c.Y - ey - Origin.Y + Radius) * scale) - 1, 0);
+        int x1 = Math.Min((int)MathF.Ceiling((c.X + ex - Origin.X + Radius) * scale) + 1, size);
+        int y1 = Math.Min((int)MathF.Ceiling((c.Y + ey - Origin.Y + Radius) * scale) + 1, size);
+        x = x0;
+        y = y0;
+        width = x1 - x0;
+        height = y1 - y0;
+        return width > 0 && height > 0;
     }
 
     /// <summary>True when <paramref name="bounds"/> reaches into the box (so it may throw a shadow into the map).</summary>

@@ -19,6 +19,46 @@ public sealed class Texture2D : Texture
 
     public Color32[] GetPixels32() => (Color32[])m_pixels.Clone();
 
+    // Answers of IsOpaqueIn for the pixels of one version (an interface asks the same few regions every frame).
+    readonly Dictionary<Rect, bool> m_opaqueRegions = new();
+    int m_opaqueVersion = -1;
+
+    /// <summary>
+    /// True when every texel that sampling the texture-coordinate rectangle <paramref name="uv"/> can read is fully
+    /// opaque: the texels under it and, for bilinear filtering, their neighbours (wrapped when the texture repeats).
+    /// </summary>
+    public bool IsOpaqueIn(Rect uv)
+    {
+        if (m_opaqueVersion != version || m_opaqueRegions.Count > 64)
+        {
+            m_opaqueRegions.Clear();
+            m_opaqueVersion = version;
+        }
+        if (m_opaqueRegions.TryGetValue(uv, out bool known)) return known;
+        bool opaque = IsOpaqueIn(uv.xMin, uv.xMax, width, out int x0, out int x1)
+            & IsOpaqueIn(uv.yMin, uv.yMax, height, out int y0, out int y1);
+        for (int y = y0; opaque && y <= y1; y++)
+        {
+            int row = Wrap(y, height) * width;
+            for (int x = x0; x <= x1; x++)
+                if (m_pixels[row + Wrap(x, width)].a != 255) { opaque = false; break; }
+        }
+        m_opaqueRegions[uv] = opaque;
+        return opaque;
+    }
+
+    // The texel span one axis of a region reads with bilinear filtering (texel centres sit at (i + ½) / size).
+    static bool IsOpaqueIn(float from, float to, int size, out int first, out int last)
+    {
+        first = (int)MathF.Floor(from * size - 0.5f);
+        last = (int)MathF.Floor(to * size - 0.5f) + 1;
+        if (float.IsNaN(from) || float.IsNaN(to) || to < from) { first = 0; last = -1; return false; }
+        if (last - first >= size) { first = 0; last = size - 1; }
+        return true;
+    }
+
+    int Wrap(int i, int size) => repeat ? ((i % size) + size) % size : Math.Clamp(i, 0, size - 1);
+
     /// <summary>The live pixel array (row-major from the bottom row); call <see cref="Apply"/> after writing.</summary>
     public Color32[] RawPixels => m_pixels;
 
