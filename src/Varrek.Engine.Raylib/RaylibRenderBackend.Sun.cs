@@ -14,6 +14,8 @@ public sealed unsafe partial class RaylibRenderBackend
     const float SunGlowStrength = 0.22f;
 
     int m_skySunDir = -2, m_skySunGlow, m_skySunDisc;
+    Vector3 m_skySun, m_skySunGlowColor;
+    float m_skyDiscCos;   // 0: no disc
 
     /// <summary>Direction towards the sun and its glow for this frame (no glow without a sun).</summary>
     static void SunOf(RenderWorld world, out Vector3 towards, out Vector3 glow, out Vector3 disc)
@@ -44,7 +46,10 @@ public sealed unsafe partial class RaylibRenderBackend
         SunOf(world, out var towards, out var glow, out var disc);
         bool show = world.Look.sunDisc && world.Sun != null && world.Sun.intensity > 0;
         float cosRadius = show ? MathF.Cos(SunRadiusDegrees * Mathf.Deg2Rad) : 0f;
+        m_skySun = towards;
+        m_skyDiscCos = cosRadius;
         m_sky.Set(m_skySunDir, towards);
+        m_skySunGlowColor = glow;
         m_sky.Set(m_skySunGlow, glow);
         m_sky.Set(m_skySunDisc, new Vector4(disc, cosRadius));
     }

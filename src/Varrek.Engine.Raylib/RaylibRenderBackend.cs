@@ -300,7 +300,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IBlitBa
         if (cam.clearFlags == CameraClearFlags.Skybox && look.sky)
         {
             SetSkySun(world);
-            DrawSky(cam, look);
+            DrawSky(cam, look, vw, vh);
         }
         if (list.Transparent.Count > 0)
         {
@@ -323,7 +323,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IBlitBa
         if (!color) Rlgl.ColorMask(true, true, true, true);
     }
 
-    void DrawSky(Camera cam, SceneLook look)
+    void DrawSky(Camera cam, SceneLook look, int vw, int vh)
     {
         var custom = look.skybox?.shader;
         if (custom != null && custom.fragmentSource != null)
@@ -340,6 +340,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IBlitBa
         m_sky.Set(m_skyTop, Rgb(look.skyTop));
         m_sky.Set(m_skyHorizon, Rgb(look.skyHorizon));
         m_sky.Set(m_skyBottom, Rgb(look.skyBottom));
+        if (DrawSkyGrid(cam, look, vw, vh)) return;
         BeginSkyQuad();
         R.BeginShaderMode(m_sky.Shader);
         SkyQuad(0f);
@@ -450,7 +451,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IBlitBa
     {
         var mesh = mr.Mesh;
         if (mesh == null || program == null) return;
-        program = UseProgram(ForShadowState(program));
+        program = UseProgram(ForTexture(ForShadowState(program), mat.mainTexture));
         var gpu = Gpu(mesh);
         gpu.LastUsedFrame = m_frame;
         gpu.Refresh();
@@ -708,6 +709,8 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IBlitBa
         foreach (var p in m_sourced.Values) p?.Unload();
         UnloadVariantPrograms();
         m_sky.Unload();
+        m_skyGrid?.Unload();
+        UnloadTexturelessTwins();
         DisposeShadows();
         DisposePostAA();
         R.MemFree(m_material.Maps);

@@ -40,6 +40,13 @@ internal sealed class ShaderProgram
     public ShaderProgram? ShadowlessTwin;
     public bool ShadowlessTwinTried;
 
+    /// <summary>This program built without its texture read, once asked for; null until then or when it failed.</summary>
+    public ShaderProgram? TexturelessTwin;
+    public bool TexturelessTwinTried;
+
+    /// <summary>True when the program can be built without its texture read (its source tests the define).</summary>
+    public bool ReadsTextureOptionally => FragmentSource.Contains("#ifdef " + ShaderSources.TexturelessDefine, StringComparison.Ordinal);
+
     /// <summary>True for programs that take the material's named values (shaders that bring their own source).</summary>
     public bool TakesMaterialValues;
 

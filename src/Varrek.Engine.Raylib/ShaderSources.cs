@@ -85,7 +85,11 @@ internal static class ShaderSources
 
         void main()
         {
+        #ifdef NO_TEXTURE
+            vec4 baseColor = colDiffuse * fragColor;
+        #else
             vec4 baseColor = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+        #endif
             vec3 n = normalize(fragNormal);
             float diffuse = max(dot(n, -lightDir), 0.0);
             if (diffuse > 0.0) diffuse *= sunVisibility(n, diffuse);
@@ -248,7 +252,11 @@ internal static class ShaderSources
 
         void main()
         {
+        #ifdef NO_TEXTURE
+            vec4 baseColor = colDiffuse * fragColor;
+        #else
             vec4 baseColor = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+        #endif
             finalColor = vec4(applyFog(baseColor.rgb), baseColor.a);
         }
         """;
@@ -298,11 +306,59 @@ internal static class ShaderSources
         }
         """;
 
+    /// <summary>
+    /// The gradient sky as a grid of screen vertices (see RaylibRenderBackend.SkyGrid): each vertex works out the
+    /// sky's colour along its view ray, the same formula as <see cref="SkyFragment"/> without the disc, and the pixels
+    /// between only interpolate it.
+    /// </summary>
+    public const string SkyGridVertex = """
+        #version 330
+        in vec3 vertexPosition;    // clip space
+        uniform vec3 camRight;
+        uniform vec3 camUp;
+        uniform vec3 camForward;
+        uniform vec2 halfExtent;   // tan(fov/2)·aspect, tan(fov/2)
+        uniform vec3 skyTop;
+        uniform vec3 skyHorizon;
+        uniform vec3 skyBottom;
+        out vec3 skyColor;
+        """ + SunGlowFunction + """
+        void main()
+        {
+            vec3 dir = normalize(camForward + vertexPosition.x * halfExtent.x * camRight + vertexPosition.y * halfExtent.y * camUp);
+            bool up = dir.y >= 0.0;
+            vec3 c = mix(skyHorizon, up ? skyTop : skyBottom, pow(min(abs(dir.y), 1.0), up ? 0.6 : 0.4));
+            skyColor = c + sunGlowAt(dot(dir, sunDir));
+            gl_Position = vec4(vertexPosition.xy, 0.99999, 1.0);
+        }
+        """;
+
+    public const string SkyGridFragment = """
+        #version 330
+        in vec3 skyColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(skyColor, 1.0);
+        }
+        """;
+
     /// <summary>The same fragment program compiled without the shadow taps (for cameras that draw no shadows).</summary>
-    public static string WithoutShadows(string fragment)
+    public static string WithoutShadows(string fragment) => WithDefine(fragment, "NO_SHADOWS");
+
+    /// <summary>
+    /// The same fragment program compiled without reading the texture (for materials without one: the white texture
+    /// leaves the colour as it is, and a software rasteriser pays for every read).
+    /// </summary>
+    public static string WithoutTexture(string fragment) => WithDefine(fragment, TexturelessDefine);
+
+    /// <summary>The name a fragment program tests to leave out its texture read (those that do not, always read it).</summary>
+    public const string TexturelessDefine = "NO_TEXTURE";
+
+    static string WithDefine(string fragment, string name)
     {
         const string version = "#version 330\n";
         int at = fragment.IndexOf(version, StringComparison.Ordinal);
-        return at < 0 ? fragment : fragment.Insert(at + version.Length, "#define NO_SHADOWS\n");
+        return at < 0 ? fragment : fragment.Insert(at + version.Length, "#define " + name + "\n");
     }
 }
