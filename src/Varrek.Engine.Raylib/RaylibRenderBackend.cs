@@ -143,8 +143,10 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IBlitBa
         // Each full-screen pass costs on software GL; skip the black clear when the first screen camera paints everything.
         BeginScreen(world.Quality.antiAliasing, CoversScreen(cams));
         foreach (var cam in cams) RenderCamera(world, cam);
-        ResolveScreen();
+        // The shadow map before the smoothing pass: reading the picture waits until a software rasteriser has finished
+        // it, and meanwhile this thread does the shadow casters' vertices instead of idling.
         RenderShadowMap(world, cams);
+        ResolveScreen();
 
         Begin2D(ScreenWidth, ScreenHeight);
         m_interface.Draw(world.Interface, m_cover, ScreenHeight);

@@ -89,7 +89,7 @@ public sealed partial class CameraDrawList
         FarClip = MathF.Max(MathF.Min(camera.farClipPlane, FogLimit), camera.nearClipPlane * 2f);
         View = camera.worldToCameraMatrix;
         Projection = camera.ProjectionWithFar(FarClip);
-        ExtractPlanes(View * Projection);
+        FrustumPlanes.Extract(View * Projection, m_planes);
         var eye = camera.transform.position;
         float limitSq = FogLimit * FogLimit;
 
@@ -219,18 +219,6 @@ public sealed partial class CameraDrawList
 
     bool Visible(Bounds bounds, Vector3 eye, float limitSq) =>
         InFrustum(bounds) && (limitSq >= float.PositiveInfinity || Vector3.DistanceSquared(bounds.ClosestPoint(eye), eye) <= limitSq);
-
-    /// <summary>Frustum planes (inside: dot ≥ 0) of a row-vector view-projection.</summary>
-    void ExtractPlanes(Matrix4x4 m)
-    {
-        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
-        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
-        var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
-        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
-        m_planes[0] = c4 + c1; m_planes[1] = c4 - c1;
-        m_planes[2] = c4 + c2; m_planes[3] = c4 - c2;
-        m_planes[4] = c4 + c3; m_planes[5] = c4 - c3;
-    }
 
     bool InFrustum(Bounds b)
     {

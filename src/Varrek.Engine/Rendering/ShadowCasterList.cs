@@ -52,7 +52,7 @@ public sealed class ShadowCasterList
         Fit = ShadowFit.For(camera, light, q.shadowDistance, Math.Max(64, q.shadowResolution));
         // The shadowed part of the view: the camera's frustum out to where shadows end.
         float reach = MathF.Max(MathF.Min(q.shadowDistance, camera.farClipPlane), camera.nearClipPlane * 2f);
-        ExtractPlanes(camera.worldToCameraMatrix * camera.ProjectionWithFar(reach));
+        FrustumPlanes.Extract(camera.worldToCameraMatrix * camera.ProjectionWithFar(reach), m_planes);
         // Nothing in the view lies below its lowest corner nor below the lowest surface of the scene, so no shadow
         // travels farther down than to there.
         float floor = LowestCorner(camera, reach);
@@ -117,18 +117,6 @@ public sealed class ShadowCasterList
             if (MathF.Max(d, d + moved) + r < 0) return false;
         }
         return true;
-    }
-
-    /// <summary>Frustum planes (inside: dot ≥ 0) of a row-vector view-projection.</summary>
-    void ExtractPlanes(Matrix4x4 m)
-    {
-        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
-        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
-        var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
-        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
-        m_planes[0] = c4 + c1; m_planes[1] = c4 - c1;
-        m_planes[2] = c4 + c2; m_planes[3] = c4 - c2;
-        m_planes[4] = c4 + c3; m_planes[5] = c4 - c3;
     }
 
     /// <summary>The height of the lowest corner of the camera's frustum cut off at <paramref name="reach"/>.</summary>

@@ -28,18 +28,22 @@ public sealed class AnimalDetailLevelTests(ITestOutputHelper output)
         var skin = animal.GetComponentInChildren<SkinnedMeshRenderer>();
         var full = skin.sharedMesh;
         var levels = skin.detailLevels.ToArray();
-        Assert.InRange(levels.Length, 2, 4);
+        Assert.InRange(levels.Length, 3, 5);
         output.WriteLine($"{species}: {full.triangleCount} / {string.Join(" / ", levels.Select(l => l.mesh.triangleCount))}");
 
         int bones = full.bindposes.Length;
         var boxes = BoneBoxes(full);
+        // Near, the full faces with shared corners; then each level coarser than the one before.
+        Assert.Equal(float.PositiveInfinity, levels[0].belowPixels);
+        Assert.Equal(full.triangleCount, levels[0].mesh.triangleCount);
+        Assert.InRange(levels[0].mesh.vertexCount, 1, full.vertexCount / 2);
         int previous = full.triangleCount;
         foreach (var level in levels)
         {
             var mesh = level.mesh;
             Assert.Equal(full.bindposes, mesh.bindposes);
             Assert.Equal(mesh.vertexCount, mesh.boneIndices.Length);
-            Assert.InRange(mesh.triangleCount, 1, previous * 3 / 4);
+            if (mesh != levels[0].mesh) Assert.InRange(mesh.triangleCount, 1, previous * 3 / 4);
             previous = mesh.triangleCount;
             for (int i = 0; i < mesh.vertexCount; i++)
             {

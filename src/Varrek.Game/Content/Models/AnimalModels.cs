@@ -59,9 +59,12 @@ public static partial class AnimalModels
         {
             if (m.skinned != null) return m.skinned;
             m.skinned = SkinnedMeshRenderer.CombineRigid($"{species} skinned", root, bones, PartsInBoneOrder(m));
-            m.skinnedLevels = new SkinnedDetailLevel[m.coarser.Length];
+            // Near, the full faces themselves are drawn with shared corners (the full mesh keeps its own corners for
+            // whatever reads it vertex by vertex); farther, each coarser level.
+            m.skinnedLevels = new SkinnedDetailLevel[m.coarser.Length + 1];
+            m.skinnedLevels[0] = new SkinnedDetailLevel(SkinnedMeshRenderer.WithSharedCorners(m.skinned), float.PositiveInfinity);
             for (int i = 0; i < m.coarser.Length; i++)
-                m.skinnedLevels[i] = new SkinnedDetailLevel(
+                m.skinnedLevels[i + 1] = new SkinnedDetailLevel(
                     SkinnedMeshRenderer.WithSharedCorners(SkinnedMeshRenderer.CombineRigid($"{species} skinned (detail {i + 1})", root, bones, PartsInBoneOrder(m.coarser[i]))),
                     DetailHeights[i]);
             return m.skinned;

@@ -217,7 +217,8 @@ public sealed class GrassField : Behaviour
     {
         foreach (var r in m_kinds) r.Clear();
         foreach (var r in m_light) r?.Clear();
-        ExtractPlanes(cam.worldToCameraMatrix * cam.projectionMatrix);
+        // The reach stands for the far plane: only the side and near planes are tested.
+        FrustumPlanes.Extract(cam.worldToCameraMatrix * cam.projectionMatrix, m_planes.AsSpan(0, 5));
         float reachSq = radius * radius;
         for (int c = 0; c < m_cellCount; c++)
         {
@@ -237,18 +238,6 @@ public sealed class GrassField : Behaviour
         }
         foreach (var r in m_kinds) r.Apply();
         foreach (var r in m_light) r?.Apply();
-    }
-
-    /// <summary>The side and near planes of a row-vector view-projection (inside: dot ≥ 0); the reach stands for the far one.</summary>
-    void ExtractPlanes(Matrix4x4 m)
-    {
-        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
-        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
-        var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
-        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
-        m_planes[0] = c4 + c1; m_planes[1] = c4 - c1;
-        m_planes[2] = c4 + c2; m_planes[3] = c4 - c2;
-        m_planes[4] = c4 + c3;
     }
 
     bool InView(Vector3 min, Vector3 max)
