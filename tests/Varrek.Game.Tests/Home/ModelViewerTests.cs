@@ -182,4 +182,22 @@ public sealed class ModelViewerTests
         Assert.False(viewer.gameObject.activeSelf);
         Assert.True(shown == null);
     }
+
+    [Theory]
+    [InlineData(467f, 573f, 480, 573)]   // a tall frame at 1280x720: the picture's height decides
+    [InlineData(680f, 450f, 681, 813)]   // a wide frame (the shop's): its width decides, the crop shows a band
+    [InlineData(700f, 860f, 720, 860)]   // at 1920x1080 the picture is back at its built size
+    public void Picture_IsDrawnAtTheSizeItIsShown_InItsOwnProportions(float shownWide, float shownHigh, int width, int height)
+    {
+        using var host = NewHost();
+        var viewer = NewViewer();
+        viewer.renderTexture = new RenderTexture(720, 860);
+        viewer.ShowsPictureAt(new Vector2(shownWide * 0.5f, shownHigh * 0.5f));
+        viewer.ShowsPictureAt(new Vector2(shownWide, shownHigh));
+        host.Step(1f / 60);
+        Assert.Equal((width, height), (viewer.renderTexture.width, viewer.renderTexture.height));
+        // A frame in which no image shows it leaves the picture as it is.
+        host.Step(1f / 60);
+        Assert.Equal((width, height), (viewer.renderTexture.width, viewer.renderTexture.height));
+    }
 }

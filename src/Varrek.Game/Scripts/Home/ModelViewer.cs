@@ -25,6 +25,10 @@ public sealed class ModelViewer : Singleton<ModelViewer>
 
     bool m_warnedNoMesh;
     readonly List<MeshRenderer> m_renderers = new(32);
+    // The picture's proportions as built (the camera's framing and the images' crops rely on them), and the largest
+    // on-screen size an image asked for in the last frame.
+    float m_pictureAspect;
+    Vector2 m_wanted;
 
     /// <summary>The object shown now; null when none.</summary>
     public GameObject CurrentObject => currentObject;
@@ -38,9 +42,33 @@ public sealed class ModelViewer : Singleton<ModelViewer>
 
     protected override void Update()
     {
+        FitPicture();
         if (objectContainer == null) return;
         if (!isRotating) objectContainer.localRotation = QuaternionMath.Euler(0f, 180f, 0f);
         else objectContainer.Rotate(new Vector3(0f, Time.deltaTime * autoRotateSpeed, 0f), Space.Self);
+    }
+
+    /// <summary>
+    /// An image shows the picture <paramref name="pixels"/> large on screen (width, height). The picture is drawn at
+    /// the size that just covers the largest such image, in its own proportions, from the next frame on: drawing more
+    /// pixels than are shown, then shrinking them, costs a software rasteriser twice over.
+    /// </summary>
+    public void ShowsPictureAt(Vector2 pixels)
+    {
+        m_wanted = new Vector2(MathF.Max(m_wanted.X, pixels.X), MathF.Max(m_wanted.Y, pixels.Y));
+    }
+
+    void FitPicture()
+    {
+        var wanted = m_wanted;
+        m_wanted = Vector2.Zero;
+        var picture = renderTexture;
+        if (picture == null || wanted.X < 1f || wanted.Y < 1f) return;
+        if (m_pictureAspect <= 0f) m_pictureAspect = (float)picture.width / picture.height;
+        float height = MathF.Max(wanted.Y, wanted.X / m_pictureAspect);
+        int h = Math.Clamp((int)MathF.Ceiling(height), 16, 4096);
+        int w = Math.Clamp((int)MathF.Ceiling(h * m_pictureAspect), 16, 4096);
+        picture.Resize(w, h);
     }
 
     /// <summary>Turns about the container's own vertical axis by −x and the world's x axis by y (pixels × sensitivity).</summary>

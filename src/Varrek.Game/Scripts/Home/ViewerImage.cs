@@ -6,6 +6,16 @@ namespace Varrek.Game.Home;
 /// </summary>
 public sealed class ViewerImage : Behaviour
 {
+    // The viewer draws its picture at the size it is shown.
+    protected override void LateUpdate()
+    {
+        var viewer = ModelViewer.Instance;
+        var image = GetComponent<RawImage>();
+        if (viewer == null || image == null || image.texture != viewer.renderTexture || image.rectTransform == null) return;
+        var shown = image.rectTransform.GetScreenRect();
+        viewer.ShowsPictureAt(new Vector2(shown.width, shown.height));
+    }
+
     protected override void OnEnable()
     {
         var image = GetComponent<RawImage>();
