@@ -35,7 +35,7 @@ public sealed unsafe partial class RaylibRenderBackend
             foreach (var mr in batch.renderers) KeepUpload(mr);
             return;
         }
-        var program = InstancedProgram(ForTexture(ForShadowState(basis), mat.mainTexture), mat);
+        var program = InstancedProgram(ForDraw(basis, mat.mainTexture), mat);
         var gpu = Gpu(batch.mesh);
         gpu.LastUsedFrame = m_frame;
         gpu.Refresh();
@@ -59,7 +59,7 @@ public sealed unsafe partial class RaylibRenderBackend
         var mat = r.MaterialsNoCopy[0]!;   // the draw list keeps only instances with a mesh and a material
         var basis = ProgramFor(mat, cam);
         if (basis == null) return;
-        var program = InstancedProgram(ForTexture(ForShadowState(basis), mat.mainTexture), mat);
+        var program = InstancedProgram(ForDraw(basis, mat.mainTexture), mat);
         if (program == null) return;
         var gpu = Gpu(r.mesh!);
         gpu.LastUsedFrame = m_frame;

@@ -64,7 +64,7 @@ public sealed unsafe partial class RaylibRenderBackend
     {
         var basis = ProgramFor(mat, cam);
         if (basis == null) return;
-        basis = ForTexture(ForShadowState(basis), mat.mainTexture);
+        basis = ForDraw(basis, mat.mainTexture);
         var program = mesh.flatShaded ? FlatSkinnedProgram(basis) : SkinnedProgram(basis);
         // A program that cannot take the faces' planes draws the full mesh, whose normals are its own.
         if (program == null && mesh.flatShaded && renderer.sharedMesh is { flatShaded: false } full)

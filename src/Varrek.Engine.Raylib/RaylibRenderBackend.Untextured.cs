@@ -3,11 +3,35 @@ using Varrek.Engine.Rendering;
 
 namespace Varrek.Engine.Raylib;
 
-// Materials without a texture are drawn by programs built without the texture read: the white texture they would
-// sample leaves the colour unchanged, but a software rasteriser still pays for the read on every pixel.
+// Programs built for what a draw needs, leaving out what it does not (a software rasteriser pays for every
+// instruction on every pixel, whichever way a branch goes): materials without a texture skip the texture read (the
+// white texture leaves the colour unchanged), scenes with linear fog or none skip the fog's exponential.
 public sealed partial class RaylibRenderBackend
 {
     readonly List<ShaderProgram> m_texturelessTwins = new();
+
+    /// <summary>The program for a material drawn by the current camera: its shadow, texture and fog forms applied.</summary>
+    ShaderProgram ForDraw(ShaderProgram p, Texture? main) => ForFog(ForTexture(ForShadowState(p), main));
+
+    ShaderProgram ForFog(ShaderProgram p)
+    {
+        if (m_scene.FogParams.Z != 0 || m_scene.FogParams.W != 0 || !p.FogsOptionally) return p;
+        if (!p.LinearFogTwinTried)
+        {
+            p.LinearFogTwinTried = true;
+            var twin = new ShaderProgram(p.Name + " (linear fog)", p.VertexSource, ShaderSources.ForLinearFog(p.FragmentSource))
+            {
+                TakesMaterialValues = p.TakesMaterialValues,
+            };
+            if (twin.IsValid)
+            {
+                p.LinearFogTwin = twin;
+                m_texturelessTwins.Add(twin);
+            }
+            else Log.Warning($"Shader '{twin.Name}' did not compile; '{p.Name}' is drawn as it is.");
+        }
+        return p.LinearFogTwin ?? p;
+    }
 
     /// <summary>The program to draw a material with: without the texture read when it has no texture and the program allows it.</summary>
     ShaderProgram ForTexture(ShaderProgram p, Texture? main)

@@ -451,7 +451,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IBlitBa
     {
         var mesh = mr.Mesh;
         if (mesh == null || program == null) return;
-        program = UseProgram(ForTexture(ForShadowState(program), mat.mainTexture));
+        program = UseProgram(ForDraw(program, mat.mainTexture));
         var gpu = Gpu(mesh);
         gpu.LastUsedFrame = m_frame;
         gpu.Refresh();

@@ -44,6 +44,13 @@ internal sealed class ShaderProgram
     public ShaderProgram? TexturelessTwin;
     public bool TexturelessTwinTried;
 
+    /// <summary>This program built for linear fog (no exponential), once asked for; null until then or when it failed.</summary>
+    public ShaderProgram? LinearFogTwin;
+    public bool LinearFogTwinTried;
+
+    /// <summary>True when the program can be built without the fog's exponential (its source tests the define).</summary>
+    public bool FogsOptionally => FragmentSource.Contains("#ifdef " + ShaderSources.LinearFogDefine, StringComparison.Ordinal);
+
     /// <summary>True when the program can be built without its texture read (its source tests the define).</summary>
     public bool ReadsTextureOptionally => FragmentSource.Contains("#ifdef " + ShaderSources.TexturelessDefine, StringComparison.Ordinal);
 

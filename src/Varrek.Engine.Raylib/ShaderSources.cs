@@ -59,7 +59,7 @@ internal static class ShaderSources
 
     // One formula for every fog mode, without branches (a software rasteriser runs both sides of each, and the old
     // chain paid for two exponentials and a pow): keep = clamp(x − d·y) · 2^−(z·d + w·d²), the backend choosing
-    // x, y, z, w per mode (see FogUniform).
+    // x, y, z, w per mode (see SceneUniforms.FogFormula). Built with LINEAR_FOG for linear fog (or none): no exponential.
     const string FogFunction = SunGlowFunction + """
         uniform vec3 cameraPos;
         uniform vec4 fogColor;
@@ -70,7 +70,11 @@ internal static class ShaderSources
             float d2 = dot(toFrag, toFrag);
             float inv = inversesqrt(max(d2, 1e-12));
             float d = d2 * inv;
+        #ifdef LINEAR_FOG
+            float keep = clamp(fogParams.x - d * fogParams.y, 0.0, 1.0);
+        #else
             float keep = clamp(fogParams.x - d * fogParams.y, 0.0, 1.0) * exp2(-(fogParams.z * d + fogParams.w * d2));
+        #endif
             vec3 haze = fogColor.rgb + sunGlowAt(dot(toFrag, sunDir) * inv);
             return mix(haze, c, keep);
         }
@@ -351,6 +355,12 @@ internal static class ShaderSources
     /// leaves the colour as it is, and a software rasteriser pays for every read).
     /// </summary>
     public static string WithoutTexture(string fragment) => WithDefine(fragment, TexturelessDefine);
+
+    /// <summary>The same fragment program compiled for linear fog or none (z and w of the fog formula 0): no exponential.</summary>
+    public static string ForLinearFog(string fragment) => WithDefine(fragment, LinearFogDefine);
+
+    /// <summary>The name a fragment program tests to leave out the fog's exponential.</summary>
+    public const string LinearFogDefine = "LINEAR_FOG";
 
     /// <summary>The name a fragment program tests to leave out its texture read (those that do not, always read it).</summary>
     public const string TexturelessDefine = "NO_TEXTURE";
