@@ -55,7 +55,8 @@ public sealed unsafe partial class RaylibRenderBackend
 
         var fit = m_shadowCasters.Fit;
         var casters = m_shadowCasters.Casters;
-        bool keep = m_shadowCache.Matches(fit, m_shadowSize, casters);
+        // Past a few dozen patches (a herd), patching costs more than drawing the map afresh.
+        bool keep = m_rigTexels.Count <= MaxRigPatches && m_shadowCache.Matches(fit, m_shadowSize, casters);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableFramebuffer(m_shadowFbo);
         Rlgl.Viewport(0, 0, m_shadowSize, m_shadowSize);
@@ -89,6 +90,7 @@ public sealed unsafe partial class RaylibRenderBackend
         m_shadowMapValid = true;
     }
 
+    const int MaxRigPatches = 32;
     readonly ShadowMapCache m_shadowCache = new();
     // The map texels the rigs covered when it was last drawn (x, y from the lower left, width, height).
     readonly List<(int x, int y, int w, int h)> m_rigTexels = new(64);

@@ -16,6 +16,12 @@ namespace Varrek.Engine.Rendering;
 public sealed class ShadowCasterList
 {
     public readonly List<MeshRenderer> Casters = new(256);
+    /// <summary>
+    /// Rigs smaller than this on the camera's image (pixels, their largest side) cast no shadow: it would be a few
+    /// pixels of darker grass under a speck, while each rig costs the map a draw of its own (a herd of two hundred).
+    /// </summary>
+    public const float MinRigPixels = 6f;
+
     /// <summary>Skinned casters (the animals), drawn into the map one rig per draw.</summary>
     public readonly List<SkinnedMeshRenderer> SkinnedCasters = new(64);
 
@@ -76,7 +82,9 @@ public sealed class ShadowCasterList
                 if (skinned.sharedMesh == null || !Opaque(skinned.MaterialsNoCopy)) continue;
                 var b = skinned.bounds;
                 sceneFloor = MathF.Min(sceneFloor, b.min.Y);
-                if (rend.castShadows && Fit.Overlaps(b) && !rend.transform.IsChildOf(carrier)) SkinnedCasters.Add(skinned);
+                if (rend.castShadows && Fit.Overlaps(b) && !rend.transform.IsChildOf(carrier)
+                    && CameraDrawList.ScreenHeight(b, carrier.position, camera) >= MinRigPixels)
+                    SkinnedCasters.Add(skinned);
             }
         }
         if (sceneFloor < float.PositiveInfinity) floor = MathF.Max(floor, sceneFloor);

@@ -69,6 +69,8 @@ public class ShadowCasterListTests
         hiddenDeer.gameObject.layer = 9;
         var shyDeer = Rig("Deer that casts no shadow", new Vector3(4, 0, 25));
         shyDeer.castShadows = false;
+        var speck = Rig("Rat a few pixels tall", new Vector3(-6, 0, 60));
+        speck.transform.localScale = new Vector3(0.15f, 0.15f, 0.15f);
 
         var list = new ShadowCasterList();
         Assert.True(list.Build(world, cam));
