@@ -43,7 +43,12 @@ public sealed class ThermalCameraScript : Behaviour
 
     // The list is built afresh every frame (sources come and go with the animals), refilled in place so that a
     // hunt with thermal vision off allocates nothing per frame.
-    protected override void Update() => FindObjectsOfType(TCs ??= new List<TemperatureController>(), true);
+    protected override void Update()
+    {
+        FindObjectsOfType(TCs ??= new List<TemperatureController>(), true);
+        // Set every frame, as the picture pass does while the view is on: with it off that pass is not run at all.
+        if (!TV) Shader.SetGlobalFloat("_EnvironmentTemperature", environmentTemperature);
+    }
 
     // A source whose temperature changes while the view is on (a killed animal cooling) shows the change at once.
     protected override void LateUpdate()
