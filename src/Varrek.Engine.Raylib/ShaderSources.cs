@@ -3,12 +3,17 @@ namespace Varrek.Engine.Raylib;
 /// <summary>GLSL 330 programs of the built-in shaders. Attribute and uniform names are the ones raylib binds.</summary>
 internal static class ShaderSources
 {
-    public const string SurfaceVertex = """
+    /// <summary>The mesh attributes every surface vertex program reads (the names raylib binds), after the version line.</summary>
+    public const string MeshVertexInputs = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
+
+        """;
+
+    public const string SurfaceVertex = MeshVertexInputs + """
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
@@ -38,6 +43,15 @@ internal static class ShaderSources
         in vec4 fragColor;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
+        // The texel (unless the program is built without the texture read) times the tint and the vertex colour.
+        vec4 surfaceColor()
+        {
+        #ifdef NO_TEXTURE
+            return colDiffuse * fragColor;
+        #else
+            return texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+        #endif
+        }
 
         """;
 
@@ -89,11 +103,7 @@ internal static class ShaderSources
 
         void main()
         {
-        #ifdef NO_TEXTURE
-            vec4 baseColor = colDiffuse * fragColor;
-        #else
-            vec4 baseColor = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-        #endif
+            vec4 baseColor = surfaceColor();
             vec3 n = normalize(fragNormal);
             float diffuse = max(dot(n, -lightDir), 0.0);
             if (diffuse > 0.0) diffuse *= sunVisibility(n, diffuse);
@@ -256,11 +266,7 @@ internal static class ShaderSources
 
         void main()
         {
-        #ifdef NO_TEXTURE
-            vec4 baseColor = colDiffuse * fragColor;
-        #else
-            vec4 baseColor = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-        #endif
+            vec4 baseColor = surfaceColor();
             finalColor = vec4(applyFog(baseColor.rgb), baseColor.a);
         }
         """;

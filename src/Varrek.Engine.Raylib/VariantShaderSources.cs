@@ -16,12 +16,7 @@ internal static partial class VariantShaderSources
     /// Rigid skinning: the bone sits in the second texture coordinate; bone matrices take the mesh straight to the
     /// world (the draw's model matrix is the identity, so <c>mvp</c> is view × projection).
     /// </summary>
-    public const string SkinnedVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
+    public const string SkinnedVertex = ShaderSources.MeshVertexInputs + """
         in vec2 vertexTexCoord2;
         uniform mat4 mvp;
         uniform mat4 boneMatrices[32];
@@ -53,12 +48,7 @@ internal static partial class VariantShaderSources
     public const string InstanceTransformInput = "layout(location = 12) in mat4 instanceTransform;";
 
     /// <summary>What every instanced vertex program reads and writes: the mesh, the instance's matrix, and the surface outputs.</summary>
-    const string InstancedInterface = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
+    const string InstancedInterface = ShaderSources.MeshVertexInputs + """
 
         """ + InstanceTransformInput + """
 
