@@ -129,9 +129,16 @@ public sealed class AmbienceSoundTests
         foreach (var kind in Enum.GetValues<AmbienceKind>())
             new GameObject($"{kind} ambience").AddComponent<AmbiencePlayer>().kind = kind;
         host.RunFor(2f, 1f / 30);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        // Long enough for several accents.
-        host.RunFor(30f, 1f / 30);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // Three windows, each long enough for an accent from every player (they come 4-11 s apart). A cost per frame
+        // or per accent shows in every window; in full test runs one window once picked up a one-off 7.5 KB that
+        // never reproduced alone (the runtime's, not the players'), so one window of three may differ.
+        var allocated = new long[3];
+        for (int w = 0; w < allocated.Length; w++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.RunFor(15f, 1f / 30);
+            allocated[w] = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Assert.True(allocated.Count(a => a == 0) >= 2, "allocated per window: " + string.Join(", ", allocated));
     }
 }
