@@ -130,8 +130,8 @@ public sealed class AmbienceSoundTests
             new GameObject($"{kind} ambience").AddComponent<AmbiencePlayer>().kind = kind;
         host.RunFor(2f, 1f / 30);
         // Three windows, each long enough for an accent from every player (they come 4-11 s apart). A cost per frame
-        // or per accent shows in every window; in full test runs one window once picked up a one-off 7.5 KB that
-        // never reproduced alone (the runtime's, not the players'), so one window of three may differ.
+        // or per accent shows in every window. A fresh-clone run once saw a one-off 7.5 KB in one window that never
+        // reproduced in a warm run, so one window of three may differ.
         var allocated = new long[3];
         for (int w = 0; w < allocated.Length; w++)
         {
