@@ -242,16 +242,7 @@ public sealed unsafe partial class RaylibRenderBackend
         if (!p.ShadowlessTwinTried)
         {
             p.ShadowlessTwinTried = true;
-            var twin = new ShaderProgram(p.Name + " (no shadows)", p.VertexSource, ShaderSources.WithoutShadows(p.FragmentSource))
-            {
-                TakesMaterialValues = p.TakesMaterialValues,
-            };
-            if (twin.IsValid)
-            {
-                p.ShadowlessTwin = twin;
-                m_shadowlessTwins.Add(twin);
-            }
-            else Log.Warning($"Shader '{twin.Name}' did not compile; '{p.Name}' is drawn as it is.");
+            p.ShadowlessTwin = Twin(p, " (no shadows)", ShaderSources.WithoutShadows(p.FragmentSource), m_shadowlessTwins);
         }
         return p.ShadowlessTwin ?? p;
     }

@@ -19,16 +19,7 @@ public sealed partial class RaylibRenderBackend
         if (!p.LinearFogTwinTried)
         {
             p.LinearFogTwinTried = true;
-            var twin = new ShaderProgram(p.Name + " (linear fog)", p.VertexSource, ShaderSources.ForLinearFog(p.FragmentSource))
-            {
-                TakesMaterialValues = p.TakesMaterialValues,
-            };
-            if (twin.IsValid)
-            {
-                p.LinearFogTwin = twin;
-                m_texturelessTwins.Add(twin);
-            }
-            else Log.Warning($"Shader '{twin.Name}' did not compile; '{p.Name}' is drawn as it is.");
+            p.LinearFogTwin = Twin(p, " (linear fog)", ShaderSources.ForLinearFog(p.FragmentSource), m_texturelessTwins);
         }
         return p.LinearFogTwin ?? p;
     }
@@ -40,18 +31,25 @@ public sealed partial class RaylibRenderBackend
         if (!p.TexturelessTwinTried)
         {
             p.TexturelessTwinTried = true;
-            var twin = new ShaderProgram(p.Name + " (untextured)", p.VertexSource, ShaderSources.WithoutTexture(p.FragmentSource))
-            {
-                TakesMaterialValues = p.TakesMaterialValues,
-            };
-            if (twin.IsValid)
-            {
-                p.TexturelessTwin = twin;
-                m_texturelessTwins.Add(twin);
-            }
-            else Log.Warning($"Shader '{twin.Name}' did not compile; '{p.Name}' is drawn as it is.");
+            p.TexturelessTwin = Twin(p, " (untextured)", ShaderSources.WithoutTexture(p.FragmentSource), m_texturelessTwins);
         }
         return p.TexturelessTwin ?? p;
+    }
+
+    /// <summary>
+    /// <paramref name="p"/> with another fragment program (a form leaving something out), kept in <paramref name="owned"/>
+    /// to be unloaded with the others of its kind; null when it does not compile (the draw keeps <paramref name="p"/>).
+    /// </summary>
+    static ShaderProgram? Twin(ShaderProgram p, string suffix, string fragment, List<ShaderProgram> owned)
+    {
+        var twin = new ShaderProgram(p.Name + suffix, p.VertexSource, fragment) { TakesMaterialValues = p.TakesMaterialValues };
+        if (twin.IsValid)
+        {
+            owned.Add(twin);
+            return twin;
+        }
+        Log.Warning($"Shader '{twin.Name}' did not compile; '{p.Name}' is drawn as it is.");
+        return null;
     }
 
     void UnloadTexturelessTwins()
