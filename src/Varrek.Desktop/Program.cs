@@ -54,6 +54,8 @@ public static class Program
             }
         }
 
+        // The benchmarks honour it too: an ad card over a screen is another frame to measure.
+        GameOptions.NoAds = o.NoAds;
         if (o.BenchScene || o.BenchMaps || o.BenchThermal || o.BenchReplay)
         {
             try
@@ -87,7 +89,6 @@ public static class Program
             }
         }
 
-        GameOptions.NoAds = o.NoAds;
         try
         {
             if (o.Soak.HasValue)
@@ -190,7 +191,7 @@ public static class Program
                 error.WriteLine($"error: could not save the screenshot to '{o.Screenshot}': {shotProblem}");
                 exitCode = 1;
             }
-            if (o.Bench) PrintBench(host.Timings, render.Present, draws, frames, seconds, output);
+            if (o.Bench) PrintBench(host.Timings, render, draws, frames, seconds, output);
             return exitCode;
         }
         catch (DataAssetException e)
@@ -218,8 +219,9 @@ public static class Program
         }
     }
 
-    static void PrintBench(FrameStageTimings t, StageTiming present, DrawCounts draws, long frames, double seconds, TextWriter output)
+    static void PrintBench(FrameStageTimings t, RaylibRenderBackend render, DrawCounts draws, long frames, double seconds, TextWriter output)
     {
+        var (kept, drawn) = render.InterfaceFrames;
         output.WriteLine($"frames: {frames}, {seconds:F2} s, {frames / Math.Max(seconds, 1e-9):F1} fps, frame cap off");
         output.WriteLine($"{"per frame",-18} {"mean",9} {"max",9}");
         output.WriteLine($"{"draw calls",-18} {draws.MeanDrawCalls,9:F1} {draws.MaxDrawCalls,9}");
@@ -227,7 +229,8 @@ public static class Program
         output.WriteLine($"{"stage",-18} {"mean ms",9} {"max ms",9}");
         foreach (var s in t.All) Row(s, output);
         output.WriteLine("  of which, in render:");
-        Row(present, output);
+        Row(render.Present, output);
+        output.WriteLine($"interface drawn from its kept picture in {kept} of {drawn} frames");
     }
 
     static void Row(StageTiming s, TextWriter output)

@@ -1,3 +1,4 @@
+using Varrek.Engine.Core;
 using Varrek.Engine.Mathematics;
 using Varrek.Engine.Rendering;
 
@@ -8,9 +9,17 @@ namespace Varrek.Engine.Raylib;
 /// raylib's 2D space runs from the top-left, so every y is flipped here and nowhere else. Rectangles are drawn
 /// without the parts a later command paints over opaque (a software rasteriser pays for every blended pixel: the
 /// home screen's dimming layer lies mostly under its panels).
+/// A list that has stood still for a few frames is drawn once into a kept picture (premultiplied, so laying it over
+/// the frame equals drawing the list there) and that picture is laid over the following frames, with the live
+/// images (render textures) drawn fresh on top: a menu's panels, glyphs and icons cost one texel per pixel then.
 /// </summary>
-internal sealed class InterfaceRenderer
+internal sealed unsafe class InterfaceRenderer : IDisposable
 {
+    /// <summary>Frames a list must come back unchanged before it is kept: a list that changes every frame never pays for keeping.</summary>
+    const int StillFramesBeforeKeeping = 2;
+
+    const int GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlOne = 1, GlFuncAdd = 0x8006;
+
     readonly TextRenderer m_text;
     readonly Func<Texture, GpuTexture> m_textures;
     bool m_scissor;
@@ -18,35 +27,166 @@ internal sealed class InterfaceRenderer
     UICover m_cover = null!;   // this frame's, set by Draw
     readonly Rect[] m_pieces = new Rect[64];
 
+    readonly UIListHistory m_history = new();
+    readonly UICacheLayout m_layout;
+    uint m_keptFbo, m_keptTexture;
+    int m_keptWidth, m_keptHeight;
+    bool m_kept;            // the kept picture shows the current list
+    bool m_cannotKeep;      // the current list's live images lie under later draws
+    bool m_keepingFailed;   // the driver refused the picture's framebuffer: every frame is drawn in full
+
     public InterfaceRenderer(TextRenderer text, Func<Texture, GpuTexture> textures)
     {
         m_text = text;
         m_textures = textures;
+        m_layout = new UICacheLayout(cmd => m_text.Bounds(cmd));
     }
 
+    /// <summary>When false, every frame draws the whole list (a still screen is never kept).</summary>
+    public bool KeepStillFrames { get; set; } = true;
+
+    /// <summary>Frames drawn from the kept picture so far.</summary>
+    public long KeptFrames { get; private set; }
+
+    /// <summary>Frames drawn so far.</summary>
+    public long Frames { get; private set; }
+
     /// <param name="cover">What <paramref name="list"/> paints opaque (built from it this frame).</param>
-    public void Draw(UIDrawList list, UICover cover, int screenHeight)
+    public void Draw(UIDrawList list, UICover cover, int screenWidth, int screenHeight)
     {
+        Frames++;
+        m_history.Observe(list, screenWidth, screenHeight);
+        if (m_history.UnchangedFrames == 0) m_kept = m_cannotKeep = false;
         if (list.Commands.Count == 0) return;
         m_cover = cover;
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
-        var commands = list.Commands;
-        for (int i = 0; i < commands.Count; i++)
+        if (ShouldKeep() && (m_kept || Keep(list, screenWidth, screenHeight)))
         {
-            var cmd = commands[i];
-            SetClip(cmd.clipped, cmd.clip);
-            switch (cmd.kind)
-            {
-                case UIDrawKind.Quad: DrawQuad(cmd, i, screenHeight); break;
-                case UIDrawKind.Triangles: DrawTriangles(cmd, i, list.Vertices, screenHeight); break;
-                case UIDrawKind.Text: m_text.Draw(cmd, screenHeight); break;
-            }
+            LayKept(screenHeight);
+            var live = m_layout.Live;
+            for (int k = 0; k < live.Count; k++) DrawCommand(list, live[k], screenHeight);
+            KeptFrames++;
+        }
+        else
+        {
+            var commands = list.Commands;
+            for (int i = 0; i < commands.Count; i++) DrawCommand(list, i, screenHeight);
         }
         SetClip(false, default);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
+
+    bool ShouldKeep() => KeepStillFrames && !m_keepingFailed && !m_cannotKeep && m_history.UnchangedFrames >= StillFramesBeforeKeeping;
+
+    void DrawCommand(UIDrawList list, int i, int screenHeight)
+    {
+        var cmd = list.Commands[i];
+        SetClip(cmd.clipped, cmd.clip);
+        switch (cmd.kind)
+        {
+            case UIDrawKind.Quad: DrawQuad(cmd, i, screenHeight); break;
+            case UIDrawKind.Triangles: DrawTriangles(cmd, i, list.Vertices, screenHeight); break;
+            case UIDrawKind.Text: m_text.Draw(cmd, screenHeight); break;
+        }
+    }
+
+    /// <summary>Draws every command but the live images into the kept picture; false when it cannot be kept.</summary>
+    bool Keep(UIDrawList list, int w, int h)
+    {
+        if (!m_layout.Build(list, w, h, m_cover))
+        {
+            m_cannotKeep = true;
+            return false;
+        }
+        if (!EnsurePicture(w, h)) return false;
+        SetClip(false, default);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableFramebuffer(m_keptFbo);
+        Rlgl.ClearColor(0, 0, 0, 0);
+        Rlgl.ClearScreenBuffers();
+        // Colour goes in premultiplied and alpha gathers coverage, so one "one, one minus alpha" blend of the picture
+        // over the frame gives what the draws would have given one by one.
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Rlgl.SetBlendMode(RL.BlendMode.CustomSeparate);
+        var commands = list.Commands;
+        var live = m_layout.Live;
+        for (int i = 0, next = 0; i < commands.Count; i++)
+        {
+            if (next < live.Count && live[next] == i) { next++; continue; }
+            DrawCommand(list, i, h);
+        }
+        SetClip(false, default);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendMode(RL.BlendMode.Alpha);
+        Rlgl.DisableFramebuffer();
+        m_kept = true;
+        return true;
+    }
+
+    bool EnsurePicture(int w, int h)
+    {
+        if (m_keptFbo != 0 && w == m_keptWidth && h == m_keptHeight) return true;
+        ReleasePicture();
+        // Colour only: the interface tests no depth, and a target without depth lets a software rasteriser take its
+        // simpler path for these draws.
+        m_keptTexture = Rlgl.LoadTexture(null, w, h, RL.PixelFormat.UncompressedR8G8B8A8, 1);
+        m_keptFbo = Rlgl.LoadFramebuffer();
+        if (m_keptTexture != 0 && m_keptFbo != 0)
+        {
+            Rlgl.FramebufferAttach(m_keptFbo, m_keptTexture, RL.FramebufferAttachType.ColorChannel0, RL.FramebufferAttachTextureType.Texture2D, 0);
+            if (Rlgl.FramebufferComplete(m_keptFbo))
+            {
+                (m_keptWidth, m_keptHeight) = (w, h);
+                return true;
+            }
+        }
+        Log.Warning("The interface's kept picture could not be made; every frame draws the whole interface.");
+        ReleasePicture();
+        m_keepingFailed = true;
+        return false;
+    }
+
+    /// <summary>The kept picture over the frame, only where it holds something.</summary>
+    void LayKept(int h)
+    {
+        // Unblended where the picture is opaque: a software rasteriser then drops whatever it had queued beneath.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        LayAreas(m_layout.OpaqueAreas, h);
+        Rlgl.EnableColorBlend();
+        Rlgl.SetBlendMode(RL.BlendMode.AlphaPremultiply);
+        LayAreas(m_layout.Areas, h);
+        Rlgl.SetBlendMode(RL.BlendMode.Alpha);
+    }
+
+    void LayAreas(IReadOnlyList<Rect> areas, int h)
+    {
+        if (areas.Count == 0) return;
+        Rlgl.SetTexture(m_keptTexture);
+        Rlgl.Begin(RL.DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        float w = m_keptWidth, th = m_keptHeight;
+        for (int i = 0; i < areas.Count; i++)
+        {
+            var a = areas[i];
+            Quad(a, new Rect(a.x / w, a.y / th, a.width / w, a.height / th), h);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    void ReleasePicture()
+    {
+        if (m_keptFbo != 0) Rlgl.UnloadFramebuffer(m_keptFbo);
+        if (m_keptTexture != 0) Rlgl.UnloadTexture(m_keptTexture);
+        m_keptFbo = m_keptTexture = 0;
+        m_kept = false;
+    }
+
+    public void Dispose() => ReleasePicture();
 
     void SetClip(bool clipped, Rect clip)
     {

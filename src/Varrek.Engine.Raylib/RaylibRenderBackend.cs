@@ -105,6 +105,15 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IBlitBa
     public bool KeepLastFrame { get; set; }
 
     /// <summary>
+    /// When set (the default), an interface that stands still is drawn once and its picture reused while it stays the
+    /// same; render-texture images in it are still drawn every frame.
+    /// </summary>
+    public bool KeepStillInterface { get => m_interface.KeepStillFrames; set => m_interface.KeepStillFrames = value; }
+
+    /// <summary>Frames whose interface came from the kept picture, and frames drawn, so far.</summary>
+    public (long kept, long frames) InterfaceFrames => (m_interface.KeptFrames, m_interface.Frames);
+
+    /// <summary>
     /// Adds a GLSL 330 program drawn for materials (or camera replacement shaders) whose shader has <paramref name="name"/>.
     /// Surface programs get <c>vertexPosition</c>, <c>vertexTexCoord</c>, <c>vertexNormal</c>, <c>vertexColor</c>, <c>mvp</c>,
     /// <c>matModel</c>, <c>matNormal</c>, <c>colDiffuse</c>, <c>texture0</c> and the scene uniforms <c>lightDir</c>,
@@ -149,7 +158,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IBlitBa
         ResolveScreen();
 
         Begin2D(ScreenWidth, ScreenHeight);
-        m_interface.Draw(world.Interface, m_cover, ScreenHeight);
+        m_interface.Draw(world.Interface, m_cover, ScreenWidth, ScreenHeight);
         if (KeepLastFrame) CaptureFrame();
         m_presentClock.Restart();
         R.EndDrawing();
@@ -705,6 +714,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IBlitBa
         if (m_hasLastFrame) R.UnloadImage(m_lastFrame);
         m_hasLastFrame = false;
         m_text.Dispose();
+        m_interface.Dispose();
         foreach (var p in m_programs.Values) p.Unload();
         foreach (var p in m_sourced.Values) p?.Unload();
         UnloadVariantPrograms();

@@ -108,6 +108,31 @@ internal sealed unsafe class TextRenderer : IDisposable
         }
     }
 
+    /// <summary>
+    /// Where <see cref="Draw"/> puts a text command's glyphs, in the list's bottom-left pixels: the laid-out lines
+    /// (which may be wider or taller than the command's rectangle) and a margin for the glyphs' padding.
+    /// </summary>
+    public Rect Bounds(in UIDrawCommand cmd)
+    {
+        if (string.IsNullOrEmpty(cmd.text) || cmd.fontSize <= 0) return default;
+        int n = Decode(cmd.text);
+        float size = cmd.fontSize, scale = size / m_font.BaseSize;
+        Layout(n, scale, cmd.wrap ? cmd.rect.width : float.MaxValue);
+        float total = size + (m_lines.Count - 1) * size * LineSpacing;
+        var r = cmd.rect;
+        int row = (int)cmd.alignment / 3, col = (int)cmd.alignment % 3;
+        float top = row switch { 0 => r.yMax, 1 => r.yMax - (r.height - total) * 0.5f, _ => r.y + total };
+        float left = float.MaxValue, right = float.MinValue;
+        foreach (var (_, _, width) in m_lines)
+        {
+            float x = col switch { 0 => r.x, 1 => r.x + (r.width - width) * 0.5f, _ => r.xMax - width };
+            left = MathF.Min(left, x);
+            right = MathF.Max(right, x + width);
+        }
+        float pad = size * 0.35f + 1f;
+        return Rect.MinMaxRect(left - pad, top - total - pad, right + pad, top + pad);
+    }
+
     void Layout(int n, float scale, float maxWidth)
     {
         m_lines.Clear();
