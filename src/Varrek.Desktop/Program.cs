@@ -231,6 +231,8 @@ public static class Program
         output.WriteLine("  of which, in render:");
         Row(render.Present, output);
         output.WriteLine($"interface drawn from its kept picture in {kept} of {drawn} frames");
+        var (keptView, views) = render.StillViewFrames;
+        output.WriteLine($"3D view drawn from its kept picture in {keptView} of {views} frames");
     }
 
     static void Row(StageTiming s, TextWriter output)

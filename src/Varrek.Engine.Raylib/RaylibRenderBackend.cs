@@ -31,6 +31,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IBlitBa
     readonly List<GpuTexture> m_textures = new(32);
     readonly List<Camera> m_cameras = new(4);
     readonly CameraDrawList m_drawList = new();
+    int m_screenCameras;   // this frame's cameras that draw to the screen
     readonly Dictionary<Camera, RenderTexture[]> m_effectTargets = new();
     readonly Func<Texture, GpuTexture> m_gpuTexture;
     readonly System.Diagnostics.Stopwatch m_presentClock = new();
@@ -148,6 +149,9 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IBlitBa
         foreach (var c in world.Cameras)
             if (c.isActiveAndEnabled) cams.Add(c);
         cams.Sort(s_byDepth);
+        m_screenCameras = 0;
+        foreach (var c in cams)
+            if (c.targetTexture == null) m_screenCameras++;
         m_cover.Build(world.Interface);
         // Each full-screen pass costs on software GL; skip the black clear when the first screen camera paints everything.
         BeginScreen(world.Quality.antiAliasing, CoversScreen(cams));
@@ -210,6 +214,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IBlitBa
         m_maskCover = target == null && list.Effects.Count == 0;
         if (list.Effects.Count == 0)
         {
+            if (target == null && vx == 0 && vy == 0 && vw == tw && vh == th && DrawStillView(world, cam, list, vw, vh, m_screenCameras == 1)) return;
             BindTarget(target);
             DrawScene(world, cam, list, vx, vy, vw, vh);
             UnbindTarget(target);
@@ -715,6 +720,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IBlitBa
         m_hasLastFrame = false;
         m_text.Dispose();
         m_interface.Dispose();
+        ReleaseStillPicture();
         foreach (var p in m_programs.Values) p.Unload();
         foreach (var p in m_sourced.Values) p?.Unload();
         UnloadVariantPrograms();

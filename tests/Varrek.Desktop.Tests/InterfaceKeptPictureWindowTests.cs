@@ -7,8 +7,9 @@ using Varrek.Engine.UI;
 namespace Varrek.Desktop.Tests;
 
 /// <summary>
-/// A still menu over a 3D view: from the third frame its interface is laid from the kept picture, with a render
-/// texture's image drawn fresh over it, and the screen must look as when every draw is made one by one.
+/// A still menu over a still 3D view: from the third frame the view is copied from its kept picture and the interface
+/// laid from its own, with a render texture's image drawn fresh over it, and the screen must look as when every draw
+/// is made one by one.
 /// </summary>
 [Collection("Window")]
 public sealed class InterfaceKeptPictureWindowTests
@@ -68,8 +69,9 @@ public sealed class InterfaceKeptPictureWindowTests
         var (direct, directBench) = Run(2);
         var (kept, keptBench) = Run(12);
 
-        Assert.Contains("kept picture in 0 of 2 frames", directBench);
-        Assert.Contains("kept picture in 10 of 12 frames", keptBench);
+        Assert.Contains("interface drawn from its kept picture in 0 of 2 frames", directBench);
+        Assert.Contains("interface drawn from its kept picture in 10 of 12 frames", keptBench);
+        Assert.Contains("3D view drawn from its kept picture in 10 of 12 frames", keptBench);
         int differ = 0, worst = 0;
         for (int y = 0; y < direct.Height; y++)
             for (int x = 0; x < direct.Width; x++)
