@@ -23,6 +23,8 @@ internal sealed class DesktopOptions
           --script FILE       replay scripted input (see README)
           --record FILE       write this session's input as a script, to replay it with --script
           --no-ads            run without advertisements
+          --redraw            draw every frame in full: a still interface or 3D view is not kept between frames
+                              (to measure the drawing itself)
           --hunter            a scripted hunter shoots the animals of every hunt (end-to-end runs)
           --bullet-cam NAME   the scripted hunter's killing shots beyond 80 m are replayed in bullet time, filmed with
                               the camera effect NAME (Chase, Fly-by, Close-up, Sweep) or random
@@ -44,6 +46,7 @@ internal sealed class DesktopOptions
     public string? ScriptFile;
     public string? RecordFile;
     public bool NoAds;
+    public bool Redraw;
     public bool Hunter;
     public string? BulletCam;
     public int? Soak;
@@ -66,6 +69,7 @@ internal sealed class DesktopOptions
                 case "--bench-thermal": options.BenchThermal = true; continue;
                 case "--bench-replay": options.BenchReplay = true; continue;
                 case "--no-ads": options.NoAds = true; continue;
+                case "--redraw": options.Redraw = true; continue;
                 case "--hunter": options.Hunter = true; continue;
                 case "--help" or "-h": options.Help = true; continue;
                 case "--data-dir" or "--scene" or "--frames" or "--screenshot" or "--seed" or "--script" or "--soak" or "--record" or "--bullet-cam" or "--quality" or "--animals":

@@ -119,7 +119,7 @@ public static class Program
         RaylibRenderBackend render;
         try
         {
-            render = new RaylibRenderBackend();
+            render = new RaylibRenderBackend { KeepStillView = !o.Redraw, KeepStillInterface = !o.Redraw };
         }
         catch (InvalidOperationException e)
         {

@@ -23,7 +23,8 @@ internal static class WindowBench
         int frames = o.Frames ?? 600;
         double stackBest = 0, bareBest = 0, renderMs = 0, bytesPerFrame = 0;
         var geometry = TriangleBenchScene.Geometry();
-        var render = new RaylibRenderBackend();
+        // The bare loop draws every frame in full, so the engine must too: a still scene would otherwise be copied.
+        var render = new RaylibRenderBackend { KeepStillView = false, KeepStillInterface = false };
         using var host = new EngineHost(new EngineHostOptions
         {
             BuildList = { new TriangleBenchScene() },
@@ -69,18 +70,24 @@ internal static class WindowBench
         // With --scene, only that scene is measured (the Field, a tool scene), in the same way.
         string[] maps = MapsOf(o);
         using var host = StartMapHost(o, buildList, maps[0], frames, output);
-        output.WriteLine($"{"scene",-16} {"load ms",8} {"engine fps",11} {"bare fps",9} {"ratio",6} {"meshes",7} {"triangles",10} {"draws",6}");
+        output.WriteLine($"{"scene",-16} {"load ms",8} {"engine fps",11} {"bare fps",9} {"ratio",6} {"meshes",7} {"triangles",10} {"draws",6} {"kept",5}");
         foreach (string map in maps)
         {
             var load = Stopwatch.StartNew();
             SceneManager.LoadScene(map);
             host.RunFrame(1.0 / 60);
             double loadMs = load.Elapsed.TotalMilliseconds;
+            var rb0 = host.RenderBackend as RaylibRenderBackend;
+            var keptBefore = rb0?.StillViewFrames ?? default;
             double fps = MeasureUncapped(host, frames);
+            // Of the measured frames, the share whose 3D view was copied from its kept picture (the scene stood still).
+            var keptAfter = rb0?.StillViewFrames ?? default;
+            long views = keptAfter.frames - keptBefore.frames;
+            double kept = views > 0 ? (keptAfter.kept - keptBefore.kept) / (double)views : 0;
             // Mesh draws of the engine's last measured frame, every camera included (the bare loop draws one per mesh).
             int draws = host.RenderBackend is RaylibRenderBackend rb ? rb.DrawCallsLastFrame : 0;
             double bare = BareLoopOfScene(frames, out int meshes, out long triangles);
-            output.WriteLine($"{map,-16} {loadMs,8:F0} {fps,11:F1} {bare,9:F1} {fps / bare,6:F2} {meshes,7} {triangles,10} {draws,6}");
+            output.WriteLine($"{map,-16} {loadMs,8:F0} {fps,11:F1} {bare,9:F1} {fps / bare,6:F2} {meshes,7} {triangles,10} {draws,6} {kept,5:P0}");
         }
         return 0;
     }
@@ -125,7 +132,7 @@ internal static class WindowBench
             DataDirectory = o.DataDirectory ?? HeadlessHost.NewTempDataDirectory(),
             StartScene = firstScene,
             Seed = o.Seed ?? 1,
-            Render = new RaylibRenderBackend(),
+            Render = new RaylibRenderBackend { KeepStillView = !o.Redraw, KeepStillInterface = !o.Redraw },
             Input = new RaylibInputBackend(),
         });
         GameContent.CheckAll();

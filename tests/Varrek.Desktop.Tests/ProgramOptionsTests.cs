@@ -27,12 +27,12 @@ public sealed class ProgramOptionsTests
     [Fact]
     public void TryParse_EveryOption_IsRead()
     {
-        var args = new[] { "--data-dir", "/tmp/d", "--scene", "Home", "--frames", "30", "--screenshot", "s.png", "--seed", "-4", "--bench", "--script", "in.txt", "--no-ads", "--animals", "200" };
+        var args = new[] { "--data-dir", "/tmp/d", "--scene", "Home", "--frames", "30", "--screenshot", "s.png", "--seed", "-4", "--bench", "--script", "in.txt", "--no-ads", "--animals", "200", "--redraw" };
 
         Assert.True(DesktopOptions.TryParse(args, out var o, out var error), error);
 
         Assert.Equal(("/tmp/d", "Home", 30, "s.png", -4, "in.txt"), (o.DataDirectory, o.Scene, o.Frames, o.Screenshot, o.Seed, o.ScriptFile));
-        Assert.True(o.Bench && o.NoAds && !o.BenchScene);
+        Assert.True(o.Bench && o.NoAds && o.Redraw && !o.BenchScene);
         Assert.Equal(200, o.Animals);
     }
 }
