@@ -3,6 +3,8 @@ using Varrek.Engine.Core;
 using Varrek.Engine.Hosting;
 using Varrek.Engine.Rendering;
 
+using Varrek.Engine.Tests.Core;
+
 namespace Varrek.Engine.Tests.Audio;
 
 public sealed class AudioSourceTests
@@ -213,12 +215,11 @@ public sealed class AudioSourceTests
         using var __ = host;
         for (int i = 0; i < 8; i++) Source(new Vector3(i * 3, 0, 0), 1f).Play();
         host.RunFor(0.5f, 1f / 60);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 60; i++)
+        int frame = 0;
+        SteadyAllocation.AssertNone(60, () =>
         {
-            listener.position = new Vector3(i * 0.1f, 0, 0);
+            listener.position = new Vector3(frame++ * 0.1f, 0, 0);
             host.Step(1f / 60);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        });
     }
 }

@@ -2,6 +2,8 @@ using Varrek.Engine.Core;
 using Varrek.Engine.Hosting;
 using Varrek.Engine.Rendering;
 
+using Varrek.Engine.Tests.Core;
+
 namespace Varrek.Engine.Tests.Rendering;
 
 /// <summary>The order of a camera's queues, the shader each renderer is drawn with, and the image effects that follow.</summary>
@@ -80,17 +82,7 @@ public class DrawListOrderTests
         var list = new CameraDrawList();
         list.Build(host.World.Render, cam);
 
-        // Three windows of 20 builds: a cost per build shows in every window. Fresh-clone runs (right after the
-        // build, the machine busy) twice saw a one-off few hundred bytes in one window that never reproduced in a
-        // warm run, so one window of three may differ.
-        var allocated = new long[3];
-        for (int w = 0; w < allocated.Length; w++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < 20; i++) list.Build(host.World.Render, cam);
-            allocated[w] = GC.GetAllocatedBytesForCurrentThread() - before;
-        }
-        Assert.True(allocated.Count(a => a == 0) >= 2, "allocated per window: " + string.Join(", ", allocated));
+        SteadyAllocation.AssertNone(20, () => list.Build(host.World.Render, cam));
         // The repeated cubes are drawn in instance batches (grouped without allocating too).
         Assert.Equal(20, list.Opaque.Count + list.Batches.Sum(b => b.renderers.Count));
         Assert.Equal(10, list.Transparent.Count);
