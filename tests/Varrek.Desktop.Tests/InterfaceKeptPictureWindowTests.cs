@@ -16,9 +16,6 @@ public sealed class InterfaceKeptPictureWindowTests
 {
     readonly DisplayFixture m_display;
 
-    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "setenv")]
-    static extern int SetEnv(string name, string value, int overwrite);
-
     public InterfaceKeptPictureWindowTests(DisplayFixture display) => m_display = display;
 
     static SceneBuilder StillMenu() => new DelegateSceneBuilder("Still menu", () =>
@@ -50,24 +47,11 @@ public sealed class InterfaceKeptPictureWindowTests
         UIBuilder.RawImage(frame, "Picture", picture);
     });
 
-    (PngImage shot, string bench) Run(int frames)
-    {
-        Environment.SetEnvironmentVariable("DISPLAY", m_display.Display);
-        Assert.Equal(0, SetEnv("DISPLAY", m_display.Display, 1));
-        var dir = GameRun.NewTempFolder();
-        var shot = Path.Combine(dir, "menu.png");
-        var output = new StringWriter();
-        var error = new StringWriter();
-        int code = Program.Run(["--frames", frames.ToString(), "--bench", "--quality", "low", "--screenshot", shot, "--data-dir", dir], output, error, [StillMenu()]);
-        Assert.True(code == 0, $"exit {code}: {error}");
-        return (PngImage.Load(shot), output.ToString());
-    }
-
     [Fact]
     public void StillMenu_LaidFromTheKeptPicture_LooksAsDrawnOneByOne()
     {
-        var (direct, directBench) = Run(2);
-        var (kept, keptBench) = Run(12);
+        var (direct, directBench) = SceneShot.Run(m_display, StillMenu(), 2);
+        var (kept, keptBench) = SceneShot.Run(m_display, StillMenu(), 12);
 
         Assert.Contains("interface drawn from its kept picture in 0 of 2 frames", directBench);
         Assert.Contains("interface drawn from its kept picture in 10 of 12 frames", keptBench);

@@ -14,15 +14,12 @@ public sealed class StillViewWindowTests
 {
     readonly DisplayFixture m_display;
 
-    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "setenv")]
-    static extern int SetEnv(string name, string value, int overwrite);
-
     public StillViewWindowTests(DisplayFixture display) => m_display = display;
 
     sealed class ChangeAt : Behaviour
     {
         public int frame;
-        public Action? change;
+        public Action change;
         int m_frames;
 
         protected override void Update()
@@ -70,32 +67,19 @@ public sealed class StillViewWindowTests
         }
     }
 
-    (PngImage shot, string bench) Run(SceneBuilder scene, int frames)
-    {
-        Environment.SetEnvironmentVariable("DISPLAY", m_display.Display);
-        Assert.Equal(0, SetEnv("DISPLAY", m_display.Display, 1));
-        var dir = GameRun.NewTempFolder();
-        var shot = Path.Combine(dir, "view.png");
-        var output = new StringWriter();
-        var error = new StringWriter();
-        int code = Program.Run(["--frames", frames.ToString(), "--bench", "--quality", "low", "--screenshot", shot, "--data-dir", dir], output, error, [scene]);
-        Assert.True(code == 0, $"exit {code}: {error}");
-        return (PngImage.Load(shot), output.ToString());
-    }
-
     [Theory]
     [MemberData(nameof(Changes))]
     public void ChangeWhileKept_ShowsAtOnce(string change)
     {
-        var (changed, bench) = Run(new DelegateSceneBuilder("Still view", () =>
+        var (changed, bench) = SceneShot.Run(m_display, new DelegateSceneBuilder("Still view", () =>
         {
             var s = Build();
             var at = s.Camera.gameObject.AddComponent<ChangeAt>();
             at.frame = 8;
             at.change = () => Apply(change, s);
         }), 11);
-        var (expected, _) = Run(new DelegateSceneBuilder("Still view", () => Apply(change, Build())), 2);
-        var (before, _) = Run(new DelegateSceneBuilder("Still view", () => Build()), 2);
+        var (expected, _) = SceneShot.Run(m_display, new DelegateSceneBuilder("Still view", () => Apply(change, Build())), 2);
+        var (before, _) = SceneShot.Run(m_display, new DelegateSceneBuilder("Still view", () => Build()), 2);
 
         // Frames 3 to 7 come from the kept picture; frames 8 and 9 are drawn afresh after the change, and the last
         // two come from the picture kept anew.
