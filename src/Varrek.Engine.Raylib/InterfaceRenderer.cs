@@ -233,10 +233,16 @@ internal sealed unsafe class InterfaceRenderer : IDisposable
         for (int i = 0; i < n; i++)
         {
             var p = m_pieces[i];
-            float u0 = uv.x + (p.xMin - r.x) / r.width * uv.width, u1 = uv.x + (p.xMax - r.x) / r.width * uv.width;
-            float v0 = uv.y + (p.yMin - r.y) / r.height * uv.height, v1 = uv.y + (p.yMax - r.y) / r.height * uv.height;
-            Quad(p, new Rect(u0, v0, u1 - u0, v1 - v0), h);
+            Quad(p, PieceUv(r, uv, p), h);
         }
+    }
+
+    /// <summary>The texture rectangle of piece <paramref name="p"/> of <paramref name="r"/>: coordinates are linear across the whole.</summary>
+    static Rect PieceUv(Rect r, Rect uv, Rect p)
+    {
+        float u0 = uv.x + (p.xMin - r.x) / r.width * uv.width, u1 = uv.x + (p.xMax - r.x) / r.width * uv.width;
+        float v0 = uv.y + (p.yMin - r.y) / r.height * uv.height, v1 = uv.y + (p.yMax - r.y) / r.height * uv.height;
+        return new Rect(u0, v0, u1 - u0, v1 - v0);
     }
 
     static void Quad(Rect r, Rect uv, int h)
@@ -275,9 +281,7 @@ internal sealed unsafe class InterfaceRenderer : IDisposable
                 for (int k = 0; k < n; k++)
                 {
                     var p = m_pieces[k];
-                    float u0 = uv.x + (p.xMin - r.x) / r.width * uv.width, u1 = uv.x + (p.xMax - r.x) / r.width * uv.width;
-                    float v0 = uv.y + (p.yMin - r.y) / r.height * uv.height, v1 = uv.y + (p.yMax - r.y) / r.height * uv.height;
-                    TriangleQuad(p, new Rect(u0, v0, u1 - u0, v1 - v0), h);
+                    TriangleQuad(p, PieceUv(r, uv, p), h);
                 }
                 i += 6;
                 continue;
